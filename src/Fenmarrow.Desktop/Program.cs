@@ -109,8 +109,7 @@ public static class Program
                 host.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                renderer.RequestScreenshot(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) is { Length: > 0 } pics ? pics : ".",
-                    $"fenmarrow-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                renderer.RequestScreenshot(Path.Combine(UserPaths.ScreenshotDirectory, $"fenmarrow-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
             frame++;
             bool last = options.Frames > 0 && frame >= options.Frames;

@@ -12,6 +12,23 @@ public static class UserPaths
     public static string StateDirectory => Resolve("XDG_STATE_HOME", ".local/state", "state");
     public static string CacheDirectory => Resolve("XDG_CACHE_HOME", ".cache", "cache");
 
+    /// <summary>Where screenshots go: the pictures folder (XDG_PICTURES_DIR or ~/Pictures), under "Fenmarrow".</summary>
+    public static string ScreenshotDirectory
+    {
+        get
+        {
+            var over = Environment.GetEnvironmentVariable("FENMARROW_HOME");
+            if (!string.IsNullOrEmpty(over)) return Path.Combine(over, "screenshots");
+            var pics = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+            if (string.IsNullOrEmpty(pics) || !Path.IsPathRooted(pics))
+            {
+                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                pics = Path.Combine(string.IsNullOrEmpty(home) ? Path.GetTempPath() : home, "Pictures");
+            }
+            return Path.Combine(pics, "Fenmarrow");
+        }
+    }
+
     public static string LogFile => Path.Combine(StateDirectory, "fenmarrow.log");
     public static string PrefsFile => Path.Combine(DataDirectory, "prefs.kv");
 
