@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     Raylib_cs.Mesh _skyDome;
     readonly Dictionary<string, int> _litLocs = new(), _skyLocs = new();
     string? _screenshotPath;
+    readonly EffectsPainter _effects = new();
     readonly List<Renderer> _drawList = new();
     readonly List<(Renderer R, float D)> _transparent = new();
 
@@ -206,6 +207,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        _effects.Draw(world, cam, UploadTexture);
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -378,6 +381,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var g in _meshes.Values) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _meshes.Clear(); _textures.Clear();
+        _effects.Dispose();
         if (Raylib.IsShaderValid(_lit)) Raylib.UnloadShader(_lit);
         if (Raylib.IsShaderValid(_sky)) Raylib.UnloadShader(_sky);
     }

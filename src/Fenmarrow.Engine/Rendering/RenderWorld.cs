@@ -7,11 +7,15 @@ public sealed class RenderWorld
     internal readonly List<Renderer> RendererList = new();
     internal readonly List<Light> LightList = new();
     internal readonly List<ScreenText> TextList = new();
+    internal readonly List<ParticleSystem> ParticleList = new();
+    internal readonly List<TrailRenderer> TrailList = new();
 
     public IReadOnlyList<Camera> Cameras => CameraList;
     public IReadOnlyList<Renderer> Renderers => RendererList;
     public IReadOnlyList<Light> Lights => LightList;
     public IReadOnlyList<ScreenText> Texts => TextList;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
+    public IReadOnlyList<TrailRenderer> Trails => TrailList;
     public RenderSettings Settings { get; } = new();
 
     /// <summary>Enabled cameras in drawing order (lowest depth first).</summary>

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+
+namespace Fenmarrow.Engine.Tests.Rendering;
+
+public class EffectsTests
+{
+    static ParticleSystem Emitter(string name = "fx", GameObject? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.Transform.SetParent(parent.Transform, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Seed = 5;
+        ps.StartLifetime = 1f;
+        ps.RateOverTime = 50f;
+        return ps;
+    }
+
+    [Fact]
+    public void EmitsAtItsRateAgesParticlesAndLetsThemDieAfterStop()
+    {
+        using var t = new TestHost();
+        var ps = Emitter();
+        t.Frames(25, 0.02); // half a second at 50 per second
+        Assert.InRange(ps.ParticleCount, 24, 26);
+        t.Frames(50, 0.02); // a steady state: one second's worth alive
+        Assert.InRange(ps.ParticleCount, 48, 52);
+        ps.Stop();
+        t.Frames(30, 0.02);
+        Assert.InRange(ps.ParticleCount, 18, 22); // the youngest still fade out
+        t.Frames(25, 0.02);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive);
+    }
+
+    [Fact]
+    public void BurstsOnceACycleAndMaxParticlesCaps()
+    {
+        using var t = new TestHost();
+        var ps = Emitter();
+        ps.RateOverTime = 0f;
+        ps.Duration = 1f;
+        ps.StartLifetime = 10f;
+        ps.Bursts = new() { (0.1f, 30), (0.5f, 10) };
+        ps.MaxParticles = 100;
+        t.Frames(50, 0.02);
+        Assert.Equal(40, ps.ParticleCount);
+        t.Frames(100, 0.02); // two more cycles, capped at 100
+        Assert.Equal(100, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void PlayAndStopReachTheChildrenAndTimeScaleZeroFreezesThem()
+    {
+        using var t = new TestHost();
+        var root = new GameObject("explosion");
+        var a = Emitter("flash", root); a.PlayOnAwake = false; a.Stop(false, clear: true);
+        var b = Emitter("debris", root); b.Stop(false, clear: true);
+        var rootPs = root.AddComponent<ParticleSystem>();
+        rootPs.RateOverTime = 0f;
+        rootPs.Stop(withChildren: true);
+        Assert.False(a.IsPlaying || b.IsPlaying);
+        rootPs.Play(withChildren: true);
+        Assert.True(a.IsPlaying && b.IsPlaying);
+        t.Frames(10, 0.02);
+        int n = a.ParticleCount;
+        Assert.True(n > 0);
+        Time.TimeScale = 0f;
+        t.Frames(10, 0.02);
+        Assert.Equal(n, a.ParticleCount);
+    }
+
+    [Fact]
+    public void WorldSpaceParticlesStayBehindAMovingEmitter()
+    {
+        using var t = new TestHost();
+        var ps = Emitter();
+        ps.StartSpeed = 0f;
+        ps.StartLifetime = 5f;
+        ps.Shape = ParticleShape.Point;
+        t.Frames(5, 0.02);
+        ps.Transform.Position = new Vector3(100, 0, 0);
+        t.Frames(5, 0.02);
+        var xs = ps.Particles.ToArray().Select(p => ps.WorldPosition(p).X).ToList();
+        Assert.Contains(xs, x => x == 0f);
+        Assert.Contains(xs, x => x == 100f);
+    }
+
+    [Fact]
+    public void TrailsRecordMovementAndForgetOldPoints()
+    {
+        using var t = new TestHost();
+        var trail = new GameObject("tip").AddComponent<TrailRenderer>();
+        trail.Lifetime = 1f;
+        trail.MinVertexDistance = 1f;
+        for (int i = 0; i < 50; i++) { trail.Transform.Position = new Vector3(i * 2f, 0, 0); t.Step(0.02); }
+        Assert.Equal(50, trail.PointCount);
+        trail.Emitting = false;
+        t.Frames(60, 0.02);
+        Assert.Equal(0, trail.PointCount);
+    }
+}
