@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Fenmarrow.Engine.UI;
 
-// Components on the object of a touched hit area receive these. Drags and the wheel go to the nearest object
+// Components on the object of a touched hit area receive these. Presses, clicks, drags and the wheel go to the nearest object
 // up the hierarchy that handles them, so a button inside a scroll view still scrolls it.
 
 /// <summary>The pointer went down (true) or up (false) on this object's hit area.</summary>

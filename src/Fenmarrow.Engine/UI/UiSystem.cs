@@ -219,7 +219,7 @@ public sealed class UiSystem
             _isDown = true; _dragging = false;
             _pressed = over; _pressPos = pos; _totalDelta = Vector2.Zero;
             CurrentTouch = new UiTouch(pos, Vector2.Zero, Vector2.Zero, _pressed, false);
-            if (_pressed != null) Send<IUiPressHandler>(_pressed, h => h.OnPress(true), bubble: false);
+            if (_pressed != null) Send<IUiPressHandler>(_pressed, h => h.OnPress(true), bubble: true);
         }
         else if (down && _isDown)
         {
@@ -250,10 +250,10 @@ public sealed class UiSystem
             CurrentTouch = new UiTouch(pos, delta, _totalDelta, pressed, _dragging);
             if (pressed != null && !pressed.IsDestroyed)
             {
-                Send<IUiPressHandler>(pressed, h => h.OnPress(false), bubble: false);
+                Send<IUiPressHandler>(pressed, h => h.OnPress(false), bubble: true);
                 if (_dragging) Send<IUiDragEndHandler>(pressed, h => h.OnDragEnd(), bubble: true);
                 if (over == pressed && _totalDelta.Length() <= InputSettings.ClickThreshold)
-                    Send<IUiClickHandler>(pressed, h => h.OnClick(), bubble: false);
+                    Send<IUiClickHandler>(pressed, h => h.OnClick(), bubble: true);
             }
             _dragging = false;
             if (over != _hovered) _hovered = over;
