@@ -44,7 +44,7 @@ internal sealed class Lifecycle
     public void OnActiveInHierarchyChanged(GameObject root, bool nowActive)
     {
         if (nowActive) ActivateTree(root);
-        else DeactivateTree(root);
+        else DeactivateTree(root, isRoot: true);
     }
 
     public void ActivateTree(GameObject go)
@@ -58,12 +58,12 @@ internal sealed class Lifecycle
         foreach (var child in go.Transform.Children.ToArray()) ActivateTree(child.GameObject);
     }
 
-    void DeactivateTree(GameObject go)
+    void DeactivateTree(GameObject go, bool isRoot)
     {
-        if (!go.ActiveSelf) return; // its subtree was already inactive
+        if (!isRoot && !go.ActiveSelf) return; // its subtree was already inactive
         foreach (var c in go.ComponentList.ToArray())
             if (c is Behaviour b && b.Live) Disable(b, stopCoroutines: true);
-        foreach (var child in go.Transform.Children.ToArray()) DeactivateTree(child.GameObject);
+        foreach (var child in go.Transform.Children.ToArray()) DeactivateTree(child.GameObject, isRoot: false);
         // a deactivated object keeps no timed sequences, even on disabled behaviours
         foreach (var c in go.ComponentList)
             if (c is Behaviour b) _host.Coroutines.StopAll(b);

@@ -52,6 +52,8 @@ public sealed class Coroutine
     internal double WaitUntilTime;
     internal long WaitPass;
     internal object? WaitObject;
+    /// <summary>Sequences waiting for this one to finish; they resume the moment it does.</summary>
+    internal List<Coroutine>? Waiters;
 
     internal static Coroutine Finished(Behaviour owner)
     {
@@ -89,6 +91,16 @@ internal sealed class CoroutineScheduler
         c.IsDone = true;
         c.Stack.Clear();
         _dirty = true;
+        ReleaseWaiters(c);
+    }
+
+    void ReleaseWaiters(Coroutine c)
+    {
+        if (c.Waiters == null) return;
+        var waiters = c.Waiters;
+        c.Waiters = null;
+        foreach (var w in waiters)
+            if (!w.IsDone && w.Kind == WaitKind.Nested && ReferenceEquals(w.WaitObject, c)) Advance(w);
     }
 
     public void StopAll(Behaviour owner)
@@ -163,7 +175,7 @@ internal sealed class CoroutineScheduler
             if (!moved)
             {
                 c.Stack.Pop();
-                if (c.Stack.Count == 0) { c.IsDone = true; _dirty = true; return; }
+                if (c.Stack.Count == 0) { c.IsDone = true; _dirty = true; ReleaseWaiters(c); return; }
                 continue;
             }
             var y = top.Current;
@@ -191,8 +203,11 @@ internal sealed class CoroutineScheduler
                 c.Kind = WaitKind.FixedStep; c.WaitPass = _fixedPass; break;
             case CustomYieldInstruction:
                 c.Kind = WaitKind.Custom; c.WaitPass = _framePass; break;
-            case Coroutine:
-                c.Kind = WaitKind.Nested; c.WaitPass = _framePass - 1; break; // may resume this very frame
+            case Coroutine other:
+                c.Kind = WaitKind.Nested; c.WaitPass = _framePass;
+                if (other.IsDone) { c.Kind = WaitKind.NextFrame; break; }
+                (other.Waiters ??= new()).Add(c);
+                break;
             case AsyncOperation:
                 c.Kind = WaitKind.Async; c.WaitPass = _framePass; break;
             default:

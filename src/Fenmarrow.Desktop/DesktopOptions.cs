@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Fenmarrow.Desktop;
+
+/// <summary>Command-line flags of the desktop build.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Scene to open instead of the game's start.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+    /// <summary>Save the last frame here (PNG).</summary>
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+    public bool ListScenes { get; init; }
+    /// <summary>Check that a PNG is not blank and exit (no window).</summary>
+    public string? CheckImage { get; init; }
+    /// <summary>Run a benchmark by name ("render") and print its table.</summary>
+    public string? Benchmark { get; init; }
+
+    public const string Usage = """
+        Fenmarrow — arcade flight game
+
+        Usage: fenmarrow [options]
+          --width N           window width in pixels (default 1280)
+          --height N          window height in pixels (default 720)
+          --fullscreen        start in fullscreen
+          --scene NAME        open a named scene instead of the game's start
+          --list-scenes       print the scene names and exit
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as a PNG
+          --check-image PATH  exit 0 when the PNG shows a picture, 1 when it is blank
+          --benchmark render  print frames per second by triangle count
+          --help              show this text
+
+        In the window: F11 toggles fullscreen, F12 saves a screenshot.
+        """;
+
+    /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        string? problem = null;
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            bool Int(string name, int min, out int v)
+            {
+                v = 0;
+                var s = Next();
+                if (s == null || !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) || v < min)
+                {
+                    problem = $"{name} needs a whole number of at least {min}.";
+                    return false;
+                }
+                return true;
+            }
+            switch (a)
+            {
+                case "--width": if (!Int(a, 320, out int w)) { error = problem; return null; } o = o with { Width = w }; break;
+                case "--height": if (!Int(a, 200, out int h)) { error = problem; return null; } o = o with { Height = h }; break;
+                case "--frames": if (!Int(a, 1, out int f)) { error = problem; return null; } o = o with { Frames = f }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--help": case "-h": o = o with { Help = true }; break;
+                case "--list-scenes": o = o with { ListScenes = true }; break;
+                case "--scene":
+                case "--screenshot":
+                case "--check-image":
+                case "--benchmark":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value."; return null; }
+                    o = a switch
+                    {
+                        "--scene" => o with { Scene = v },
+                        "--screenshot" => o with { Screenshot = v },
+                        "--check-image" => o with { CheckImage = v },
+                        _ => o with { Benchmark = v },
+                    };
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{a}'. Try --help.";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,139 @@
+using Fenmarrow.Engine;
+using Fenmarrow.Game;
+using Raylib_cs;
+
+namespace Fenmarrow.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.CheckImage != null) return CheckImage(options.CheckImage);
+
+        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile });
+        host.App.Platform = "Desktop";
+        host.App.PlatformServices = new DesktopPlatform();
+        DesktopScenes.RegisterAll(host.Scenes);
+        if (options.ListScenes)
+        {
+            foreach (var n in host.Scenes.Names.Order()) Console.WriteLine(n);
+            return 0;
+        }
+        string scene = options.Scene ?? GameScenes.StartScene;
+        if (!host.Scenes.Has(scene))
+        {
+            Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.Names.Order())}");
+            return 2;
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("There is no display to open a window on. Run the game from a desktop session, " +
+                                   "or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" (the play script does this for you).");
+            return 3;
+        }
+
+        try { return Run(host, options, scene); }
+        finally { host.Dispose(); }
+    }
+
+    static int Run(EngineHost host, DesktopOptions options, string scene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Fenmarrow");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened.");
+            return 4;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        DesktopFont font;
+        try { font = DesktopFont.LoadShared(); }
+        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Raylib.CloseWindow();
+            return 5;
+        }
+        Log.Info($"Font: {font.SourcePath}");
+
+        var renderer = new RaylibRenderBackend();
+        renderer.Initialize();
+        host.Renderer = renderer;
+        host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        int exitCode = 0;
+        if (options.Benchmark != null)
+        {
+            if (options.Benchmark != "render") { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there is 'render'."); exitCode = 2; }
+            else { Raylib.ClearWindowState(ConfigFlags.VSyncHint); Raylib.SetTargetFPS(0); RenderBenchmark.Run(host, renderer, Console.Out); }
+        }
+        else exitCode = Loop(host, renderer, options, scene);
+
+        renderer.Dispose();
+        font.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    static int Loop(EngineHost host, RaylibRenderBackend renderer, DesktopOptions options, string scene)
+    {
+        host.Scenes.LoadScene(scene);
+        int appliedFps = int.MinValue;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !host.App.QuitRequested)
+        {
+            int want = host.App.TargetFrameRate;
+            if (want != appliedFps) { Raylib.SetTargetFPS(want <= 0 ? 60 : want); appliedFps = want; }
+
+            if (Raylib.IsWindowResized()) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.App.NotifyFocus(Raylib.IsWindowFocused());
+            host.App.NotifyPause(Raylib.IsWindowMinimized());
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                host.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                renderer.RequestScreenshot(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) is { Length: > 0 } pics ? pics : ".",
+                    $"fenmarrow-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+
+            frame++;
+            bool last = options.Frames > 0 && frame >= options.Frames;
+            if (last && options.Screenshot != null) renderer.RequestScreenshot(options.Screenshot);
+            host.Tick();
+            if (last) break;
+        }
+        host.App.Quit();
+        if (options.Screenshot != null && renderer.LastScreenshot == null)
+        {
+            Console.Error.WriteLine($"The screenshot {options.Screenshot} was not written.");
+            return 1;
+        }
+        return 0;
+    }
+
+    static int CheckImage(string path)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var r = ImageCheck.Analyse(path);
+        if (r == null) { Console.Error.WriteLine($"{path}: not a readable image."); return 1; }
+        var v = r.Value;
+        Console.WriteLine($"{path}: {v.Width}×{v.Height}, {v.DistinctColours} distinct colours, luminance spread {v.LuminanceStdDev:F1} — {(v.IsBlank ? "BLANK" : "has a picture")}");
+        return v.IsBlank ? 1 : 0;
+    }
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+using Raylib_cs;
+using EngineMesh = Fenmarrow.Engine.Mesh;
+using EngineTexture = Fenmarrow.Engine.Texture2D;
+using EngineMaterial = Fenmarrow.Engine.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Fenmarrow.Desktop;
+
+/// <summary>
+/// Draws the host's cameras with raylib. The game's numbers are left-handed; the only mirroring is the
+/// view matrix handed to OpenGL (camera Z flipped) and the reversed triangle order at upload, so the
+/// picture is the same one a left-handed engine draws.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    sealed class GpuMesh { public int Version; public Raylib_cs.Mesh[] Pieces = Array.Empty<Raylib_cs.Mesh>(); }
+    sealed class GpuTexture { public int Version; public Raylib_cs.Texture2D Texture; }
+
+    readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    Shader _lit, _sky;
+    Raylib_cs.Material _litMaterial, _skyMaterial;
+    Raylib_cs.Mesh _skyDome;
+    readonly Dictionary<string, int> _litLocs = new(), _skyLocs = new();
+    string? _screenshotPath;
+    readonly List<Renderer> _drawList = new();
+    readonly List<(Renderer R, float D)> _transparent = new();
+
+    /// <summary>Triangles drawn in the last frame (all cameras).</summary>
+    public int LastFrameTriangles { get; private set; }
+    public int LastFrameDrawCalls { get; private set; }
+    /// <summary>Set when the last requested screenshot has been written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public void Initialize()
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky))
+            throw new InvalidOperationException("The renderer's shaders did not compile; see the log above.");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyDome = Raylib.GenMeshSphere(1f, 24, 32);
+    }
+
+    /// <summary>Saves the next drawn frame to <paramref name="path"/> (PNG).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    int Loc(Shader s, Dictionary<string, int> cache, string name)
+    {
+        if (!cache.TryGetValue(name, out int l)) cache[name] = l = Raylib.GetShaderLocation(s, name);
+        return l;
+    }
+
+    void SetVec3(Shader s, Dictionary<string, int> c, string name, Vector3 v) => Raylib.SetShaderValue(s, Loc(s, c, name), v, ShaderUniformDataType.Vec3);
+    void SetVec4(Shader s, Dictionary<string, int> c, string name, Vector4 v) => Raylib.SetShaderValue(s, Loc(s, c, name), v, ShaderUniformDataType.Vec4);
+    void SetFloat(Shader s, Dictionary<string, int> c, string name, float v) => Raylib.SetShaderValue(s, Loc(s, c, name), v, ShaderUniformDataType.Float);
+    static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+    static Vector4 Rgba(Engine.Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Render(EngineHost host)
+    {
+        DesktopFont.Shared?.ReleaseRetired();
+        var world = RenderWorld.Of(host);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        LastFrameTriangles = 0;
+        LastFrameDrawCalls = 0;
+
+        Raylib.BeginDrawing();
+        bool anyCamera = false;
+        foreach (var cam in world.CamerasInOrder())
+        {
+            if (!cam.GameObject.ActiveInHierarchy) continue;
+            if (!anyCamera && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
+            anyCamera = true;
+            DrawCamera(cam, world, w, h);
+        }
+        if (!anyCamera) Raylib.ClearBackground(new RlColor(20, 24, 32, 255));
+
+        DrawScreenTexts(world, w, h);
+        DesktopOverlays.DrawAll();
+
+        if (_screenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(_screenshotPath));
+            if (dir != null) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(img, _screenshotPath)) { LastScreenshot = _screenshotPath; Log.Info($"Screenshot saved to {_screenshotPath}."); }
+            else Log.Error($"Screenshot could not be written to {_screenshotPath}.");
+            Raylib.UnloadImage(img);
+            _screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    static void DrawScreenTexts(RenderWorld world, int w, int h)
+    {
+        var font = DesktopFont.Shared;
+        if (font == null) return;
+        foreach (var t in world.Texts)
+        {
+            if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
+            var size = font.Measure(t.Text, t.Size);
+            float x = t.Anchor switch
+            {
+                TextAnchor.TopCenter or TextAnchor.BottomCenter or TextAnchor.Center => (w - size.X) / 2f + t.Offset.X,
+                TextAnchor.TopRight or TextAnchor.BottomRight => w - size.X - t.Offset.X,
+                _ => t.Offset.X,
+            };
+            float y = t.Anchor switch
+            {
+                TextAnchor.BottomLeft or TextAnchor.BottomCenter or TextAnchor.BottomRight => h - size.Y - t.Offset.Y,
+                TextAnchor.Center => (h - size.Y) / 2f + t.Offset.Y,
+                _ => t.Offset.Y,
+            };
+            if (t.Shadow.A > 0f) font.Draw(t.Text, new Vector2(x + 2, y + 2), t.Size, t.Shadow);
+            font.Draw(t.Text, new Vector2(x, y), t.Size, t.Color);
+        }
+    }
+
+    void DrawCamera(Camera cam, RenderWorld world, int screenW, int screenH)
+    {
+        var settings = world.Settings;
+        var r = cam.Rect;
+        int vx = (int)(r.X * screenW), vy = (int)(r.Y * screenH), vw = Math.Max(1, (int)(r.Z * screenW)), vh = Math.Max(1, (int)(r.W * screenH));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var (cr, cg, cb, ca) = cam.BackgroundColor.ToBytes();
+            Rlgl.ClearColor(cr, cg, cb, ca);
+            Rlgl.ClearScreenBuffers();
+        }
+        else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
+        else if (cam.ClearFlags == CameraClearFlags.Depth) { /* depth is cleared below */ }
+
+        float aspect = vw / (float)vh;
+        var proj = GlPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var viewLh = cam.WorldToCameraMatrix;
+        var view = viewLh * Matrix4x4.CreateScale(1f, 1f, -1f); // left-handed camera space to OpenGL's
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        Vector3 camPos = cam.Transform.Position;
+        var sun = settings.Sun != null && settings.Sun.Enabled ? settings.Sun : world.Lights.FirstOrDefault(l => l.Enabled && l.Type == LightType.Directional);
+        Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(1f);
+
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings, camPos, cam.FarClipPlane, sunDir, sunColor);
+        else if (cam.ClearFlags == CameraClearFlags.Depth) Rlgl.ClearScreenBuffers();
+
+        // frame uniforms of the lit shader
+        SetVec3(_lit, _litLocs, "sunDirection", sunDir);
+        SetVec3(_lit, _litLocs, "sunColor", sunColor);
+        var amb = Rgb(settings.AmbientLight);
+        SetVec3(_lit, _litLocs, "ambientSky", amb * 1.15f);
+        SetVec3(_lit, _litLocs, "ambientGround", amb * 0.55f);
+        SetVec3(_lit, _litLocs, "cameraPosition", camPos);
+        SetVec4(_lit, _litLocs, "fogColor", Rgba(settings.FogColor));
+        float mode = !settings.Fog ? 0 : settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        SetVec4(_lit, _litLocs, "fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode));
+        SetPointLights(world, camPos);
+
+        // cull by layer, distance and frustum-ish sphere test, opaque first then transparent back to front
+        _drawList.Clear();
+        _transparent.Clear();
+        var camFwd = cam.Transform.Forward;
+        float tanHalf = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
+        float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + aspect * aspect)));
+        foreach (var rnd in world.Renderers)
+        {
+            if (!rnd.Enabled || rnd.Material == null) continue;
+            int layer = rnd.GameObject.Layer;
+            if ((cam.CullingMask & (1 << layer)) == 0) continue;
+            var b = rnd.WorldBounds;
+            float radius = b.Extents.Length();
+            var toCenter = b.Center - camPos;
+            float dist = toCenter.Length();
+            if (dist - radius > cam.DrawDistanceFor(layer)) continue;
+            if (dist > radius && Vector3.Dot(toCenter / dist, camFwd) < coneCos - radius / dist) continue;
+            if (rnd.Material.IsTransparent) _transparent.Add((rnd, dist));
+            else _drawList.Add(rnd);
+        }
+        foreach (var rnd in _drawList) DrawRenderer(rnd);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.D.CompareTo(a.D));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (rnd, _) in _transparent) DrawRenderer(rnd);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void SetPointLights(RenderWorld world, Vector3 camPos)
+    {
+        Span<Vector4> pos = stackalloc Vector4[4];
+        Span<Vector4> col = stackalloc Vector4[4];
+        int n = 0;
+        foreach (var l in world.Lights.Where(l => l.Enabled && l.Type == LightType.Point && l.GameObject.ActiveInHierarchy)
+                     .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, camPos)))
+        {
+            if (n == 4) break;
+            pos[n] = new Vector4(l.Transform.Position, l.Range);
+            col[n] = new Vector4(Rgb(l.Color) * l.Intensity, 1f);
+            n++;
+        }
+        Raylib.SetShaderValueV(_lit, Loc(_lit, _litLocs, "pointLightPos"), pos, ShaderUniformDataType.Vec4, 4);
+        Raylib.SetShaderValueV(_lit, Loc(_lit, _litLocs, "pointLightColor"), col, ShaderUniformDataType.Vec4, 4);
+    }
+
+    void DrawSky(RenderSettings s, Vector3 camPos, float far, Vector3 sunDir, Vector3 sunColor)
+    {
+        SetVec3(_sky, _skyLocs, "skyTop", Rgb(s.SkyTopColor));
+        SetVec3(_sky, _skyLocs, "skyHorizon", Rgb(s.SkyHorizonColor));
+        SetVec3(_sky, _skyLocs, "skyGround", Rgb(s.SkyGroundColor));
+        SetVec3(_sky, _skyLocs, "sunDirection", sunDir);
+        SetVec3(_sky, _skyLocs, "sunColor", sunColor);
+        SetVec4(_sky, _skyLocs, "fogColor", Rgba(s.FogColor));
+        SetFloat(_sky, _skyLocs, "fogBlend", s.Fog ? 0.6f : 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var model = Matrix4x4.CreateScale(far * 0.9f) * Matrix4x4.CreateTranslation(camPos);
+        Raylib.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(model));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawRenderer(Renderer rnd)
+    {
+        if (rnd is not MeshRenderer mr || mr.Mesh is not { } mesh || mesh.VertexCount == 0) return;
+        var gpu = Upload(mesh);
+        var mat = mr.Material!;
+        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+
+        var main = mat.MainTexture;
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? UploadTexture(main) : WhiteTexture();
+        var overlay = mat.GetTexture("_OverlayTex");
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = overlay != null ? UploadTexture(overlay) : WhiteTexture();
+        var (cr, cg, cb, ca) = mat.Color.ToBytes();
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(cr, cg, cb, ca);
+        var off = mat.GetTextureOffset("_MainTex"); var sc = mat.GetTextureScale("_MainTex");
+        SetVec4(_lit, _litLocs, "uvTransform", new Vector4(off.X, off.Y, sc.X, sc.Y));
+        bool unlit = mat.Shader is "Unlit" or "Transparent";
+        SetVec4(_lit, _litLocs, "overlayParams", new Vector4(overlay != null ? 1 : 0, mat.GetFloat("_OverlayScale", 1f), unlit ? 1 : 0, mat.GetFloat("_Glossiness", 0.15f)));
+
+        foreach (var piece in gpu.Pieces)
+        {
+            Raylib.DrawMesh(piece, _litMaterial, model);
+            LastFrameTriangles += piece.TriangleCount;
+            LastFrameDrawCalls++;
+        }
+    }
+
+    Raylib_cs.Texture2D? _white;
+    Raylib_cs.Texture2D WhiteTexture()
+    {
+        if (_white is { } w) return w;
+        var t = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _white = t;
+        return t;
+    }
+
+    GpuMesh Upload(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version) return g;
+        if (g != null) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
+        g ??= new GpuMesh();
+        g.Version = mesh.Version;
+        g.Pieces = mesh.SplitForDrawing().Select(ToRaylib).ToArray();
+        _meshes[mesh] = g;
+        return g;
+    }
+
+    static Raylib_cs.Mesh ToRaylib(EngineMesh m)
+    {
+        int vc = m.VertexCount, tc = m.TriangleCount;
+        var rm = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = tc };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        for (int i = 0; i < vc; i++) { var v = m.Vertices[i]; rm.Vertices[i * 3] = v.X; rm.Vertices[i * 3 + 1] = v.Y; rm.Vertices[i * 3 + 2] = v.Z; }
+        if (m.Normals.Length == vc)
+        {
+            rm.Normals = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+            for (int i = 0; i < vc; i++) { var n = m.Normals[i]; rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z; }
+        }
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(vc * 2 * sizeof(float)));
+        for (int i = 0; i < vc; i++) { var uv = m.UV.Length == vc ? m.UV[i] : Vector2.Zero; rm.TexCoords[i * 2] = uv.X; rm.TexCoords[i * 2 + 1] = uv.Y; }
+        if (m.UV2.Length == vc)
+        {
+            rm.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vc * 2 * sizeof(float)));
+            for (int i = 0; i < vc; i++) { rm.TexCoords2[i * 2] = m.UV2[i].X; rm.TexCoords2[i * 2 + 1] = m.UV2[i].Y; }
+        }
+        if (m.Colors.Length == vc)
+        {
+            rm.Colors = (byte*)Raylib.MemAlloc((uint)(vc * 4));
+            for (int i = 0; i < vc; i++)
+            {
+                var (r, gg, b, a) = m.Colors[i].ToBytes();
+                rm.Colors[i * 4] = r; rm.Colors[i * 4 + 1] = gg; rm.Colors[i * 4 + 2] = b; rm.Colors[i * 4 + 3] = a;
+            }
+        }
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(tc * 3 * sizeof(ushort)));
+        var t = m.Triangles;
+        for (int i = 0; i < tc; i++)
+        {
+            // clockwise front faces become counter-clockwise for OpenGL's culling
+            rm.Indices[i * 3] = (ushort)t[i * 3];
+            rm.Indices[i * 3 + 1] = (ushort)t[i * 3 + 2];
+            rm.Indices[i * 3 + 2] = (ushort)t[i * 3 + 1];
+        }
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    Raylib_cs.Texture2D UploadTexture(EngineTexture tex)
+    {
+        if (_textures.TryGetValue(tex, out var g) && g.Version == tex.Version) return g.Texture;
+        if (g != null) Raylib.UnloadTexture(g.Texture);
+        g ??= new GpuTexture();
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            g.Texture = Raylib.LoadTextureFromImage(img);
+        }
+        if (tex.MipMaps) Raylib.GenTextureMipmaps(ref g.Texture);
+        Raylib.SetTextureFilter(g.Texture, tex.Filter switch
+        {
+            Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            Engine.TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+            _ => tex.MipMaps ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(g.Texture, tex.Wrap == Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        g.Version = tex.Version;
+        _textures[tex] = g;
+        return g.Texture;
+    }
+
+    /// <summary>OpenGL perspective (camera looks down -Z, depth -1..1), in the row-vector convention.</summary>
+    internal static Matrix4x4 GlPerspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY * 0.5f);
+        var m = new Matrix4x4();
+        m.M11 = f / aspect;
+        m.M22 = f;
+        m.M33 = (far + near) / (near - far);
+        m.M34 = -1f;
+        m.M43 = 2f * far * near / (near - far);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _meshes.Values) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
+        _meshes.Clear(); _textures.Clear();
+        if (Raylib.IsShaderValid(_lit)) Raylib.UnloadShader(_lit);
+        if (Raylib.IsShaderValid(_sky)) Raylib.UnloadShader(_sky);
+    }
+}

@@ -1,0 +1,137 @@
+namespace Fenmarrow.Desktop;
+
+/// <summary>GLSL sources of the desktop renderer (GL 3.3 core).</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec2 fragTexCoord2;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragTexCoord2 = vertexTexCoord2;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lighting is computed in the game's own left-handed world space.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec2 fragTexCoord2;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;   // direction the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;      // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec4 uvTransform;    // main texture offset xy, scale zw
+        uniform vec4 overlayParams;  // overlay on, overlay scale, unlit, specular
+        uniform vec4 pointLightPos[4];   // xyz position, w range
+        uniform vec4 pointLightColor[4]; // rgb colour * intensity
+        out vec4 finalColor;
+
+        float fogFactor(float d)
+        {
+            if (fogParams.w < 0.5) return 0.0;
+            if (fogParams.w < 1.5) return clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            if (fogParams.w < 2.5) return 1.0 - exp(-fogParams.z * d);
+            float e = fogParams.z * d;
+            return 1.0 - exp(-e * e);
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord * uvTransform.zw + uvTransform.xy);
+            vec4 base = tex * colDiffuse * fragColor;
+            if (overlayParams.x > 0.5)
+            {
+                vec4 ov = texture(texture1, fragTexCoord2 * overlayParams.y);
+                base.rgb = mix(base.rgb, base.rgb * ov.rgb * 2.0, ov.a);
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 lit;
+            if (overlayParams.z > 0.5) lit = base.rgb;
+            else
+            {
+                vec3 l = normalize(-sunDirection);
+                float diffuse = max(dot(n, l), 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 v = normalize(cameraPosition - fragPosition);
+                vec3 h = normalize(l + v);
+                float spec = overlayParams.w * pow(max(dot(n, h), 0.0), 32.0) * step(0.0, diffuse);
+                vec3 pl = vec3(0.0);
+                for (int i = 0; i < 4; i++)
+                {
+                    if (pointLightPos[i].w <= 0.0) continue;
+                    vec3 d = pointLightPos[i].xyz - fragPosition;
+                    float att = clamp(1.0 - length(d) / pointLightPos[i].w, 0.0, 1.0);
+                    pl += pointLightColor[i].rgb * att * att * max(dot(n, normalize(d)), 0.0);
+                }
+                lit = base.rgb * (ambient + sunColor * diffuse + pl) + sunColor * spec;
+            }
+            float f = fogFactor(length(fragPosition - cameraPosition));
+            finalColor = vec4(mix(lit, fogColor.rgb, f), base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec4 fogColor;
+        uniform float fogBlend;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(direction);
+            vec3 c;
+            if (d.y >= 0.0) c = mix(skyHorizon, skyTop, pow(d.y, 0.45));
+            else c = mix(skyHorizon, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
+            vec3 toSun = normalize(-sunDirection);
+            float s = max(dot(d, toSun), 0.0);
+            c += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 12.0) * 0.18);
+            float haze = (1.0 - abs(d.y)) ;
+            c = mix(c, fogColor.rgb, fogBlend * pow(haze, 6.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,14 @@
+using Fenmarrow.Engine;
+using Fenmarrow.Game;
+
+namespace Fenmarrow.Desktop;
+
+/// <summary>Every scene the desktop build can open by name: the game's and the feature showcases.</summary>
+public static class DesktopScenes
+{
+    public static void RegisterAll(SceneRegistry scenes)
+    {
+        GameScenes.RegisterAll(scenes);
+        RenderBenchmarkScene.Register(scenes);
+    }
+}

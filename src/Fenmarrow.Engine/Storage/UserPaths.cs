@@ -1,0 +1,29 @@
+namespace Fenmarrow.Engine;
+
+/// <summary>
+/// Where the game keeps its files, following the XDG base directories. FENMARROW_HOME, when set,
+/// puts everything under one folder (CI runs and tests use it).
+/// </summary>
+public static class UserPaths
+{
+    public const string AppFolder = "fenmarrow";
+
+    public static string DataDirectory => Resolve("XDG_DATA_HOME", ".local/share", "data");
+    public static string StateDirectory => Resolve("XDG_STATE_HOME", ".local/state", "state");
+    public static string CacheDirectory => Resolve("XDG_CACHE_HOME", ".cache", "cache");
+
+    public static string LogFile => Path.Combine(StateDirectory, "fenmarrow.log");
+    public static string PrefsFile => Path.Combine(DataDirectory, "prefs.kv");
+
+    static string Resolve(string xdgVar, string homeRelative, string overrideSub)
+    {
+        var over = Environment.GetEnvironmentVariable("FENMARROW_HOME");
+        if (!string.IsNullOrEmpty(over)) return Path.Combine(over, overrideSub);
+        var xdg = Environment.GetEnvironmentVariable(xdgVar);
+        // the XDG rules ignore relative paths
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, homeRelative, AppFolder);
+    }
+}
