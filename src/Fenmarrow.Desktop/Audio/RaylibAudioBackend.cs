@@ -66,7 +66,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             fixed (short* p = pcm)
             {
-                var wave = new Wave { FrameCount = (uint)clip.FrameCount, SampleRate = (uint)clip.Frequency, SampleSize = 16, Channels = (uint)clip.Channels, Data = p };
+                var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.Frequency, SampleSize = 16, Channels = (uint)clip.Channels, Data = p };
                 sound = Raylib.LoadSoundFromWave(wave);
             }
         }
@@ -86,7 +86,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         foreach (var s in _voices.Keys.ToList()) Release(s);
         foreach (var (snd, _) in _clips.Values) Raylib.UnloadSound(snd);
         _clips.Clear();
-        if (_opened) Raylib.CloseAudioDevice();
+        if (_opened && DeviceReady) Raylib.CloseAudioDevice();
         _opened = false;
     }
 }

@@ -10,5 +10,6 @@ public static class DesktopScenes
     {
         GameScenes.RegisterAll(scenes);
         RenderBenchmarkScene.Register(scenes);
+        UiGalleryScene.Register(scenes);
     }
 }

@@ -9,7 +9,8 @@ public static class DesktopLayers
     sealed class Installed(UiOverlay overlay) : IDisposable
     {
         public readonly UiOverlay Overlay = overlay;
-        public void Dispose() { DesktopOverlays.Remove(Overlay); Overlay.Dispose(); }
+        bool _done;
+        public void Dispose() { if (_done) return; _done = true; DesktopOverlays.Remove(Overlay); Overlay.Dispose(); }
     }
 
     public static void Install(EngineHost host)
@@ -22,6 +23,14 @@ public static class DesktopLayers
         audio.Backend ??= new RaylibAudioBackend();
         var overlay = new UiOverlay(host);
         DesktopOverlays.Add(overlay);
-        host.Services.Set(new Installed(overlay));
+        var installed = new Installed(overlay);
+        host.Services.Set(installed);
+        // textures and the sound device must go before the window closes
+        host.App.Quitting += () =>
+        {
+            installed.Dispose();
+            audio.Backend?.Dispose();
+            audio.Backend = null;
+        };
     }
 }

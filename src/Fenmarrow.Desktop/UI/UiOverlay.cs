@@ -4,6 +4,7 @@ using Fenmarrow.Engine.UI;
 using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
 using Image = Raylib_cs.Image;
+using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Fenmarrow.Desktop;
 
@@ -48,12 +49,14 @@ public sealed class UiOverlay : IDesktopOverlay, IDisposable
 
     static void DrawPolygon(ReadOnlySpan<UiVertex> v, uint textureId)
     {
-        Rlgl.CheckRenderBatchLimit((v.Length - 2) * 3);
+        // quads like Raylib's own sprite and text drawing, so the batch keeps its mode and takes the texture;
+        // each fan triangle is a quad with its last corner doubled
+        Rlgl.CheckRenderBatchLimit((v.Length - 2) * 4);
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 1; i + 1 < v.Length; i++)
         {
-            Vertex(v[0]); Vertex(v[i]); Vertex(v[i + 1]);
+            Vertex(v[0]); Vertex(v[i]); Vertex(v[i + 1]); Vertex(v[i + 1]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -39,14 +39,25 @@ public static class UiTools
     public static UiRect? CalculateRelativeBounds(Transform relativeTo, Transform content, bool includeSelf = true)
     {
         UiRect? result = null;
-        foreach (var w in content.GameObject.GetComponentsInChildren<UiWidget>())
+        foreach (var w in content.GameObject.GetComponentsInChildren<UiWidget>(includeInactive: true))
         {
             if (!includeSelf && w.Transform == content) continue;
-            if (!w.IsActiveAndEnabled) continue;
+            if (!w.Enabled || !IsShown(w.Transform, content)) continue;
             var r = w.GetSides(relativeTo);
             result = result is { } acc ? acc.Union(r) : r;
         }
         return result;
+    }
+
+    /// <summary>Active itself and every parent up to <paramref name="top"/> (works while a scene is still being built).</summary>
+    public static bool IsShown(Transform t, Transform? top = null)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            if (!x.GameObject.ActiveSelf) return false;
+            if (x == top) break;
+        }
+        return true;
     }
 
     public static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
