@@ -10,11 +10,15 @@ public sealed class UiAnchor
 {
     internal UiWidget? Owner;
 
-    public Transform? Target { get; set; }
+    Transform? _target;
+    float _relative, _absolute;
+
+    /// <summary>Changing any part asks for a layout before the next frame is drawn; <see cref="UiWidget.UpdateAnchors"/> applies it at once.</summary>
+    public Transform? Target { get => _target; set { _target = value; Owner?.RequestLayout(); } }
     /// <summary>Fraction of the target's extent, 0..1 for inside it (values outside reach beyond it).</summary>
-    public float Relative { get; set; }
+    public float Relative { get => _relative; set { _relative = value; Owner?.RequestLayout(); } }
     /// <summary>Offset in UI units added to the relative position.</summary>
-    public float Absolute { get; set; }
+    public float Absolute { get => _absolute; set { _absolute = value; Owner?.RequestLayout(); } }
 
     public bool IsSet => Target is not null && !Target.IsDestroyed;
 

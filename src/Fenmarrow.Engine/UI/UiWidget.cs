@@ -41,7 +41,22 @@ public class UiWidget : Behaviour
     public UiAnchor BottomAnchor => Own(ref _bottom);
     public UiAnchor TopAnchor => Own(ref _top);
 
-    public bool IsAnchored => (_left?.IsSet ?? false) || (_right?.IsSet ?? false) || (_bottom?.IsSet ?? false) || (_top?.IsSet ?? false);
+    public bool IsAnchored => OwnAll() && (_left?.IsSet ?? false) || (_right?.IsSet ?? false) || (_bottom?.IsSet ?? false) || (_top?.IsSet ?? false);
+
+    bool OwnAll()
+    {
+        if (_left != null && !ReferenceEquals(_left.Owner, this)) Own(ref _left);
+        if (_right != null && !ReferenceEquals(_right.Owner, this)) Own(ref _right);
+        if (_bottom != null && !ReferenceEquals(_bottom.Owner, this)) Own(ref _bottom);
+        if (_top != null && !ReferenceEquals(_top.Owner, this)) Own(ref _top);
+        return true;
+    }
+
+    /// <summary>Asks for a layout pass before the next frame is drawn (anchors changed).</summary>
+    internal void RequestLayout()
+    {
+        if (GameObjectOrNull is { } go) UiSystem.For(go.Host).RequestLayout();
+    }
 
     UiAnchor Own(ref UiAnchor? a)
     {
