@@ -75,6 +75,7 @@ public static class Program
         renderer.Initialize();
         host.Renderer = renderer;
         host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DesktopLayers.Install(host);
 
         int exitCode = 0;
         if (options.Benchmark != null)
@@ -84,6 +85,7 @@ public static class Program
         }
         else exitCode = Loop(host, renderer, options, scene);
 
+        host.App.Quit(); // layers release their textures and the sound device before the window goes
         renderer.Dispose();
         font.Dispose();
         Raylib.CloseWindow();
