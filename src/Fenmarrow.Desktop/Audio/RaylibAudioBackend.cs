@@ -20,6 +20,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend()
     {
+        if (!SoundOutputLikely())
+        {
+            Log.Info("No sound card or sound server found: sounds keep their play state but are not heard.");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -28,6 +33,25 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         catch (Exception ex) { Log.Warning($"Audio device could not be opened: {ex.Message}"); }
         if (!DeviceReady) Log.Info("No sound device: sounds keep their play state but are not heard.");
+    }
+
+    /// <summary>
+    /// False when this Linux machine plainly has no way to play sound (no ALSA card and no PulseAudio or
+    /// PipeWire server), so the device is not opened and ALSA does not fill the terminal with complaints.
+    /// </summary>
+    static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            var cards = File.Exists("/proc/asound/cards") ? File.ReadAllText("/proc/asound/cards") : "";
+            if (cards.Length > 0 && !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase)) return true;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return true;
+            return false;
+        }
+        catch (IOException) { return true; }
     }
 
     public void Sync(IReadOnlyList<AudioSource> sources, AudioSystem system)
