@@ -32,6 +32,8 @@ public sealed class KeyValueStore
     /// <summary>The file behind the store; null for a store kept only in memory.</summary>
     public string? FilePath { get; }
     public bool IsDirty { get; private set; }
+    /// <summary>Why the last <see cref="Save"/> failed; null after a successful one.</summary>
+    public string? LastSaveError { get; private set; }
     public int Count => _strings.Count + _ints.Count;
 
     public static KeyValueStore InMemory() => new(null);
@@ -109,10 +111,12 @@ public sealed class KeyValueStore
             BeforeCommit?.Invoke(tmp);
             File.Move(tmp, FilePath, overwrite: true);
             IsDirty = false;
+            LastSaveError = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            LastSaveError = ex.Message;
             Log.Error($"Saving the key-value store to '{FilePath}' failed: {ex.Message}");
             TryDelete(tmp);
             return false;
