@@ -44,7 +44,7 @@ internal sealed class Lifecycle
     public void OnActiveInHierarchyChanged(GameObject root, bool nowActive)
     {
         if (nowActive) ActivateTree(root);
-        else DeactivateTree(root);
+        else DeactivateTree(root, isRoot: true);
     }
 
     public void ActivateTree(GameObject go)
@@ -58,9 +58,10 @@ internal sealed class Lifecycle
         foreach (var child in go.Transform.Children.ToArray()) ActivateTree(child.GameObject);
     }
 
-    void DeactivateTree(GameObject go)
+    void DeactivateTree(GameObject go, bool isRoot = false)
     {
-        if (!go.ActiveSelf) return; // its subtree was already inactive
+        // the root may just have been switched off itself; below it an inactive object means an already inactive subtree
+        if (!isRoot && !go.ActiveSelf) return;
         foreach (var c in go.ComponentList.ToArray())
             if (c is Behaviour b && b.Live) Disable(b, stopCoroutines: true);
         foreach (var child in go.Transform.Children.ToArray()) DeactivateTree(child.GameObject);

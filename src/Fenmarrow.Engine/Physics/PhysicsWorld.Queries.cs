@@ -25,7 +25,24 @@ public sealed partial class PhysicsWorld
     bool Accepts(Collider? c) =>
         c != null && c.IsActiveAndEnabled && (_queryMask & (1 << c.GameObject.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
 
-    bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && Accepts(ColliderOf(s));
+    // terrain answers rays from its own grid walk (see TerrainCollider.RaycastGrid)
+    bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && ColliderOf(s) is { } c && c is not TerrainCollider && Accepts(c);
+
+    /// <summary>The nearest terrain hit within <paramref name="max"/>.</summary>
+    bool RaycastTerrains(Vector3 origin, Vector3 dir, float max, ref RaycastHit best, bool haveBest)
+    {
+        bool found = false;
+        foreach (var t in _terrains)
+        {
+            if (!Accepts(t)) continue;
+            float limit = haveBest || found ? best.Distance : max;
+            if (!t.RaycastGrid(origin, dir, limit, out float dist, out var n)) continue;
+            if ((haveBest || found) && dist >= best.Distance) continue;
+            best = new RaycastHit { Point = origin + dir * dist, Normal = n, Distance = dist, Collider = t };
+            found = true;
+        }
+        return found;
+    }
 
     // a ray that starts inside a shape does not hit it
     static bool RayPostFilter(DynamicTree.RayCastResult r) => r.Lambda > 0f;
@@ -53,10 +70,15 @@ public sealed partial class PhysicsWorld
         Flush();
         _queryMask = layerMask;
         _queryTriggers = HitsTriggers(triggers);
-        if (!Native.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)) return false;
-        if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } c) return false;
-        hit = new RaycastHit { Point = origin + dir * lambda, Normal = Vec.Normalized(normal), Distance = lambda, Collider = c };
-        return true;
+        bool any = false;
+        if (Native.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            && proxy is RigidBodyShape s && ColliderOf(s) is { } c)
+        {
+            hit = new RaycastHit { Point = origin + dir * lambda, Normal = Vec.Normalized(normal), Distance = lambda, Collider = c };
+            any = true;
+        }
+        if (_terrains.Count > 0 && RaycastTerrains(origin, dir, max, ref hit, any)) any = true;
+        return any;
     }
 
     /// <summary>Every collider along the ray (one hit per collider, its nearest), nearest first.</summary>
@@ -76,10 +98,15 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape s) continue;
             var c = ColliderOf(s);
-            if (!Accepts(c)) continue;
+            if (c is TerrainCollider || !Accepts(c)) continue;
             if (!s.RayCast(ref o, ref jdir, out var normal, out float lambda) || !(lambda > 0f) || lambda > max) continue;
             if (best.TryGetValue(c!, out var prev) && prev.Distance <= lambda) continue;
             best[c!] = new RaycastHit { Point = origin + dir * lambda, Normal = Vec.Normalized(normal), Distance = lambda, Collider = c! };
+        }
+        foreach (var t in _terrains)
+        {
+            if (!Accepts(t) || !t.RaycastGrid(origin, dir, max, out float dist, out var n)) continue;
+            best[t] = new RaycastHit { Point = origin + dir * dist, Normal = n, Distance = dist, Collider = t };
         }
         var hits = best.Values.ToArray();
         Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));

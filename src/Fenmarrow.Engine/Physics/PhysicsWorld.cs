@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
+    readonly List<TerrainCollider> _terrains = new();
     readonly HashSet<Collider> _dirtyColliders = new();
     readonly HashSet<Rigidbody> _dirtyBodies = new();
     readonly List<Joint> _joints = new();
@@ -268,6 +269,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             Native.Remove(c.OwnBody);
             c.OwnBody = null;
             _staticColliders.Remove(c);
+            if (c is TerrainCollider terrain) _terrains.Remove(terrain);
         }
         c.Shapes = null;
         c.Parts = null;
@@ -315,6 +317,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         foreach (var s in shapes) Native.DynamicTree.DeactivateProxy(s);
         c.OwnBody = body;
         c.Shapes = shapes;
+        if (c is TerrainCollider terrain) _terrains.Add(terrain);
         c.SyncedVersion = c.Transform.Version;
         _staticColliders.Add(c);
     }
