@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<(int, int), ContactPair> _contactPairs = new();
     readonly Dictionary<(int, int), TriggerPair> _triggerPairs = new();
     readonly HashSet<(Collider Trigger, Collider Other)> _triggerHits = new();
-    readonly List<PendingEvent> _events = new();
+    List<PendingEvent> _events = new();
     readonly List<IDynamicTreeProxy> _queryScratch = new();
     readonly List<ContactPair> _pairScratch = new();
     int _stamp;
@@ -144,6 +144,11 @@ public sealed partial class PhysicsWorld
         var c1 = ColliderOf(b1, cd.Key.Key1);
         var c2 = ColliderOf(b2, cd.Key.Key2);
         if (c1 == null || c2 == null || c1.IsTrigger || c2.IsTrigger) return;
+        // Jitter keeps one friction per body; a contact takes the average of its two colliders' materials instead
+        // (from the step after it appears)
+        var m1 = c1.Material; var m2 = c2.Material;
+        cd.Friction = 0.5f * (m1.DynamicFriction + m2.DynamicFriction);
+        cd.Restitution = 0.5f * (m1.Bounciness + m2.Bounciness);
         var o1 = OwnerOf(c1); var o2 = OwnerOf(c2);
         bool oneIsA = o1.InstanceId < o2.InstanceId;
         var (oa, ob, ca, cb) = oneIsA ? (o1, o2, c1, c2) : (o2, o1, c2, c1);
@@ -196,33 +201,67 @@ public sealed partial class PhysicsWorld
 
     void QueueCollision(ContactPair p, EventKind kind)
     {
+        // build a report for a side only when a behaviour there listens: stays happen every step
+        var goA = ((Component)p.OwnerA).GameObject;
+        var goB = ((Component)p.OwnerB).GameObject;
+        bool wantA = Listens(goA, kind) || (!ReferenceEquals(p.ColliderA.GameObject, goA) && Listens(p.ColliderA.GameObject, kind));
+        bool wantB = Listens(goB, kind) || (!ReferenceEquals(p.ColliderB.GameObject, goB) && Listens(p.ColliderB.GameObject, kind));
+        if (!wantA && !wantB) return;
         bool exit = kind == EventKind.CollisionExit;
         int n = exit ? 0 : p.Points.Count;
-        var forA = new ContactPoint[n];
-        var forB = new ContactPoint[n];
-        for (int i = 0; i < n; i++)
-        {
-            var q = p.Points[i];
-            forA[i] = new ContactPoint(q.Point, q.NormalToA, q.A, q.B, q.Separation, q.ImpulseOnA);
-            forB[i] = new ContactPoint(q.Point, -q.NormalToA, q.B, q.A, q.Separation, -q.ImpulseOnA);
-        }
         var va = VelocityOf(p.OwnerA); var vb = VelocityOf(p.OwnerB);
         var impulse = exit ? Vector3.Zero : p.ImpulseOnA;
-        var colA = new Collision(p.ColliderB, p.ColliderA, forA, impulse, vb - va);
-        var colB = new Collision(p.ColliderA, p.ColliderB, forB, -impulse, va - vb);
-        QueueTo(kind, p.OwnerA, p.ColliderA, colA, null);
-        QueueTo(kind, p.OwnerB, p.ColliderB, colB, null);
+        if (wantA)
+        {
+            var pts = n == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[n];
+            for (int i = 0; i < n; i++) { var q = p.Points[i]; pts[i] = new ContactPoint(q.Point, q.NormalToA, q.A, q.B, q.Separation, q.ImpulseOnA); }
+            QueueTo(kind, goA, p.ColliderA, new Collision(p.ColliderB, p.ColliderA, pts, impulse, vb - va), null);
+        }
+        if (wantB)
+        {
+            var pts = n == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[n];
+            for (int i = 0; i < n; i++) { var q = p.Points[i]; pts[i] = new ContactPoint(q.Point, -q.NormalToA, q.B, q.A, q.Separation, -q.ImpulseOnA); }
+            QueueTo(kind, goB, p.ColliderB, new Collision(p.ColliderA, p.ColliderB, pts, -impulse, va - vb), null);
+        }
     }
 
     static Vector3 VelocityOf(EngineObject owner) => owner is Rigidbody { Body: not null } rb ? rb.Velocity : Vector3.Zero;
 
     /// <summary>Queues an event for the owner's object and, when it is a child collider, for the collider's object too.</summary>
-    void QueueTo(EventKind kind, EngineObject owner, Collider collider, Collision? collision, Collider? other)
+    void QueueTo(EventKind kind, GameObject ownerGo, Collider collider, Collision? collision, Collider? other)
     {
-        var ownerGo = ((Component)owner).GameObject;
-        _events.Add(new PendingEvent(kind, ownerGo, collision, other, 0f));
+        if (Listens(ownerGo, kind)) _events.Add(new PendingEvent(kind, ownerGo, collision, other, 0f));
         var cgo = collider.GameObject;
-        if (!ReferenceEquals(cgo, ownerGo)) _events.Add(new PendingEvent(kind, cgo, collision, other, 0f));
+        if (!ReferenceEquals(cgo, ownerGo) && Listens(cgo, kind)) _events.Add(new PendingEvent(kind, cgo, collision, other, 0f));
+    }
+
+    static readonly Dictionary<Type, int> ListenerCache = new();
+    static readonly string[] CallbackNames =
+        { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit", "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnJointBreak" };
+
+    /// <summary>Whether a behaviour on the object overrides the callback of this kind.</summary>
+    static bool Listens(GameObject go, EventKind kind)
+    {
+        int bit = 1 << (int)kind;
+        foreach (var c in go.ComponentList)
+            if (c is Behaviour b && (ListenMask(b.GetType()) & bit) != 0) return true;
+        return false;
+    }
+
+    static int ListenMask(Type t)
+    {
+        lock (ListenerCache)
+        {
+            if (ListenerCache.TryGetValue(t, out int m)) return m;
+            m = 0;
+            for (int i = 0; i < CallbackNames.Length; i++)
+            {
+                var mi = t.GetMethod(CallbackNames[i], System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+                if (mi != null && mi.DeclaringType != typeof(Behaviour)) m |= 1 << i;
+            }
+            ListenerCache[t] = m;
+            return m;
+        }
     }
 
     void CollectTriggers()
@@ -248,8 +287,8 @@ public sealed partial class PhysicsWorld
             var kind = now ? (tp.Was ? EventKind.TriggerStay : EventKind.TriggerEnter) : EventKind.TriggerExit;
             if (now || tp.Was)
             {
-                QueueTo(kind, OwnerOf(tp.Trigger), tp.Trigger, null, tp.Other);
-                QueueTo(kind, tp.OtherOwner, tp.Other, null, tp.Trigger);
+                QueueTo(kind, ((Component)OwnerOf(tp.Trigger)).GameObject, tp.Trigger, null, tp.Other);
+                QueueTo(kind, ((Component)tp.OtherOwner).GameObject, tp.Other, null, tp.Trigger);
             }
             tp.Was = now;
             if (!now) (gone ??= new()).Add(key);
@@ -270,28 +309,39 @@ public sealed partial class PhysicsWorld
         if (gone != null) foreach (var k in gone) _triggerPairs.Remove(k);
     }
 
+    List<PendingEvent> _dispatching = new();
+    readonly List<Component> _componentBuffer = new();
+    [ThreadStatic] static PendingEvent _current;
+
+    static readonly Action<Behaviour>[] Calls =
+    {
+        static b => b.OnCollisionEnter(_current.Collision!),
+        static b => b.OnCollisionStay(_current.Collision!),
+        static b => b.OnCollisionExit(_current.Collision!),
+        static b => b.OnTriggerEnter(_current.Other!),
+        static b => b.OnTriggerStay(_current.Other!),
+        static b => b.OnTriggerExit(_current.Other!),
+        static b => b.OnJointBreak(_current.Force),
+    };
+
     void DispatchEvents()
     {
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
-        _events.Clear();
-        foreach (var e in events)
+        (_dispatching, _events) = (_events, _dispatching);
+        foreach (var e in _dispatching)
         {
             if (e.Target.IsDestroyed) continue;
-            foreach (var c in e.Target.ComponentList.ToArray())
+            int bit = 1 << (int)e.Kind;
+            _componentBuffer.Clear();
+            _componentBuffer.AddRange(e.Target.ComponentList); // callbacks may add or remove components
+            foreach (var c in _componentBuffer)
             {
-                if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
-                switch (e.Kind)
-                {
-                    case EventKind.CollisionEnter: Lifecycle.Guard(b, "OnCollisionEnter", x => x.OnCollisionEnter(e.Collision!)); break;
-                    case EventKind.CollisionStay: Lifecycle.Guard(b, "OnCollisionStay", x => x.OnCollisionStay(e.Collision!)); break;
-                    case EventKind.CollisionExit: Lifecycle.Guard(b, "OnCollisionExit", x => x.OnCollisionExit(e.Collision!)); break;
-                    case EventKind.TriggerEnter: Lifecycle.Guard(b, "OnTriggerEnter", x => x.OnTriggerEnter(e.Other!)); break;
-                    case EventKind.TriggerStay: Lifecycle.Guard(b, "OnTriggerStay", x => x.OnTriggerStay(e.Other!)); break;
-                    case EventKind.TriggerExit: Lifecycle.Guard(b, "OnTriggerExit", x => x.OnTriggerExit(e.Other!)); break;
-                    case EventKind.JointBreak: Lifecycle.Guard(b, "OnJointBreak", x => x.OnJointBreak(e.Force)); break;
-                }
+                if (c is not Behaviour b || !b.IsActiveAndEnabled || (ListenMask(b.GetType()) & bit) == 0) continue;
+                _current = e;
+                Lifecycle.Guard(b, CallbackNames[(int)e.Kind], Calls[(int)e.Kind]);
             }
         }
+        _current = default;
+        _dispatching.Clear();
     }
 }

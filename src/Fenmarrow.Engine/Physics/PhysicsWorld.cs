@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     readonly EngineHost _host;
     internal readonly JWorld Native;
 
+    /// <summary>The underlying Jitter world, for diagnostics (timings) and experiments; game code should not need it.</summary>
+    public JWorld NativeWorld => Native;
+
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _staticColliders = new();
     readonly List<TerrainCollider> _terrains = new();
@@ -54,6 +57,23 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         host.Physics = this;
+        WarmUp();
+    }
+
+    /// <summary>Runs the generic collections of the event paths once, so the first contact in play doesn't pay for compiling them.</summary>
+    void WarmUp()
+    {
+        _contactPairs[(0, 0)] = new ContactPair();
+        _contactPairs.TryGetValue((0, 0), out _);
+        foreach (var _ in _contactPairs.Values) { }
+        _contactPairs.Remove((0, 0));
+        _triggerPairs[(0, 0)] = new TriggerPair();
+        _triggerPairs.TryGetValue((0, 0), out _);
+        foreach (var _ in _triggerPairs) { }
+        _triggerPairs.Remove((0, 0));
+        _triggerHits.Add((null!, null!));
+        foreach (var _ in _triggerHits) { }
+        _triggerHits.Clear();
     }
 
     // ---- settings ---------------------------------------------------------------------------------
@@ -560,7 +580,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 j.RemoveNative();
                 j.Broken = true;
                 _joints.RemoveAt(i);
-                _events.Add(new PendingEvent(EventKind.JointBreak, j.GameObject, null, null, f));
+                if (Listens(j.GameObject, EventKind.JointBreak)) _events.Add(new PendingEvent(EventKind.JointBreak, j.GameObject, null, null, f));
                 EngineObject.Destroy(j);
             }
         }
