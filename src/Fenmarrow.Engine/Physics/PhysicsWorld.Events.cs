@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
                 {
                     var box = s.WorldBoundingBox;
                     _queryScratch.Clear();
-                    Native.DynamicTree.Query(_queryScratch, ref box);
+                    Native.DynamicTree.Query(_queryScratch, in box);
                     foreach (var proxy in _queryScratch)
                     {
                         if (proxy is not RigidBodyShape os) continue;
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
         var ba = a.RigidBody!; var bb = b.RigidBody!;
         JQuaternion qa = ba.Orientation, qb = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(ref a, ref b, ref qa, ref qb, ref pa, ref pb);
+        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
     }
 
     void CollectContacts()

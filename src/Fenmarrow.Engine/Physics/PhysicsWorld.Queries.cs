@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
         _queryTriggers = HitsTriggers(triggers);
         _queryScratch.Clear();
         JVector o = origin, seg = dir * max;
-        Native.DynamicTree.Query(_queryScratch, ref o, ref seg);
+        Native.DynamicTree.Query(_queryScratch, in o, in seg);
         var best = new Dictionary<Collider, RaycastHit>();
         JVector jdir = dir;
         foreach (var proxy in _queryScratch)
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
             if (proxy is not RigidBodyShape s) continue;
             var c = ColliderOf(s);
             if (c is TerrainCollider || !Accepts(c)) continue;
-            if (!s.RayCast(ref o, ref jdir, out var normal, out float lambda) || !(lambda > 0f) || lambda > max) continue;
+            if (!s.RayCast(in o, in jdir, out var normal, out float lambda) || !(lambda > 0f) || lambda > max) continue;
             if (best.TryGetValue(c!, out var prev) && prev.Distance <= lambda) continue;
             best[c!] = new RaycastHit { Point = origin + dir * lambda, Normal = Vec.Normalized(normal), Distance = lambda, Collider = c! };
         }
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         _queryTriggers = HitsTriggers(triggers);
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         _queryScratch.Clear();
-        Native.DynamicTree.Query(_queryScratch, ref box);
+        Native.DynamicTree.Query(_queryScratch, in box);
         var found = new List<Collider>();
         var seen = new HashSet<Collider>();
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
             var body = s.RigidBody!;
             JQuaternion qb = body.Orientation;
             JVector pb = body.Position;
-            if (!NarrowPhase.Overlap(ref sphere, ref s, ref qa, ref qb, ref pa, ref pb)) continue;
+            if (!NarrowPhase.Overlap(in sphere, in s, in qa, in qb, in pa, in pb)) continue;
             seen.Add(c!);
             found.Add(c!);
         }

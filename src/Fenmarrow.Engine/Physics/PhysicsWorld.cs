@@ -416,7 +416,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             float i = 0.4f * mass * 0.25f;
             inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
         }
-        b.SetMassInertia(ref inertia, mass, false);
+        b.SetMassInertia(in inertia, mass, false);
         ApplyMotionSettings(rb);
         ApplyMaterial(rb);
         PushPose(rb);

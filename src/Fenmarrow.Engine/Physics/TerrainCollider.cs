@@ -4,8 +4,11 @@ namespace Fenmarrow.Engine;
 
 /// <summary>
 /// Static ground from a grid of heights. Sample (x, z) sits at local (x·CellSize, height, z·CellSize) from the
-/// object's position; the grid spans +X and +Z. Each cell becomes two triangles facing up, so ray casts from above
-/// and bodies resting on top collide with it like any other static geometry.
+/// object's position; the grid spans +X and +Z. Each cell becomes two triangles facing up.
+/// For contacts the grid is a static Jitter triangle mesh (kept asleep in the broad phase), so landing, taxiing,
+/// fast dives (continuous detection) and smoothing over inner edges work exactly as on any other static mesh.
+/// Ray casts don't search those triangles: they walk the cells under the ray, which costs the same for any terrain
+/// size and also hits rays running exactly down a grid line.
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
