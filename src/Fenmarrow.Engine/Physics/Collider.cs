@@ -61,6 +61,7 @@ public abstract class Collider : Behaviour
         get
         {
             World?.Flush();
+            if (this is TerrainCollider terrain) return terrain.GridBounds();
             if (Shapes == null || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var b = Shapes[0].WorldBoundingBox;
             Vector3 min = b.Min, max = b.Max;

@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape s) continue;
             var c = ColliderOf(s);
-            if (!Accepts(c) || seen.Contains(c!)) continue;
+            if (c is TerrainCollider || !Accepts(c) || seen.Contains(c!)) continue;
             var body = s.RigidBody!;
             JQuaternion qb = body.Orientation;
             JVector pb = body.Position;
@@ -155,6 +155,8 @@ public sealed partial class PhysicsWorld
             seen.Add(c!);
             found.Add(c!);
         }
+        foreach (var t in _terrains)
+            if (Accepts(t) && t.OverlapsSphere(center, radius)) found.Add(t);
         return found.ToArray();
     }
 }

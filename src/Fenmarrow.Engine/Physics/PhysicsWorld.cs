@@ -402,6 +402,15 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             if (m > 0f && float.IsFinite(m)) inertia += I;
         }
         foreach (var c in rb.Colliders) c.Shapes = byCollider.TryGetValue(c, out var l) ? l : new List<RigidBodyShape>();
+        float radius = 0f;
+        JQuaternion qi = JQuaternion.Identity;
+        JVector zero = JVector.Zero;
+        foreach (var s in all)
+        {
+            s.CalculateBoundingBox(in qi, in zero, out var box);
+            radius = MathF.Max(radius, MathF.Max(((Vector3)box.Min).Length(), ((Vector3)box.Max).Length()));
+        }
+        rb.BoundRadius = radius;
         if (all.Count > 0) b.AddShapes(all, MassInertiaUpdateMode.Preserve);
 
         float mass = rb.Mass;
@@ -535,6 +544,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             j.LinearImpulseSum = j.AngularImpulseSum = Vector3.Zero;
         }
 
+        UpdateTerrainTiles(dt);
         _triggerHits.Clear();
         Native.Step(dt, false);
 
@@ -563,6 +573,25 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     readonly List<Collider> _movedStatics = new();
+    int _tileStamp;
+
+    /// <summary>Terrain triangles exist only near moving bodies: build the tiles each one may reach this step.</summary>
+    void UpdateTerrainTiles(float dt)
+    {
+        if (_terrains.Count == 0) return;
+        _tileStamp++;
+        foreach (var rb in _bodies)
+        {
+            if (rb.IsKinematic || rb.Colliders == null || rb.Colliders.Count == 0) continue;
+            var b = rb.Body!;
+            float reach = rb.BoundRadius + 2f + ((Vector3)b.Velocity).Length() * dt * 3f;
+            var centre = (Vector3)b.Position;
+            var r = new Vector3(reach);
+            foreach (var t in _terrains) t.EnsureTiles(centre - r, centre + r, _tileStamp, Native);
+        }
+        if (_tileStamp % 50 == 0)
+            foreach (var t in _terrains) t.EvictTiles(_tileStamp, 250);
+    }
 
     void CheckJointBreaks(float dt)
     {

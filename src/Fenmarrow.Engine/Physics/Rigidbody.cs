@@ -24,6 +24,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Centre of mass relative to the transform's position, in the transform's rotation frame.</summary>
     [NonCloned] internal Vector3 ComLocal;
     [NonCloned] internal int SyncedVersion = -1;
+    /// <summary>Radius around the centre of mass that holds all its shapes.</summary>
+    [NonCloned] internal float BoundRadius;
     [NonCloned] internal bool StructureDirty;
     [NonCloned] Vector3 _force, _acceleration, _impulse, _velocityChange, _torque, _angularAcceleration, _angularImpulse, _angularVelocityChange;
     [NonCloned] Vector3? _movePosition;

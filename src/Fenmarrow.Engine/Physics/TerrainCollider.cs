@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Fenmarrow.Engine;
 
@@ -70,6 +72,179 @@ public sealed class TerrainCollider : Collider
     // the grid as built (scale applied), for the terrain's own ray cast
     [NonCloned] float _builtCellX, _builtCellZ, _builtScaleY, _minY, _maxY;
     [NonCloned] bool _built;
+
+    // ---- collision tiles ------------------------------------------------------------------------
+    // Only the ground near moving bodies exists as Jitter triangles: square tiles of cells are built when a body's
+    // reach touches them and dropped a while after the last one leaves. Loading a whole world is then just the
+    // height arrays, and the broad phase holds a few hundred triangles instead of millions.
+
+    internal const int TileCells = 8;
+
+    sealed class Tile
+    {
+        public readonly List<RigidBodyShape> Shapes = new();
+        public int LastUsed;
+    }
+
+    [NonCloned] Dictionary<int, Tile>? _tiles;
+    [NonCloned] int _tilesX, _tilesZ;
+    [NonCloned] float[]? _tileMin, _tileMax;
+
+    /// <summary>Number of tiles of collision triangles currently built.</summary>
+    public int ActiveTileCount => _tiles?.Count ?? 0;
+
+    /// <summary>Local-space box of the grid.</summary>
+    internal Bounds GridBounds()
+    {
+        var body = OwnBody;
+        if (!_built || body == null) return new Bounds(Transform.Position, Vector3.Zero);
+        var lmin = new Vector3(0f, _minY, 0f);
+        var lmax = new Vector3((_countX - 1) * _builtCellX, _maxY, (_countZ - 1) * _builtCellZ);
+        Quaternion rot = body.Orientation;
+        Vector3 pos = body.Position;
+        var b = new Bounds(pos + Vector3.Transform(lmin, rot), Vector3.Zero);
+        for (int i = 0; i < 8; i++)
+            b.Encapsulate(pos + Vector3.Transform(new Vector3((i & 1) != 0 ? lmax.X : lmin.X, (i & 2) != 0 ? lmax.Y : lmin.Y, (i & 4) != 0 ? lmax.Z : lmin.Z), rot));
+        return b;
+    }
+
+    void ToLocalBox(Vector3 worldMin, Vector3 worldMax, out Vector3 lmin, out Vector3 lmax)
+    {
+        var body = OwnBody!;
+        Quaternion rot = body.Orientation;
+        var inv = Quaternion.Conjugate(rot);
+        var c = Vector3.Transform((worldMin + worldMax) * 0.5f - (Vector3)body.Position, inv);
+        var e = (worldMax - worldMin) * 0.5f;
+        var m = Matrix4x4.CreateFromQuaternion(inv);
+        var le = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        lmin = c - le; lmax = c + le;
+    }
+
+    /// <summary>Makes sure the tiles under a world box exist; returns how many were built.</summary>
+    internal int EnsureTiles(Vector3 worldMin, Vector3 worldMax, int stamp, Jitter2.World world)
+    {
+        if (!_built || OwnBody == null || _tiles == null) return 0;
+        ToLocalBox(worldMin, worldMax, out var lmin, out var lmax);
+        if (lmin.Y > _maxY + 1f || lmax.Y < _minY - 1f) return 0;
+        float sizeX = (_countX - 1) * _builtCellX, sizeZ = (_countZ - 1) * _builtCellZ;
+        if (lmax.X < 0f || lmax.Z < 0f || lmin.X > sizeX || lmin.Z > sizeZ) return 0;
+        float tileX = TileCells * _builtCellX, tileZ = TileCells * _builtCellZ;
+        int tx0 = Math.Clamp((int)MathF.Floor(lmin.X / tileX), 0, _tilesX - 1), tx1 = Math.Clamp((int)MathF.Floor(lmax.X / tileX), 0, _tilesX - 1);
+        int tz0 = Math.Clamp((int)MathF.Floor(lmin.Z / tileZ), 0, _tilesZ - 1), tz1 = Math.Clamp((int)MathF.Floor(lmax.Z / tileZ), 0, _tilesZ - 1);
+        int built = 0;
+        for (int tz = tz0; tz <= tz1; tz++)
+            for (int tx = tx0; tx <= tx1; tx++)
+            {
+                int key = tz * _tilesX + tx;
+                if (lmin.Y > _tileMax![key] + 1f || lmax.Y < _tileMin![key] - 1f) continue;
+                if (!_tiles.TryGetValue(key, out var tile))
+                {
+                    tile = BuildTile(tx, tz, world);
+                    if (tile == null) continue;
+                    _tiles[key] = tile;
+                    built++;
+                }
+                tile.LastUsed = stamp;
+            }
+        return built;
+    }
+
+    Tile? BuildTile(int tx, int tz, Jitter2.World world)
+    {
+        var h = _heights!;
+        int x0 = tx * TileCells, x1 = Math.Min(x0 + TileCells, _countX - 1);
+        int z0 = tz * TileCells, z1 = Math.Min(z0 + TileCells, _countZ - 1);
+        int w = x1 - x0 + 1, d = z1 - z0 + 1;
+        var v = new Vector3[w * d];
+        for (int z = 0; z < d; z++)
+            for (int x = 0; x < w; x++)
+                v[z * w + x] = new Vector3((x0 + x) * _builtCellX, h[(z0 + z) * _countX + x0 + x] * _builtScaleY, (z0 + z) * _builtCellZ);
+        var t = new int[(w - 1) * (d - 1) * 6];
+        int k = 0;
+        for (int z = 0; z < d - 1; z++)
+            for (int x = 0; x < w - 1; x++)
+            {
+                int a = z * w + x, b = a + 1, c = a + w, dd = c + 1;
+                // clockwise seen from above: the face points up
+                t[k++] = a; t[k++] = c; t[k++] = b;
+                t[k++] = b; t[k++] = c; t[k++] = dd;
+            }
+        TriangleMesh mesh;
+        try { mesh = TriangleMesh.Create<Vector3>(v, t, ignoreDegenerated: true); }
+        catch (Exception ex) { Log.Error($"TerrainCollider on '{SafeName()}': tile ({tx}, {tz}) could not be built ({ex.Message})."); return null; }
+        var tile = new Tile();
+        tile.Shapes.AddRange(TriangleShape.CreateAllShapes(mesh));
+        var body = OwnBody!;
+        body.AddShapes(tile.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in tile.Shapes) world.DynamicTree.DeactivateProxy(s);
+        Shapes?.AddRange(tile.Shapes);
+        return tile;
+    }
+
+    /// <summary>Drops tiles no body has come near for <paramref name="maxAge"/> steps.</summary>
+    internal void EvictTiles(int stamp, int maxAge)
+    {
+        if (_tiles == null || OwnBody == null) return;
+        List<int>? gone = null;
+        foreach (var (key, tile) in _tiles)
+            if (stamp - tile.LastUsed > maxAge) (gone ??= new()).Add(key);
+        if (gone == null) return;
+        foreach (var key in gone)
+        {
+            OwnBody.RemoveShapes(_tiles[key].Shapes, MassInertiaUpdateMode.Preserve);
+            _tiles.Remove(key);
+        }
+        Shapes?.Clear();
+        foreach (var tile in _tiles.Values) Shapes?.AddRange(tile.Shapes);
+    }
+
+    /// <summary>Whether a sphere touches the ground surface.</summary>
+    internal bool OverlapsSphere(Vector3 center, float radius)
+    {
+        if (!_built || OwnBody == null) return false;
+        var r = new Vector3(radius);
+        ToLocalBox(center - r, center + r, out var lmin, out var lmax);
+        if (lmin.Y > _maxY || lmax.Y < _minY) return false;
+        var c = (lmin + lmax) * 0.5f;
+        int x0 = Math.Max(0, (int)MathF.Floor(lmin.X / _builtCellX)), x1 = Math.Min(_countX - 2, (int)MathF.Floor(lmax.X / _builtCellX));
+        int z0 = Math.Max(0, (int)MathF.Floor(lmin.Z / _builtCellZ)), z1 = Math.Min(_countZ - 2, (int)MathF.Floor(lmax.Z / _builtCellZ));
+        float r2 = radius * radius;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                Vector3 a = Vert(x, z), b = Vert(x + 1, z), cc = Vert(x, z + 1), d = Vert(x + 1, z + 1);
+                if (Vector3.DistanceSquared(c, ClosestOnTriangle(c, a, cc, b)) <= r2) return true;
+                if (Vector3.DistanceSquared(c, ClosestOnTriangle(c, b, cc, d)) <= r2) return true;
+            }
+        return false;
+
+        Vector3 Vert(int vx, int vz) => new(vx * _builtCellX, _heights![vz * _countX + vx] * _builtScaleY, vz * _builtCellZ);
+    }
+
+    /// <summary>Closest point of triangle abc to p (Voronoi regions of the vertices, edges and face).</summary>
+    static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6)));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
 
     /// <summary>
     /// Ray against the height grid, walking the cells under the ray. Edges and corners count as inside, so a ray
@@ -172,30 +347,39 @@ public sealed class TerrainCollider : Collider
         var h = _heights;
         if (h == null) { Log.Error($"TerrainCollider on '{SafeName()}' has no heights; it gets no shape."); return false; }
         int nx = _countX, nz = _countZ;
-        var v = new Vector3[nx * nz];
+        _built = false;
+        _minY = float.PositiveInfinity; _maxY = float.NegativeInfinity;
         for (int z = 0; z < nz; z++)
             for (int x = 0; x < nx; x++)
             {
                 float y = h[z * nx + x];
                 if (!float.IsFinite(y)) { Log.Error($"TerrainCollider on '{SafeName()}': height at ({x}, {z}) is not finite; it gets no shape."); return false; }
-                v[z * nx + x] = new Vector3(x * _cellSize * scale.X, y * scale.Y, z * _cellSize * scale.Z);
+                _minY = MathF.Min(_minY, y * scale.Y); _maxY = MathF.Max(_maxY, y * scale.Y);
             }
         _builtCellX = _cellSize * scale.X;
         _builtCellZ = _cellSize * scale.Z;
         _builtScaleY = scale.Y;
-        _minY = float.PositiveInfinity; _maxY = float.NegativeInfinity;
-        foreach (var p in v) { _minY = MathF.Min(_minY, p.Y); _maxY = MathF.Max(_maxY, p.Y); }
-        _built = _builtCellX > 0 && _builtCellZ > 0;
-        var t = new int[(nx - 1) * (nz - 1) * 6];
-        int k = 0;
-        for (int z = 0; z < nz - 1; z++)
-            for (int x = 0; x < nx - 1; x++)
+        if (!(_builtCellX > 0) || !(_builtCellZ > 0)) { Log.Error($"TerrainCollider on '{SafeName()}': the object's scale leaves no area; it gets no shape."); return false; }
+        _built = true;
+        _tilesX = (nx - 1 + TileCells - 1) / TileCells;
+        _tilesZ = (nz - 1 + TileCells - 1) / TileCells;
+        _tileMin = new float[_tilesX * _tilesZ];
+        _tileMax = new float[_tilesX * _tilesZ];
+        for (int tz = 0; tz < _tilesZ; tz++)
+            for (int tx = 0; tx < _tilesX; tx++)
             {
-                int a = z * nx + x, b = a + 1, c = a + nx, d = c + 1;
-                // clockwise seen from above: the face points up
-                t[k++] = a; t[k++] = c; t[k++] = b;
-                t[k++] = b; t[k++] = c; t[k++] = d;
+                float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+                for (int z = tz * TileCells; z <= Math.Min((tz + 1) * TileCells, nz - 1); z++)
+                    for (int x = tx * TileCells; x <= Math.Min((tx + 1) * TileCells, nx - 1); x++)
+                    {
+                        float y = h[z * nx + x] * scale.Y;
+                        lo = MathF.Min(lo, y); hi = MathF.Max(hi, y);
+                    }
+                _tileMin[tz * _tilesX + tx] = lo;
+                _tileMax[tz * _tilesX + tx] = hi;
             }
-        return MeshCollider.AddTriangleMesh(v, t, into, this);
+        _tiles = new Dictionary<int, Tile>();
+        // no shapes yet: tiles of triangles are made when a moving body comes near (see EnsureTiles)
+        return true;
     }
 }
