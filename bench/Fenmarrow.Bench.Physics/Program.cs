@@ -70,7 +70,10 @@ long memAfter = GC.GetTotalMemory(true);
 long workingSet = Process.GetCurrentProcess().WorkingSet64;
 
 // warm-up (steps and the query paths the pilot uses), then measure
-for (int i = 0; i < 50; i++) host.Step(Dt);
+var first = Stopwatch.StartNew();
+host.Step(Dt); // builds the terrain tiles under the bodies
+double firstStepMs = first.Elapsed.TotalMilliseconds;
+for (int i = 1; i < 50; i++) host.Step(Dt);
 for (int i = 0; i < 20; i++) Physics.Raycast(new Vector3(i * 100f, 9000f, 0f), Vec.Down, out _, 10_000f, 1 << Layers.NameToLayer("AllGround"));
 var times = new double[steps];
 var sw = new Stopwatch();
@@ -119,6 +122,7 @@ Console.WriteLine("| measure | value |");
 Console.WriteLine("|---|---|");
 Console.WriteLine($"| terrain load | {terrainMs:F0} ms |");
 Console.WriteLine($"| whole world load | {loadMs:F0} ms |");
+Console.WriteLine($"| first step (tiles under the bodies) | {firstStepMs:F1} ms |");
 Console.WriteLine($"| managed memory after load | +{(memAfter - memBefore) / 1048576.0:F0} MiB |");
 Console.WriteLine($"| process working set | {workingSet / 1048576.0:F0} MiB |");
 Console.WriteLine($"| step median | {Pct(0.5):F3} ms |");
@@ -126,6 +130,7 @@ Console.WriteLine($"| step p99 | {Pct(0.99):F3} ms |");
 Console.WriteLine($"| step max | {sorted[^1]:F3} ms |");
 Console.WriteLine($"| steps over 5 ms | {times.Count(t => t > 5)} |");
 Console.WriteLine($"| GCs during steps | {gcs} |");
+Console.WriteLine($"| terrain tiles built at the end | {world.TerrainTileCount} ({world.TerrainTileCount * 128:N0} triangles) |");
 Console.WriteLine($"| 1000 × 10 km rays down | {downMs:F2} ms ({downHits} hits) |");
 Console.WriteLine($"| 1000 × 10 km slanted rays | {slantMs:F2} ms ({slantHits} hits) |");
 Console.WriteLine();

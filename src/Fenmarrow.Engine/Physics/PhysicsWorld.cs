@@ -112,9 +112,16 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     public float DefaultContactOffset { get; set; } = 0.01f;
+
+    /// <summary>
+    /// Terrain tiles (8 × 8 cells of collision triangles, made near moving bodies) kept before stale ones are dropped.
+    /// 1024 tiles are about 130,000 triangles.
+    /// </summary>
+    public int TerrainTileBudget { get; set; } = 1024;
     public bool QueriesHitTriggers { get; set; } = true;
 
     public int BodyCount => _bodies.Count;
+    public int TerrainTileCount { get { int n = 0; foreach (var t in _terrains) n += t.ActiveTileCount; return n; } }
     public int StaticColliderCount => _staticColliders.Count;
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -589,8 +596,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             var r = new Vector3(reach);
             foreach (var t in _terrains) t.EnsureTiles(centre - r, centre + r, _tileStamp, Native);
         }
-        if (_tileStamp % 50 == 0)
-            foreach (var t in _terrains) t.EvictTiles(_tileStamp, 250);
+        // Taking triangles out of Jitter costs milliseconds per tile, so tiles stay until there are more than the
+        // budget; then one that no body has been near for five seconds goes per step.
+        int count = 0;
+        foreach (var t in _terrains) count += t.ActiveTileCount;
+        if (count > TerrainTileBudget)
+            foreach (var t in _terrains)
+                if (t.EvictOneTile(_tileStamp, 250)) break;
     }
 
     void CheckJointBreaks(float dt)

@@ -184,21 +184,23 @@ public sealed class TerrainCollider : Collider
         return tile;
     }
 
-    /// <summary>Drops tiles no body has come near for <paramref name="maxAge"/> steps.</summary>
-    internal void EvictTiles(int stamp, int maxAge)
+    /// <summary>Drops one tile no body has come near for <paramref name="maxAge"/> steps (one per call keeps steps even).</summary>
+    internal bool EvictOneTile(int stamp, int maxAge)
     {
-        if (_tiles == null || OwnBody == null) return;
-        List<int>? gone = null;
+        if (_tiles == null || OwnBody == null) return false;
+        int victim = -1;
         foreach (var (key, tile) in _tiles)
-            if (stamp - tile.LastUsed > maxAge) (gone ??= new()).Add(key);
-        if (gone == null) return;
-        foreach (var key in gone)
+            if (stamp - tile.LastUsed > maxAge) { victim = key; break; }
+        if (victim < 0) return false;
+        var shapes = _tiles[victim].Shapes;
+        OwnBody.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+        _tiles.Remove(victim);
+        if (Shapes != null)
         {
-            OwnBody.RemoveShapes(_tiles[key].Shapes, MassInertiaUpdateMode.Preserve);
-            _tiles.Remove(key);
+            var gone = new HashSet<RigidBodyShape>(shapes);
+            Shapes.RemoveAll(gone.Contains);
         }
-        Shapes?.Clear();
-        foreach (var tile in _tiles.Values) Shapes?.AddRange(tile.Shapes);
+        return true;
     }
 
     /// <summary>Whether a sphere touches the ground surface.</summary>

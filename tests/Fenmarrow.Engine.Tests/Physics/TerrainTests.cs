@@ -22,6 +22,7 @@ public class TerrainTests
     public void A_body_sliding_across_many_tiles_stays_on_the_ground_and_far_tiles_are_dropped()
     {
         using var s = new PhysicsScene();
+        s.World.TerrainTileBudget = 4;
         var t = s.FlatTerrain(height: 1f, samples: 129, cell: 10f); // 16 × 16 tiles of 8 cells
         var rb = s.Body(new Vector3(-600f, 1.5f, 3f), new Vector3(2f, 1f, 2f), mass: 100f);
         var ice = new PhysicMaterial { DynamicFriction = 0f, StaticFriction = 0f };
@@ -36,11 +37,11 @@ public class TerrainTests
         Assert.True(rb.Position.X > 390f, $"stopped at {rb.Position.X}");
         Assert.InRange(lowest, 1.45f, 1.51f);
         Assert.InRange(rb.Position.Y, 1.45f, 1.51f);
-        Assert.InRange(t.ActiveTileCount, 1, 40); // the tiles it crossed, not the 256 of the whole grid
+        Assert.InRange(t.ActiveTileCount, 1, 8); // the recent tiles it crossed, not the 256 of the whole grid
 
         rb.Velocity = Vector3.Zero;
         s.Steps(300); // it has long left the early tiles
-        Assert.InRange(t.ActiveTileCount, 1, 6);
+        Assert.InRange(t.ActiveTileCount, 1, 4);
     }
 
     [Theory]
