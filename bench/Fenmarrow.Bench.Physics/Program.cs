@@ -122,7 +122,7 @@ Console.WriteLine("| measure | value |");
 Console.WriteLine("|---|---|");
 Console.WriteLine($"| terrain load | {terrainMs:F0} ms |");
 Console.WriteLine($"| whole world load | {loadMs:F0} ms |");
-Console.WriteLine($"| first step (tiles under the bodies) | {firstStepMs:F1} ms |");
+Console.WriteLine($"| first step (compiles the step code, builds tiles) | {firstStepMs:F1} ms |");
 Console.WriteLine($"| managed memory after load | +{(memAfter - memBefore) / 1048576.0:F0} MiB |");
 Console.WriteLine($"| process working set | {workingSet / 1048576.0:F0} MiB |");
 Console.WriteLine($"| step median | {Pct(0.5):F3} ms |");
@@ -163,23 +163,23 @@ static Rigidbody BuildAircraft(Vector3 position)
 {
     var root = new GameObject("Aircraft") { Layer = Layers.NameToLayer("Planes") };
     root.Transform.Position = position;
-    void Part(string name, Vector3 at, Action<GameObject> add)
+    void Piece(string name, Vector3 at, Action<GameObject> add)
     {
         var p = new GameObject(name) { Layer = root.Layer };
         p.Transform.SetParent(root.Transform, false);
         p.Transform.LocalPosition = at;
         add(p);
     }
-    Part("Fuselage", Vector3.Zero, g => g.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.6f, 10f));
-    Part("WingL", new Vector3(-4.5f, 0f, 0.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(7f, 0.2f, 2f));
-    Part("WingR", new Vector3(4.5f, 0f, 0.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(7f, 0.2f, 2f));
-    Part("Fin", new Vector3(0f, 1.5f, -4.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2f, 1.5f));
-    Part("TailL", new Vector3(-1.5f, 0.3f, -4.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 0.15f, 1f));
-    Part("TailR", new Vector3(1.5f, 0.3f, -4.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 0.15f, 1f));
-    Part("Engine", new Vector3(0f, 0f, 5.5f), g => { var c = g.AddComponent<CapsuleCollider>(); c.Radius = 0.6f; c.Height = 1.5f; c.Direction = 2; });
-    Part("WheelNose", new Vector3(0f, -1.2f, 4f), g => g.AddComponent<SphereCollider>().Radius = 0.4f);
-    Part("WheelL", new Vector3(-1.5f, -1.2f, -0.5f), g => g.AddComponent<SphereCollider>().Radius = 0.4f);
-    Part("WheelR", new Vector3(1.5f, -1.2f, -0.5f), g => g.AddComponent<SphereCollider>().Radius = 0.4f);
+    Piece("Fuselage", Vector3.Zero, g => g.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.6f, 10f));
+    Piece("WingL", new Vector3(-4.5f, 0f, 0.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(7f, 0.2f, 2f));
+    Piece("WingR", new Vector3(4.5f, 0f, 0.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(7f, 0.2f, 2f));
+    Piece("Fin", new Vector3(0f, 1.5f, -4.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2f, 1.5f));
+    Piece("TailL", new Vector3(-1.5f, 0.3f, -4.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 0.15f, 1f));
+    Piece("TailR", new Vector3(1.5f, 0.3f, -4.5f), g => g.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 0.15f, 1f));
+    Piece("Engine", new Vector3(0f, 0f, 5.5f), g => { var c = g.AddComponent<CapsuleCollider>(); c.Radius = 0.6f; c.Height = 1.5f; c.Direction = 2; });
+    Piece("WheelNose", new Vector3(0f, -1.2f, 4f), g => g.AddComponent<SphereCollider>().Radius = 0.4f);
+    Piece("WheelL", new Vector3(-1.5f, -1.2f, -0.5f), g => g.AddComponent<SphereCollider>().Radius = 0.4f);
+    Piece("WheelR", new Vector3(1.5f, -1.2f, -0.5f), g => g.AddComponent<SphereCollider>().Radius = 0.4f);
     var tyres = new PhysicMaterial("Tyres") { DynamicFriction = 0.03f, StaticFriction = 0.03f };
     foreach (var c in root.GetComponentsInChildren<Collider>()) c.SharedMaterial = tyres;
     var rb = root.AddComponent<Rigidbody>();

@@ -31,7 +31,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     readonly List<Joint> _joints = new();
     readonly Dictionary<ulong, Collider> _compoundShapes = new();
     readonly int[] _layerCollides = new int[Layers.Count];
-    readonly List<ShapePart> _partScratch = new();
     float _stepDt = 0.02f;
     bool _disposed;
 

@@ -53,7 +53,7 @@ public class ContactAndTriggerTests
         rb.Mass = 500f;
         for (int i = 0; i < 10; i++)
         {
-            var part = new GameObject($"Part{i}");
+            var part = new GameObject($"Piece{i}");
             part.Transform.SetParent(plane.Transform, false);
             part.Transform.LocalPosition = new Vector3(-4.5f + i, 0f, 0f);
             part.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 0.5f, 1f);
@@ -86,7 +86,7 @@ public class ContactAndTriggerTests
         var rb = plane.AddComponent<Rigidbody>();
         for (int i = 0; i < parts; i++)
         {
-            var part = new GameObject($"Part{i}");
+            var part = new GameObject($"Piece{i}");
             part.Transform.SetParent(plane.Transform, false);
             part.Transform.LocalPosition = new Vector3(0f, 0f, (i - parts / 2) * 0.3f);
             part.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.25f);
