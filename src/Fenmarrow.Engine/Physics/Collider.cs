@@ -27,6 +27,9 @@ public abstract class Collider : Behaviour
     [NonCloned] internal List<ShapePart>? Parts;
     [NonCloned] internal int SyncedVersion = -1;
     [NonCloned] internal Vector3 SyncedScale;
+    /// <summary>Pose relative to the attached rigidbody when the compound was last built.</summary>
+    [NonCloned] internal Vector3 BuiltRelPosition;
+    [NonCloned] internal Quaternion BuiltRelRotation;
 
     /// <summary>A trigger reports overlaps but does not push anything. Can be switched at any time.</summary>
     public bool IsTrigger

@@ -355,6 +355,24 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         return new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
     }
 
+    /// <summary>A child collider moved or turned relative to its rigidbody (landing gear, a swinging part): the compound is rebuilt.</summary>
+    static bool ChildCollidersMoved(Rigidbody rb)
+    {
+        if (rb.Colliders == null) return false;
+        var rt = rb.Transform;
+        Vector3 rbPos = default; Quaternion inv = default;
+        bool have = false;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.Parts == null || ReferenceEquals(c.Transform, rt)) continue;
+            if (!have) { rbPos = rt.Position; inv = Quaternion.Conjugate(rt.Rotation); have = true; }
+            var relPos = Vector3.Transform(c.Transform.Position - rbPos, inv);
+            var relRot = inv * c.Transform.Rotation;
+            if (Vector3.DistanceSquared(relPos, c.BuiltRelPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(relRot, c.BuiltRelRotation)) < 0.9999999f) return true;
+        }
+        return false;
+    }
+
     void RebuildBody(Rigidbody rb)
     {
         var b = rb.Body!;
@@ -375,6 +393,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             if (c.Parts == null) continue;
             var relPos = Vector3.Transform(c.Transform.Position - rbPos, inv);
             var relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
+            c.BuiltRelPosition = relPos;
+            c.BuiltRelRotation = relRot;
             foreach (var p in c.Parts)
             {
                 var t = relPos + Vector3.Transform(p.Offset, relRot);
@@ -539,6 +559,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         }
         if (rebuilt) Flush();
 
+        foreach (var rb in _bodies)
+            if (ChildCollidersMoved(rb)) _dirtyBodies.Add(rb);
+        if (_dirtyBodies.Count > 0) Flush();
         foreach (var rb in _bodies)
         {
             if (rb.Transform.Version != rb.SyncedVersion) PushPose(rb);

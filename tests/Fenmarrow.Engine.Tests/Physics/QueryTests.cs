@@ -110,3 +110,29 @@ public class QueryTests
         Assert.False(Engine.Physics.Raycast(new Vector3(0f, -10f, 5000f), Vec.Up, 10_000f));
     }
 }
+
+public class CompoundTests
+{
+    [Fact]
+    public void Moving_a_child_collider_of_a_body_moves_its_shape_with_it()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var plane = new GameObject("Plane");
+        var rb = plane.AddComponent<Rigidbody>();
+        plane.AddComponent<BoxCollider>();
+        var gear = new GameObject("Gear");
+        gear.Transform.SetParent(plane.Transform, false);
+        gear.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        gear.AddComponent<SphereCollider>().Radius = 0.25f;
+        s.Steps(1);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, -10f, 0f), Vec.Up, out var down, 20f));
+        Assert.Equal(-2.25f, down.Point.Y, 3);
+
+        gear.Transform.LocalPosition = new Vector3(0f, -1f, 0f); // retracted
+        s.Steps(1);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, -10f, 0f), Vec.Up, out var up, 20f));
+        Assert.Equal(-1.25f, up.Point.Y, 3);
+        Assert.Equal(0f, rb.Position.Y, 4); // the body itself stays put
+    }
+}
