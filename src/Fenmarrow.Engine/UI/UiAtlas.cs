@@ -37,7 +37,7 @@ public sealed class UiAtlasBuilder
     /// <summary>Largest side of the atlas in pixels.</summary>
     public int MaxSize { get; init; } = 2048;
 
-    /// <summary>Adds a sprite drawn by <paramref name="draw"/>; borders give the nine-slice edges in pixels.</summary>
+    /// <summary>Adds a sprite drawn by <paramref name="draw"/>; borders give the nine-slice edges in pixels. A name added again replaces the earlier sprite.</summary>
     public UiAtlasBuilder Add(string name, int width, int height, Action<ImageCanvas> draw, int border = 0) =>
         Add(name, width, height, draw, border, border, border, border);
 
@@ -45,9 +45,13 @@ public sealed class UiAtlasBuilder
     {
         var c = new ImageCanvas(width, height);
         draw(c);
+        _items.RemoveAll(i => i.Name == name);
         _items.Add((name, c, left, right, top, bottom));
         return this;
     }
+
+    public bool Contains(string name) => _items.Exists(i => i.Name == name);
+    public IEnumerable<string> Names => _items.Select(i => i.Name);
 
     public UiAtlas Build(string atlasName)
     {
