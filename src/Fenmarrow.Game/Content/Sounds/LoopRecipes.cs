@@ -135,7 +135,7 @@ public static class LoopSynth
             float firing = cycleHz * r.Cylinders;
             var cylLevel = new float[r.Cylinders];
             var cylTime = new float[r.Cylinders];
-            for (int c = 0; c < r.Cylinders; c++) { cylLevel[c] = 0.75f + 0.25f * (float)rng.NextDouble(); cylTime[c] = (float)(rng.NextDouble() - 0.5) * 0.12f; }
+            for (int c = 0; c < r.Cylinders; c++) { cylLevel[c] = 0.85f + 0.15f * (float)rng.NextDouble(); cylTime[c] = (float)(rng.NextDouble() - 0.5) * 0.06f; }
             var pipe = new StateVariableFilter(sr).Tune(r.ExhaustResonanceHz, 2.2f);
             var pipe2 = new StateVariableFilter(sr).Tune(r.ExhaustResonanceHz * 2.6f, 3f);
             var pop = new Noise(NoiseColor.White, r.Seed + 2);

@@ -50,6 +50,9 @@ public static class SoundSynth
 
     static void Post(SoundRecipe r, float[] s, int sampleRate)
     {
+        // nothing useful lives below 30 Hz; brown noise and falling thumps leave offset and rumble there
+        var subsonic = new BiquadFilter(FilterKind.HighPass, 30f, sampleRate);
+        for (int i = 0; i < s.Length; i++) s[i] = subsonic.Process(s[i]);
         if (r.Radio is { } radio) ApplyRadio(radio, s, sampleRate);
         if (r.Drive > 0)
         {
