@@ -12,5 +12,7 @@ public static class DesktopScenes
         RenderBenchmarkScene.Register(scenes);
         EffectsScene.Register(scenes);
         UiGalleryScene.Register(scenes);
+        SpriteSheetScene.Register(scenes);
+        SoundBoardScene.Register(scenes);
     }
 }

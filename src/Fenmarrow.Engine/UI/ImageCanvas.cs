@@ -153,6 +153,12 @@ public sealed class ImageCanvas
         Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
     }
 
+    /// <summary>Blends a colour over one pixel, <paramref name="coverage"/> (0..1) of it covered.</summary>
+    public void BlendPixel(int x, int y, Color c, float coverage)
+    {
+        if ((uint)x < Width && (uint)y < Height && coverage > 0) Blend(x, y, c, Math.Min(1f, coverage));
+    }
+
     void Blend(int x, int y, Color c, float coverage)
     {
         int i = (y * Width + x) * 4;

@@ -31,6 +31,7 @@ public sealed class UiAtlas
 public sealed class UiAtlasBuilder
 {
     readonly List<(string Name, ImageCanvas Canvas, int L, int R, int T, int B)> _items = new();
+    readonly Dictionary<ImageCanvas, Action<ImageCanvas>> _pending = new();
 
     /// <summary>Empty pixels kept around each sprite.</summary>
     public int Padding { get; init; } = 2;
@@ -44,7 +45,7 @@ public sealed class UiAtlasBuilder
     public UiAtlasBuilder Add(string name, int width, int height, Action<ImageCanvas> draw, int left, int right, int top, int bottom)
     {
         var c = new ImageCanvas(width, height);
-        draw(c);
+        _pending[c] = draw;   // drawn in Build, many sprites at once
         _items.RemoveAll(i => i.Name == name);
         _items.Add((name, c, left, right, top, bottom));
         return this;
@@ -55,6 +56,10 @@ public sealed class UiAtlasBuilder
 
     public UiAtlas Build(string atlasName)
     {
+        // each sprite draws on its own canvas, so they can all draw at once
+        var pending = _items.Where(i => _pending.ContainsKey(i.Canvas)).Select(i => i.Canvas).ToList();
+        Parallel.ForEach(pending, c => _pending[c](c));
+        _pending.Clear();
         // largest first, rows left to right; widen until everything fits
         var order = _items.OrderByDescending(i => i.Canvas.Height).ThenByDescending(i => i.Canvas.Width).ToList();
         int width = 64;

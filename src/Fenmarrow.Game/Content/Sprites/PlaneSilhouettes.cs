@@ -120,10 +120,7 @@ public static class PlaneSilhouettes
     {
         var plan = Build(kind);
         var body = Shape.Union(plan.Airframe.Concat(plan.Tail).ToArray());
-        var outline = body.Grow(p.OutlineWidth);
-        Fill(c, outline.Offset(2, p.ShadowOffset + 1), p.Shadow);
-        Fill(c, outline, p.Outline);
-        Gradient(c, body, p.IconFill, p.IconShade);
+        OutlineAndShadow(c, p, body, p.OutlineWidth, 2f, p.ShadowOffset + 1f, () => Gradient(c, body, p.IconFill, p.IconShade));
         foreach (var t in plan.Tail) Gradient(c, t, p.Livery, Color.Lerp(p.Livery, Color.Black, 0.25f));
         // a livery stripe down the middle of the fuselage
         var stripe = new Shape((x, y) => plan.Airframe[0].Inside(x, y) && MathF.Abs(x - C) < 1.6f, C - 2, 0, C + 2, Size);

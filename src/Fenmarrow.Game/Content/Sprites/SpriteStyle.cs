@@ -146,13 +146,17 @@ public static class SpriteStyle
     }
 
     /// <summary>The whole treatment: drop shadow, outline and a graded fill.</summary>
-    public static void Icon(ImageCanvas c, SpritePalette p, Shape s, Color? top = null, Color? bottom = null, float? outline = null)
+    public static void Icon(ImageCanvas c, SpritePalette p, Shape s, Color? top = null, Color? bottom = null, float? outline = null) =>
+        OutlineAndShadow(c, p, s, outline ?? p.OutlineWidth, 0f, p.ShadowOffset, () => Gradient(c, s, top ?? p.IconFill, bottom ?? p.IconShade));
+
+    /// <summary>Draws the shape's shadow and outline (grown by <paramref name="width"/> pixels), then <paramref name="fill"/> on top.</summary>
+    public static void OutlineAndShadow(ImageCanvas c, SpritePalette p, Shape s, float width, float shadowX, float shadowY, Action fill)
     {
-        float o = outline ?? p.OutlineWidth;
-        var grown = o > 0 ? s.Grow(o) : s;
-        Fill(c, grown.Offset(0, p.ShadowOffset), p.Shadow);
-        if (o > 0) Fill(c, grown, p.Outline);
-        Gradient(c, s, top ?? p.IconFill, bottom ?? p.IconShade);
+        var mask = CoverageMask.Of(c, s);
+        var grown = width > 0 ? mask.Dilate(width) : mask;
+        grown.Paint(c, p.Shadow, shadowX, shadowY);
+        if (width > 0) grown.Paint(c, p.Outline);
+        fill();
     }
 
     /// <summary>Points mirrored about x = <paramref name="axis"/>: give the right half from top to bottom.</summary>
@@ -166,4 +170,89 @@ public static class SpriteStyle
     }
 
     public static Vector2 V(float x, float y) => new(x, y);
+}
+
+/// <summary>
+/// A shape sampled four by four per pixel, once, so it can be grown (for outlines) and shifted (for shadows)
+/// without testing the shape again: growing uses a chamfer distance over the samples.
+/// </summary>
+public sealed class CoverageMask
+{
+    const int Sub = 4;
+    readonly bool[] _on;
+    readonly int _w, _h;
+
+    CoverageMask(int w, int h) { _w = w; _h = h; _on = new bool[w * h]; }
+
+    public static CoverageMask Of(ImageCanvas c, Shape s)
+    {
+        var m = new CoverageMask(c.Width * Sub, c.Height * Sub);
+        int x0 = Math.Max(0, (int)MathF.Floor(s.MinX * Sub)), y0 = Math.Max(0, (int)MathF.Floor(s.MinY * Sub));
+        int x1 = Math.Min(m._w - 1, (int)MathF.Ceiling(s.MaxX * Sub)), y1 = Math.Min(m._h - 1, (int)MathF.Ceiling(s.MaxY * Sub));
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+            m._on[y * m._w + x] = s.Inside((x + 0.5f) / Sub, (y + 0.5f) / Sub);
+        return m;
+    }
+
+    /// <summary>The mask grown outwards by <paramref name="pixels"/>.</summary>
+    public CoverageMask Dilate(float pixels)
+    {
+        // two-pass 3-4 chamfer distance in sample units (×3)
+        var d = new int[_on.Length];
+        const int Far = int.MaxValue / 4;
+        for (int i = 0; i < d.Length; i++) d[i] = _on[i] ? 0 : Far;
+        for (int y = 0; y < _h; y++)
+        for (int x = 0; x < _w; x++)
+        {
+            int i = y * _w + x, v = d[i];
+            if (x > 0) v = Math.Min(v, d[i - 1] + 3);
+            if (y > 0)
+            {
+                v = Math.Min(v, d[i - _w] + 3);
+                if (x > 0) v = Math.Min(v, d[i - _w - 1] + 4);
+                if (x + 1 < _w) v = Math.Min(v, d[i - _w + 1] + 4);
+            }
+            d[i] = v;
+        }
+        for (int y = _h - 1; y >= 0; y--)
+        for (int x = _w - 1; x >= 0; x--)
+        {
+            int i = y * _w + x, v = d[i];
+            if (x + 1 < _w) v = Math.Min(v, d[i + 1] + 3);
+            if (y + 1 < _h)
+            {
+                v = Math.Min(v, d[i + _w] + 3);
+                if (x + 1 < _w) v = Math.Min(v, d[i + _w + 1] + 4);
+                if (x > 0) v = Math.Min(v, d[i + _w - 1] + 4);
+            }
+            d[i] = v;
+        }
+        int limit = (int)MathF.Round(pixels * Sub * 3);
+        var m = new CoverageMask(_w, _h);
+        for (int i = 0; i < d.Length; i++) m._on[i] = d[i] <= limit;
+        return m;
+    }
+
+    /// <summary>Blends the colour where the mask is, shifted by whole or part pixels, weighted by coverage.</summary>
+    public void Paint(ImageCanvas c, Color color, float dx = 0, float dy = 0)
+    {
+        int sx = (int)MathF.Round(dx * Sub), sy = (int)MathF.Round(dy * Sub);
+        for (int py = 0; py < c.Height; py++)
+        for (int px = 0; px < c.Width; px++)
+        {
+            int hits = 0;
+            for (int j = 0; j < Sub; j++)
+            {
+                int y = py * Sub + j - sy;
+                if ((uint)y >= _h) continue;
+                for (int i = 0; i < Sub; i++)
+                {
+                    int x = px * Sub + i - sx;
+                    if ((uint)x < _w && _on[y * _w + x]) hits++;
+                }
+            }
+            if (hits > 0) c.BlendPixel(px, py, color, hits / (float)(Sub * Sub));
+        }
+    }
 }
