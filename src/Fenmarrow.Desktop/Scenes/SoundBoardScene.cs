@@ -44,7 +44,7 @@ public static class SoundBoardScene
             btnSprite.Size = new Vector2(w - 10, h - 8); btnSprite.Depth = 2; btnSprite.Transform.LocalPosition = pos;
             var label = UiTools.AddWidget<UiLabel>(btnSprite.GameObject, "Caption");
             string index = Enum.TryParse<SoundList>(clip.Name, out var s) ? ((int)s).ToString() + " " : "";
-            label.Text = $"{index}{clip.Name} [C0C0C0]{clip.Length:0.0}s{(loops ? " ⟳" : "")}[-]"; label.FontSize = 14; label.Size = new Vector2(w - 22, 22); label.Depth = 3;
+            label.Text = $"{index}{clip.Name} [C0C0C0]{clip.Length:0.0}s[-]"; label.FontSize = 14; label.Size = new Vector2(w - 22, 22); label.Depth = 3;
             label.Overflow = UiOverflow.ShrinkContent;
             var button = btnSprite.GameObject.AddComponent<UiButton>();
             button.PressedSprite = loops ? "Button_Blue_press" : "Button_Grey_press";
