@@ -13,5 +13,7 @@ public static class DesktopScenes
         EffectsScene.Register(scenes);
         UiGalleryScene.Register(scenes);
         PhysicsScene.Register(scenes);
+        SpriteSheetScene.Register(scenes);
+        SoundBoardScene.Register(scenes);
     }
 }
