@@ -11,5 +11,6 @@ public static class DesktopScenes
         GameScenes.RegisterAll(scenes);
         RenderBenchmarkScene.Register(scenes);
         EffectsScene.Register(scenes);
+        Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
     }
 }

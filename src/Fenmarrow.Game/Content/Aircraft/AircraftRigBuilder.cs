@@ -702,7 +702,7 @@ public static class AircraftRigBuilder
         {
             float z = z0 + (z1 - z0) * i / 4f;
             var st = Station(d, z);
-            float grow = MathF.Max(0.02f, st.HalfWidth * 0.012f);
+            float grow = 0.03f + st.HalfWidth * 0.02f;
             var ring = new List<Vector3>();
             for (int k = 0; k <= 6; k++) ring.Add(HullPoint(d, z, a0 + (a1 - a0) * k / 6f, grow));
             for (int k = 6; k >= 0; k--) ring.Add(HullPoint(d, z, a0 + (a1 - a0) * k / 6f, -grow));
