@@ -721,7 +721,7 @@ public static class AircraftRigBuilder
             float z = z0 + (z1 - z0) * t;
             var st = Station(d, z);
             // fuller toward the front, tapering into the spine behind
-            float prof = MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, 0.15f + t * 0.95f)), 0.6f);
+            float prof = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, 0.15f + t * 0.95f))), 0.6f);
             float hw = st.HalfWidth * 0.62f * prof + 0.02f;
             float top = st.HalfTop * 0.75f * prof + 0.02f;
             rings.Add(SuperEllipseRing(new Vector3(0, st.Y + st.HalfTop * 0.55f, z), Vec.Right, Vec.Up, hw, top, st.HalfTop * 0.4f, 16));

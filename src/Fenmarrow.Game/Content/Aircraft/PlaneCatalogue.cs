@@ -64,14 +64,14 @@ public static class PlaneCatalogue
         AccelerometerYawSpeed = h.Yaw * 1.1f / 0.8f,
         MaxPitchAngle = h.MaxPitch,
         MaxRoll = h.MaxBank,
-        // spool bands: quick to answer the throttle on the ground, gentler in the air
-        AccelSpeedUpMaxGrounded = 1f, AccelSpeedUpMax = 1f,
+        // spool bands: a slow spool-up on the ground gives a take-off run of several seconds, the air answers at once
+        AccelSpeedUpMaxGrounded = 0.45f, AccelSpeedUpMax = 1f,
         AccelSlowDownMaxGrounded = 3f, AccelSlowDownMax = 1.5f,
-        AccelSpeedUpMidHighGrounded = 1f, AccelSpeedUpMidHigh = 1f,
+        AccelSpeedUpMidHighGrounded = 0.5f, AccelSpeedUpMidHigh = 1f,
         AccelSlowDownMidHighGrounded = 4f, AccelSlowDownMidHigh = 2f,
-        AccelSpeedUpMidLowGrounded = 1f, AccelSpeedUpMidLow = 1f,
+        AccelSpeedUpMidLowGrounded = 0.6f, AccelSpeedUpMidLow = 1f,
         AccelSlowDownMidLowGrounded = 5f, AccelSlowDownMidLow = 2.5f,
-        AccelSpeedUpMinGrounded = 1f, AccelSpeedUpMin = 1f,
+        AccelSpeedUpMinGrounded = 0.8f, AccelSpeedUpMin = 1f,
         AccelSlowDownMinGrounded = 6.5f, AccelSlowDownMin = 3f,
         AccelSpeedUpReverseGrounded = 4f, AccelSlowDownReverseGrounded = 50f,
     };
@@ -90,7 +90,7 @@ public static class PlaneCatalogue
         new(120f, 0.52f, 0.30f, 0.60f, 0.045f, 0.70f, 20f, 35f),  // 8 Marrow Executive 8
         new(85f, 0.52f, 0.20f, 0.40f, 0.030f, 0.50f, 18f, 30f),   // 9 Marrow C9
         new(75f, 0.50f, 0.28f, 0.50f, 0.040f, 0.60f, 20f, 32f),   // 10 Dakota Classic
-        new(70f, 0.42f, 0.50f, 1.55f, 0.090f, 1.40f, 30f, 60f),   // 11 Wren Bi-Sport: twitchy aerobat, can be stalled
+        new(70f, 0.42f, 0.40f, 1.55f, 0.090f, 1.40f, 30f, 60f),   // 11 Wren Bi-Sport: twitchy aerobat, can be stalled
     };
 
     /// <summary>The catalogue records (without their scene objects).</summary>
