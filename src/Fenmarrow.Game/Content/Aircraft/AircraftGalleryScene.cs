@@ -113,11 +113,11 @@ public static class AircraftGalleryScene
         var records = PlaneCatalogue.Records();
         var rig = PlaneCatalogue.BuildPlayerRig(id, records[id]);
         var d = rig.Design;
-        rig.Root.Transform.Rotation = Rotation.Euler(0f, 180f + 35f, 0f);
+        rig.Root.Transform.Rotation = Rotation.Euler(0f, 180f - 40f, 0f);
         records[id].OriginalPos = rig.Root.Transform.Position;
         records[id].OriginalRot = rig.Root.Transform.Rotation;
         float length = d.Fuselage[^1].Z - d.Fuselage[0].Z;
-        float size = MathF.Max(length, 2f * (d.Wing.Span + d.Wing.RootLeadingEdge.X));
+        float size = MathF.Max(10f, MathF.Max(length, 2f * (d.Wing.Span + d.Wing.RootLeadingEdge.X)));
         Setting(size * 2f, size * 2f, Vector3.Zero);
         float h = AircraftRigBuilder.Station(d, 0).Y;
         // from the front quarter, a little above the wing, close enough to fill the picture
