@@ -15,5 +15,6 @@ public static class DesktopScenes
         PhysicsScene.Register(scenes);
         SpriteSheetScene.Register(scenes);
         SoundBoardScene.Register(scenes);
+        Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
     }
 }
