@@ -50,7 +50,7 @@ public sealed class TerrainPalette
         Color low = patch > 0.25f ? Field : patch < -0.25f ? FieldDark : Meadow;
         low = Color.Lerp(low, Meadow, 0.35f + 0.25f * v1);
         low = Color.Lerp(low, Forest, ForestDensity(x, z, height, up));
-        if (_heights.IsOnAirportGround(x, z)) low = AirfieldGrass;
+        if (_heights.IsOnAirportGround(x, z)) low = Color.Lerp(low, AirfieldGrass, 0.5f);
 
         // high ground: alpine meadow, then rock where steep and snow where high and gentle
         Color c = Color.Lerp(low, Alpine, WorldHeights.SmoothStep(_p.AlpineStart - 200f, _p.AlpineStart + 300f, height));
