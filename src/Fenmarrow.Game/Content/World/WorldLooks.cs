@@ -49,7 +49,7 @@ public static class WorldLooks
         s.AmbientLight = new Color(0.40f, 0.44f, 0.52f);
         s.SkyTopColor = new Color(0.20f, 0.42f, 0.82f);
         s.SkyHorizonColor = new Color(0.70f, 0.82f, 0.95f);
-        s.SkyGroundColor = new Color(0.45f, 0.50f, 0.55f);
+        s.SkyGroundColor = s.FogColor; // past the far clip the sky below the horizon matches the haze
         var sky = new Material("Sky") { Name = "Sky" };
         sky.MainTexture = SkyTextures.Load(SkyTextures.Prefix + "0");
         sky.SetFloat("_Lighting", 1f);
