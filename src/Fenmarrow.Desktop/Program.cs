@@ -120,6 +120,7 @@ public static class Program
             if (last) break;
         }
         host.App.Quit();
+        if (options.Frames > 0) Log.Info($"Last frame: {renderer.LastFrameTriangles} triangles, {renderer.LastFrameDrawCalls} draw calls.");
         if (options.Screenshot != null && renderer.LastScreenshot == null)
         {
             Console.Error.WriteLine($"The screenshot {options.Screenshot} was not written.");

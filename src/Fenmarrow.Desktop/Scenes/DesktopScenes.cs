@@ -16,5 +16,6 @@ public static class DesktopScenes
         SpriteSheetScene.Register(scenes);
         SoundBoardScene.Register(scenes);
         Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
+        WorldPreviewScene.Register(scenes);
     }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.World;
+
+namespace Fenmarrow.Game.Content.World;
+
+/// <summary>The built world of the game scene and the means to build the better chunks on demand.</summary>
+public sealed class GameWorld
+{
+    public required WorldHeights Heights { get; init; }
+    public required ChunkMeshBuilder Chunks { get; init; }
+    public required ForestBuilder Forests { get; init; }
+    /// <summary>"Main Map": terrain, water, towns; carries <see cref="WaterReferences"/>.</summary>
+    public required GameObject MainMap { get; init; }
+    /// <summary>Parent of every chunk object, scaled by the grid's container scale.</summary>
+    public required GameObject MapContainer { get; init; }
+    public required MapChunkManager ChunkManager { get; init; }
+    public required WaterReferences Water { get; init; }
+    public required IReadOnlyList<AirportBuilder.Built> Airports { get; init; }
+    /// <summary>The airport groups (parents of the airport objects).</summary>
+    public required IReadOnlyList<GameObject> AirportGroups { get; init; }
+    public required LevelManager LevelManager { get; init; }
+    public required LevelDataHandler LevelDataHandler { get; init; }
+    public required FireManager FireManager { get; init; }
+    public required IReadOnlyList<GameObject> Towns { get; init; }
+    public required Material TerrainMaterial { get; init; }
+    public required Material HdTerrainMaterial { get; init; }
+
+    public ChunkGrid Grid => Chunks.Grid;
+    public IReadOnlyList<Vector3> RingCandidates => LevelManager.CollectableRingPositions;
+    public IReadOnlyList<GameObject> FirePlaces => FireManager.PossibleFireSpawns;
+    public IReadOnlyList<WaypointHandler> Waypoints => LevelDataHandler.Waypoints;
+
+    /// <summary>
+    /// Builds the LOD or HD object of a cell ("LOD X3 Y5", "HD X3 Y5") with its trees, placed on the grid under the
+    /// container and on the layer "AllGround", with a <see cref="MapChunkHandler"/>. The cell's low-quality object is
+    /// left as it is; swapping them is the streaming's job.
+    /// </summary>
+    public GameObject BuildChunk(int x, int y, ChunkQuality quality)
+    {
+        if (quality == ChunkQuality.Preload) throw new ArgumentException("Low-quality chunks are built with the world.", nameof(quality));
+        var mesh = Chunks.Build(x, y, quality);
+        var go = CreateChunkObject(mesh.Name, mesh, quality == ChunkQuality.HighDefinition ? HdTerrainMaterial : TerrainMaterial, x, y,
+            quality == ChunkQuality.HighDefinition ? MapChunkManager.ChunkStates.HighDefinition : MapChunkManager.ChunkStates.HighQuality);
+        AddTrees(go, x, y);
+        return go;
+    }
+
+    internal GameObject CreateChunkObject(string name, Mesh mesh, Material material, int x, int y, MapChunkManager.ChunkStates state)
+    {
+        var go = new GameObject(name) { Layer = Layers.NameToLayer("AllGround") };
+        go.Transform.SetParent(MapContainer.Transform, false);
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.Position = Grid.WorldCentre(x, y);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().Material = material;
+        var handler = go.AddComponent<MapChunkHandler>();
+        handler.MapChunkX = x; handler.MapChunkY = y; handler.ChunkStateType = state;
+        return go;
+    }
+
+    void AddTrees(GameObject chunk, int x, int y)
+    {
+        var mat = new Material("Standard") { Name = "Trees" };
+        mat.SetFloat("_Glossiness", 0.02f);
+        float inv = 1f / Grid.Tuning.ContainerScale;
+        foreach (var (centre, mesh) in Forests.BuildCell(x, y))
+        {
+            var t = new GameObject(mesh.Name) { Layer = WorldLooks.TreesLayer };
+            t.Transform.SetParent(chunk.Transform, false);
+            t.Transform.LocalScale = new Vector3(inv);
+            t.Transform.Position = centre;
+            t.AddComponent<MeshFilter>().Mesh = mesh;
+            t.AddComponent<MeshRenderer>().Material = mat;
+        }
+    }
+}
