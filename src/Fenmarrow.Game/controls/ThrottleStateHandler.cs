@@ -95,7 +95,8 @@ public sealed class ThrottleStateHandler : Behaviour
 
     float L => LeftThrottle?.Value ?? 0f;
     float R => RightThrottle?.Value ?? 0f;
-    bool SidesTogether => MathF.Abs(L - R) <= JointTolerance;
+    // a hair of slack so that 0.6 and 0.5 (0.1000000x apart in floats) still count as within 0.1
+    bool SidesTogether => MathF.Abs(L - R) <= JointTolerance + 1e-5f;
 
     /// <summary>Unlocks the quadrant, makes it joint and fits the joint handle to the flown aircraft (runs each time the panel becomes active).</summary>
     public void LayOutForCurrentPlane()
