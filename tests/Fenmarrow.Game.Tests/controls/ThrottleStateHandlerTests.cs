@@ -6,6 +6,7 @@ using T = Fenmarrow.Game.ThrottleStateHandler.ThrottleType;
 
 namespace Fenmarrow.Game.Tests.Controls;
 
+[Collection("Controls")]
 public class ThrottleStateHandlerTests
 {
     static UiRect Sides(UiWidget w, ThrottleStateHandler q) => w.GetSides(q.LeftThrottleLeverWidget!.Transform.Parent);
