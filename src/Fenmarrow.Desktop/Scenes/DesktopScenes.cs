@@ -12,5 +12,6 @@ public static class DesktopScenes
         RenderBenchmarkScene.Register(scenes);
         EffectsScene.Register(scenes);
         UiGalleryScene.Register(scenes);
+        ControlsScene.Register(scenes);
     }
 }
