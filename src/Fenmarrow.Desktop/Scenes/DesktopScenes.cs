@@ -12,5 +12,9 @@ public static class DesktopScenes
         RenderBenchmarkScene.Register(scenes);
         EffectsScene.Register(scenes);
         UiGalleryScene.Register(scenes);
+        PhysicsScene.Register(scenes);
+        SpriteSheetScene.Register(scenes);
+        SoundBoardScene.Register(scenes);
+        Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
     }
 }

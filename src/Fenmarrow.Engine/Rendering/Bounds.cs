@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Fenmarrow.Engine;
 
 /// <summary>An axis-aligned box by centre and half extents.</summary>
-public struct Bounds(Vector3 center, Vector3 size)
+public struct Bounds(Vector3 center, Vector3 size) : IEquatable<Bounds>
 {
     public Vector3 Center = center;
     public Vector3 Extents = size * 0.5f;
 
-    public readonly Vector3 Size => Extents * 2f;
+    public Vector3 Size { readonly get => Extents * 2f; set => Extents = value * 0.5f; }
     public readonly Vector3 Min => Center - Extents;
     public readonly Vector3 Max => Center + Extents;
 
@@ -43,4 +43,11 @@ public struct Bounds(Vector3 center, Vector3 size)
         var d = Vector3.Max(Vector3.Zero, Vector3.Max(Min - p, p - Max));
         return d.LengthSquared();
     }
+
+    public readonly bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
+    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
+    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
+    public override readonly string ToString() => $"Center: {Center}, Extents: {Extents}";
 }

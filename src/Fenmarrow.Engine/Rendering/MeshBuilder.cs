@@ -29,6 +29,20 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Adds one vertex and returns its index, for shapes that share vertices between faces.</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Color color, Vector2 uv = default)
+    {
+        _v.Add(position); _n.Add(normal); _uv.Add(uv); _c.Add(color);
+        return _v.Count - 1;
+    }
+
+    /// <summary>A triangle of three vertices added with <see cref="Vertex"/>, clockwise seen from its front.</summary>
+    public MeshBuilder Tri(int a, int b, int c)
+    {
+        _t.Add(a); _t.Add(b); _t.Add(c);
+        return this;
+    }
+
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var n = Vec.Normalized(Vector3.Cross(b - a, c - a));

@@ -53,6 +53,23 @@ public sealed class ImageCanvas
         return this;
     }
 
+    /// <summary>Like <see cref="Fill"/>, with a colour that varies over the shape (gradients, sheens, shading).</summary>
+    public ImageCanvas FillShaded(Func<float, float, bool> inside, Func<float, float, Color> color, float minX = 0, float minY = 0, float maxX = float.MaxValue, float maxY = float.MaxValue)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(Math.Min(maxX, Width))), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(Math.Min(maxY, Height)));
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int hits = 0;
+            for (int sy = 0; sy < Sub; sy++)
+            for (int sx = 0; sx < Sub; sx++)
+                if (inside(x + (sx + 0.5f) / Sub, y + (sy + 0.5f) / Sub)) hits++;
+            if (hits > 0) Blend(x, y, color(x + 0.5f, y + 0.5f), hits / (float)(Sub * Sub));
+        }
+        return this;
+    }
+
     public ImageCanvas FillRect(float x, float y, float w, float h, Color c) =>
         Fill((px, py) => px >= x && px < x + w && py >= y && py < y + h, c, x, y, x + w, y + h);
 
@@ -134,6 +151,12 @@ public sealed class ImageCanvas
         var (r, g, b, a) = c.ToBytes();
         int i = (y * Width + x) * 4;
         Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+    }
+
+    /// <summary>Blends a colour over one pixel, <paramref name="coverage"/> (0..1) of it covered.</summary>
+    public void BlendPixel(int x, int y, Color c, float coverage)
+    {
+        if ((uint)x < Width && (uint)y < Height && coverage > 0) Blend(x, y, c, Math.Min(1f, coverage));
     }
 
     void Blend(int x, int y, Color c, float coverage)

@@ -31,26 +31,35 @@ public sealed class UiAtlas
 public sealed class UiAtlasBuilder
 {
     readonly List<(string Name, ImageCanvas Canvas, int L, int R, int T, int B)> _items = new();
+    readonly Dictionary<ImageCanvas, Action<ImageCanvas>> _pending = new();
 
     /// <summary>Empty pixels kept around each sprite.</summary>
     public int Padding { get; init; } = 2;
     /// <summary>Largest side of the atlas in pixels.</summary>
     public int MaxSize { get; init; } = 2048;
 
-    /// <summary>Adds a sprite drawn by <paramref name="draw"/>; borders give the nine-slice edges in pixels.</summary>
+    /// <summary>Adds a sprite drawn by <paramref name="draw"/>; borders give the nine-slice edges in pixels. A name added again replaces the earlier sprite.</summary>
     public UiAtlasBuilder Add(string name, int width, int height, Action<ImageCanvas> draw, int border = 0) =>
         Add(name, width, height, draw, border, border, border, border);
 
     public UiAtlasBuilder Add(string name, int width, int height, Action<ImageCanvas> draw, int left, int right, int top, int bottom)
     {
         var c = new ImageCanvas(width, height);
-        draw(c);
+        _pending[c] = draw;   // drawn in Build, many sprites at once
+        _items.RemoveAll(i => i.Name == name);
         _items.Add((name, c, left, right, top, bottom));
         return this;
     }
 
+    public bool Contains(string name) => _items.Exists(i => i.Name == name);
+    public IEnumerable<string> Names => _items.Select(i => i.Name);
+
     public UiAtlas Build(string atlasName)
     {
+        // each sprite draws on its own canvas, so they can all draw at once
+        var pending = _items.Where(i => _pending.ContainsKey(i.Canvas)).Select(i => i.Canvas).ToList();
+        Parallel.ForEach(pending, c => _pending[c](c));
+        _pending.Clear();
         // largest first, rows left to right; widen until everything fits
         var order = _items.OrderByDescending(i => i.Canvas.Height).ThenByDescending(i => i.Canvas.Width).ToList();
         int width = 64;

@@ -12,8 +12,20 @@ public static class UiDefaultAtlas
 
     public static UiAtlas Create(UiSymbolSet? symbols = null)
     {
+        var atlas = AddStarterSprites(new UiAtlasBuilder()).Build("Default");
+        if (symbols != null)
+        {
+            symbols.Add("ring", atlas, "GoldRing");
+            symbols.Add("star", atlas, "Star");
+        }
+        return atlas;
+    }
+
+    /// <summary>Adds the starter sprites to a builder, so a game atlas keeps every name the engine's widgets use.</summary>
+    public static UiAtlasBuilder AddStarterSprites(UiAtlasBuilder b)
+    {
         var w = Color.White;
-        var b = new UiAtlasBuilder()
+        return b
             .Add("White", 8, 8, c => c.Clear(w), 2)
             .Add("Circle", 64, 64, c => c.FillCircle(32, 32, 31, w))
             .Add("Ring", 64, 64, c => c.FillRing(32, 32, 26, 31, w))
@@ -50,12 +62,5 @@ public static class UiDefaultAtlas
             })
             .Add("SliderThumb", 40, 40, c => { c.FillCircle(20, 20, 19, new Color(0.1f, 0.1f, 0.1f, 0.5f)); c.FillCircle(20, 20, 16, w); })
             .Add("Gradient", 16, 64, c => c.GradientRect(0, 0, 16, 64, w, new Color(1, 1, 1, 0.2f)));
-        var atlas = b.Build("Default");
-        if (symbols != null)
-        {
-            symbols.Add("ring", atlas, "GoldRing");
-            symbols.Add("star", atlas, "Star");
-        }
-        return atlas;
     }
 }

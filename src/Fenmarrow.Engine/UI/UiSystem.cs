@@ -46,8 +46,11 @@ public sealed class UiSystem
     /// <summary>Inline icons of label markup (":ring:", ":star:").</summary>
     public UiSymbolSet Symbols { get; } = new();
     UiAtlas? _defaultAtlas;
-    /// <summary>The engine's starter atlas of generated icons (see <see cref="UiDefaultAtlas"/>).</summary>
-    public UiAtlas DefaultAtlas => _defaultAtlas ??= UiDefaultAtlas.Create(Symbols);
+    /// <summary>
+    /// The atlas of sprites that name no atlas of their own: the engine's starter atlas of generated icons
+    /// (see <see cref="UiDefaultAtlas"/>) until a game puts its own here.
+    /// </summary>
+    public UiAtlas DefaultAtlas { get => _defaultAtlas ??= UiDefaultAtlas.Create(Symbols); set => _defaultAtlas = value; }
 
     public IReadOnlyList<UiWidget> Widgets => _widgets;
     public UiRoot? Root => _roots.Count > 0 ? _roots[0] : null;

@@ -3,7 +3,9 @@ using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
+using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Demo;
+using Fenmarrow.Game.Content.Sounds;
 
 namespace Fenmarrow.Game.Content;
 
@@ -32,7 +34,7 @@ public static class GameSceneBuilder
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
 
-    /// <param name="sounds">Clips of the sounds; silent stand-ins when null.</param>
+    /// <param name="sounds">Clips of the sounds; the game's synthesized ones when null.</param>
     /// <param name="built">Receives the objects once the build has finished.</param>
     public static IEnumerable<float> Build(Scene scene, ISoundBank? sounds, Action<Built>? built)
     {
@@ -55,13 +57,23 @@ public static class GameSceneBuilder
         // managers, in the order they wake
         b.Save = new GameObject("SaveDataManager").AddComponent<SaveDataManager>();
         b.Planes = new GameObject("PlaneManager").AddComponent<PlaneManager>();
-        // the aircraft rigs and their catalogue entries are added here once they are built
+        var records = PlaneCatalogue.Records();
+        var rigs = new List<AircraftRig>(records.Count);
+        for (int id = 0; id < records.Count; id++) rigs.Add(PlaneCatalogue.BuildPlayerRig(id, records[id]));
+        var parking = PlaneCatalogue.ParkingRow(rigs, ParkingStart);
+        for (int id = 0; id < rigs.Count; id++)
+        {
+            rigs[id].Root.Transform.SetPositionAndRotation(parking[id], Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            rigs[id].Root.SetActive(false);  // one aircraft is shown at a time
+        }
+        b.Planes.Planes = records;
+        yield return 0.5f;
 
         var soundObj = new GameObject("SoundManager");
         b.Sound = soundObj.AddComponent<SoundManager>();
         var mixer = AudioSystem.For(EngineHost.Current).Mixer;
         b.Sound.MainAudioMixer = mixer;
-        b.Sound.SourceList = SoundManager.CreateSources(soundObj, sounds ?? new SilentSoundBank(), mixer);
+        b.Sound.SourceList = SoundManager.CreateSources(soundObj, sounds ?? new SynthesizedSounds(), mixer);
         yield return 0.6f;
 
         b.UiRoot = UiRoot.Create("MainUIRoot");
@@ -89,6 +101,15 @@ public static class GameSceneBuilder
         b.Game.SetPrimaryRenderPlane(false);
         built?.Invoke(b);
         yield return 1f;
+    }
+
+    /// <summary>Where the row of parked aircraft starts, beside the runway.</summary>
+    static readonly Vector3 ParkingStart = new(-180f, 2.2f, 260f);
+
+    /// <summary>The game's synthesized clips.</summary>
+    sealed class SynthesizedSounds : ISoundBank
+    {
+        public AudioClip? GetClip(SoundList sound) => GameSoundBank.Shared.Get(sound);
     }
 
     /// <summary>The panel over everything while the start-up runs.</summary>

@@ -3,42 +3,42 @@ using Fenmarrow.Engine;
 
 namespace Fenmarrow.Game.Aircraft;
 
-/// <summary>One aircraft of the catalogue: names, icon, statistics for the information panel, and its tuning.</summary>
+/// <summary>One aircraft of the catalogue: what the selection screen shows, its flags and its flight tuning.</summary>
 public sealed class PlaneInternalData
 {
-    /// <summary>Parking position of the aircraft object in world space, captured at start-up.</summary>
+    /// <summary>Parking position of the aircraft object in the world, metres (captured at start-up).</summary>
     public Vector3 OriginalPos;
-    /// <summary>Parking rotation of the aircraft object in world space, captured at start-up.</summary>
-    public Quaternion OriginalRot;
+    /// <summary>Parking rotation of the aircraft object in the world (captured at start-up).</summary>
+    public Quaternion OriginalRot = Quaternion.Identity;
     /// <summary>Full display name.</summary>
     public string PlaneName = "";
-    /// <summary>Short name, shown lower-cased on the selection icon and in the level-end statistics.</summary>
+    /// <summary>Short name, shown lower-cased on the selection icon and in the flight statistics.</summary>
     public string PlaneShortName = "";
-    /// <summary>Sprite name of the selection icon.</summary>
+    /// <summary>Sprite name of the selection icon in the UI atlas.</summary>
     public string IconSpriteName = "";
-    /// <summary>Speed bar length of the information panel, 0..1.</summary>
+    /// <summary>Length of the speed bar on the information panel, 0–1.</summary>
     public float Speed;
-    /// <summary>Handling bar length of the information panel, 0..1.</summary>
+    /// <summary>Length of the handling bar, 0–1.</summary>
     public float Handling;
-    /// <summary>Weight bar length of the information panel, 0..1.</summary>
+    /// <summary>Length of the weight bar, 0–1.</summary>
     public float Weight;
-    /// <summary>Fuel bar length of the information panel, 0..1.</summary>
+    /// <summary>Length of the fuel (range) bar, 0–1.</summary>
     public float Fuel;
-    /// <summary>Orbit distance in metres of a viewing camera (developer tool).</summary>
+    /// <summary>Orbit distance of a viewing camera around the parked aircraft, metres.</summary>
     public float ZoomDistance;
-    /// <summary>Passenger seats; the level-end statistics draw a count below it.</summary>
+    /// <summary>Passenger seats; a flight's passenger count is drawn from [0, Seats).</summary>
     public int Seats;
-    /// <summary>Price shown on the information panel.</summary>
+    /// <summary>Price shown on the information panel, in game dollars.</summary>
     public int Price;
-    /// <summary>Level needed to fly it (not read).</summary>
+    /// <summary>Pilot level needed before the aircraft is offered (not read by any operation).</summary>
     public int MinRequiredLevel;
-    /// <summary>1 = one centre throttle; 2 or more = left and right throttles.</summary>
+    /// <summary>Engine count: 1 = one centre throttle, 2 or more = left and right throttles.</summary>
     public int TotalEngines = 1;
     /// <summary>May touch and scoop water without crashing.</summary>
     public bool IsSeaPlane;
-    /// <summary>Unlocked through a reward only (information panel).</summary>
+    /// <summary>Only unlocked by a reward, not bought.</summary>
     public bool IsUnlockedViaRewardOnly;
-    /// <summary>False for fixed gear that can't be raised.</summary>
+    /// <summary>False = fixed gear that cannot be raised.</summary>
     public bool HasLandingGear = true;
     /// <summary>Long lock text of the information panel.</summary>
     public string UnlockViaRewardLockMessage = "";
@@ -46,8 +46,8 @@ public sealed class PlaneInternalData
     public string ShortRewardLockMessage = "";
     /// <summary>Flight tuning of this aircraft.</summary>
     public PlaneConfig PlaneSettings = new();
-    /// <summary>The aircraft's object in the scene; only one is active at a time.</summary>
+    /// <summary>The aircraft's object in the scene (its rig), shown on the selection screen and flown.</summary>
     public GameObject? PlaneSelectModel;
-    /// <summary>Cockpit layout kind (not read).</summary>
+    /// <summary>Cockpit layout kind.</summary>
     public CockpitReferences CockpitRef = CockpitReferences.Default;
 }

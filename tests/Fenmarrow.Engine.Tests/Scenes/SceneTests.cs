@@ -6,15 +6,15 @@ public class SceneTests
 {
     sealed class Marker : Behaviour
     {
-        public static List<string> Awoken = new();
-        protected internal override void Awake() => Awoken.Add(Name);
+        public static List<string> AwokenNames = new();
+        protected internal override void Awake() => AwokenNames.Add(Name);
     }
 
     [Fact]
     public void AsyncLoadReportsProgressKeepsTheOldSceneAndActivatesWhenAllowed()
     {
         using var t = new TestHost();
-        Marker.Awoken = new();
+        Marker.AwokenNames = new();
         t.Host.Scenes.Register("menu", s => new GameObject("menu-object").AddComponent<Marker>());
         t.Host.Scenes.Register("game", Steps);
         static IEnumerable<float> Steps(Scene s)
@@ -34,7 +34,7 @@ public class SceneTests
         var progress = new List<float>();
         for (int i = 0; i < 6; i++) { t.Step(); progress.Add(op.Progress); }
         Assert.Equal(new[] { 0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f }, progress.Select(p => MathF.Round(p, 3)));
-        Assert.Equal(new[] { "menu-object" }, Marker.Awoken); // the new scene's objects are dormant
+        Assert.Equal(new[] { "menu-object" }, Marker.AwokenNames); // the new scene's objects are dormant
         Assert.NotNull(GameObject.Find("menu-object"));
         Assert.Null(GameObject.Find("chunk0"));
 
@@ -46,7 +46,7 @@ public class SceneTests
         Assert.Null(GameObject.Find("menu-object"));
         Assert.NotNull(GameObject.Find("chunk3"));
         Assert.True(keeper);
-        Assert.Equal(5, Marker.Awoken.Count);
+        Assert.Equal(5, Marker.AwokenNames.Count);
         Assert.Equal(0f, Time.TimeSinceLevelLoad);
     }
 

@@ -80,6 +80,51 @@ public sealed class SynthBuffer
         return this;
     }
 
+    /// <summary>The loudest absolute sample.</summary>
+    public float Peak { get { float m = 0; foreach (var s in Samples) m = MathF.Max(m, MathF.Abs(s)); return m; } }
+
+    /// <summary>Adds <paramref name="f"/>(time in seconds) to every sample.</summary>
+    public SynthBuffer AddFunction(Func<float, float> f)
+    {
+        for (int i = 0; i < Samples.Length; i++) Samples[i] += f(i / (float)SampleRate);
+        return this;
+    }
+
+    /// <summary>Warm saturation: tanh(drive·x) scaled back so a full-scale input stays full scale.</summary>
+    public SynthBuffer SoftClip(float drive)
+    {
+        if (drive <= 0) return this;
+        float norm = 1f / MathF.Tanh(drive);
+        for (int i = 0; i < Samples.Length; i++) Samples[i] = MathF.Tanh(drive * Samples[i]) * norm;
+        return this;
+    }
+
+    /// <summary>Mixes a reverberated copy in: <paramref name="wet"/> of the room, the dry signal kept.</summary>
+    public SynthBuffer AddReverb(Reverb reverb, float wet)
+    {
+        for (int i = 0; i < Samples.Length; i++) Samples[i] += wet * reverb.Process(Samples[i]);
+        return this;
+    }
+
+    /// <summary>
+    /// Turns a buffer rendered a little longer than the loop into a seamless loop of <paramref name="loopSeconds"/>:
+    /// the overhang past the loop end is cross-faded into the start, so the last sample runs on into the first.
+    /// </summary>
+    public SynthBuffer ToSeamlessLoop(float loopSeconds)
+    {
+        int n = (int)MathF.Round(loopSeconds * SampleRate);
+        if (n <= 0 || n >= Samples.Length) throw new ArgumentOutOfRangeException(nameof(loopSeconds), "The buffer must run past the loop end.");
+        int fade = Math.Min(Samples.Length - n, n);
+        var loop = new SynthBuffer(n / (float)SampleRate, SampleRate);
+        Array.Copy(Samples, loop.Samples, n);
+        for (int i = 0; i < fade; i++)
+        {
+            float w = i / (float)fade;
+            loop.Samples[i] = Samples[i] * w + Samples[n + i] * (1f - w);
+        }
+        return loop;
+    }
+
     public AudioClip ToClip(string name)
     {
         var data = new float[Samples.Length];

@@ -92,7 +92,8 @@ public sealed class ParticleSystem : Behaviour
     public bool IsEmitting => IsPlaying && EmissionEnabled;
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
-    public bool IsAlive => IsPlaying || _count > 0;
+    /// <summary>Playing, or still showing particles.</summary>
+    public new bool IsAlive => IsPlaying || _count > 0;
 
     Random Rng => _random ??= new Random(Seed != 0 ? Seed : InstanceId);
 
