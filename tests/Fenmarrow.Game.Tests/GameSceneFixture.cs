@@ -32,7 +32,7 @@ public sealed class GameSceneFixture : IDisposable
         Host.Logger.AddSink(Log);
         Host.Services.Set(new PrefsService(StorePath));
         GameScenes.RegisterAll(Host.Scenes);
-        Host.Scenes.Register("test_scene_menu", new SceneBuilder(s => GameSceneBuilder.Build(s, null, b => Scene = b)));
+        Host.Scenes.Register("test_scene_menu", new SceneBuilder(s => GameSceneBuilder.Build(s, new Fenmarrow.Game.Audio.SilentSoundBank(), b => Scene = b)));
     }
 
     /// <summary>Loads the game scene and steps frames until its start-up has finished (or gives up after 10 s).</summary>
