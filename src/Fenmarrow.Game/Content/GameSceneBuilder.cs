@@ -5,6 +5,7 @@ using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Demo;
+using Fenmarrow.Game.Content.World;
 using Fenmarrow.Game.Content.Sounds;
 
 namespace Fenmarrow.Game.Content;
@@ -40,15 +41,24 @@ public static class GameSceneBuilder
     {
         var b = new Built();
 
-        // the world: the demo airfield stands in until the game's world is built
-        var primary = DemoScene.BuildWorld(caption: false);
+        // the world, and the menu's view of the first airport turning slowly behind the screens
+        var world = GameWorldBuilder.BuildSceneMenuWorld();
+        var primaryObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var primary = primaryObj.AddComponent<Camera>();
+        primary.FieldOfView = 60f;
+        WorldLooks.ConfigureCamera(primary);
+        var ap = world.Airports[0];
+        var orbit = primaryObj.AddComponent<DemoOrbit>();
+        orbit.Target = new Vector3(ap.Site.X, ap.Elevation + 40f, ap.Site.Z);
+        orbit.Radius = ap.Site.RunwayLength * 0.45f;
+        orbit.Height = 260f;
+        orbit.DegreesPerSecond = 2f;
         yield return 0.3f;
 
         var planeCamObj = new GameObject("PlaneCamera");
         var planeCam = planeCamObj.AddComponent<Camera>();
         planeCam.Depth = 1;
-        // Nothing rather than Depth: the desktop renderer clears colour as well for a depth-only camera
-        planeCam.ClearFlags = CameraClearFlags.Nothing;
+        planeCam.ClearFlags = CameraClearFlags.Depth;
         planeCam.CullingMask = 0;
         planeCam.FieldOfView = primary.FieldOfView;
         planeCamObj.Transform.SetParent(primary.Transform, false);
