@@ -110,7 +110,9 @@ public partial class GameManager : Behaviour
         }
         yield return new WaitForEndOfFrame();
 
-        // 4: the map chunk manager numbers its grid here once it is in the game
+        // 4: the map chunk manager numbers its grid and starts its sweep
+        if (Fenmarrow.Game.World.MapChunkManager.Instance is { } chunks) chunks.Init();
+        else Log.Warning("There is no MapChunkManager in the scene; the terrain stays at low quality.");
         yield return new WaitForEndOfFrame();
 
         // 5
