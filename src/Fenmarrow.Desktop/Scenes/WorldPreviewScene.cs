@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game;
 using Fenmarrow.Game.Content.World;
 
 namespace Fenmarrow.Desktop;
@@ -8,7 +9,8 @@ namespace Fenmarrow.Desktop;
 /// "world-preview": the game world with a free camera, starting over Fenmarrow International. Other views:
 /// "world-preview-mountains" (a mountain lake from the air), "world-preview-lake" (low over a long lake),
 /// "world-preview-overview" (high above the valley). FENMARROW_WORLD_VIEW picks a view for "world-preview" too;
-/// FENMARROW_WORLD_QUALITY = low | mid | high | hd sets the radius and mesh of the raised chunks.
+/// FENMARROW_WORLD_QUALITY = low | mid | high | hd | preload sets the streaming radius and the chunks raised
+/// (preload: none; the game's streaming raises them over the first frames).
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -42,15 +44,14 @@ public static class WorldPreviewScene
         var (from, to) = Viewpoint(world, view);
         free.LookAt(from, to);
 
-        var streamer = camObj.AddComponent<PreviewChunkStreamer>();
-        streamer.World = world;
-        switch ((Environment.GetEnvironmentVariable("FENMARROW_WORLD_QUALITY") ?? "mid").ToLowerInvariant())
-        {
-            case "low": streamer.Radius = 12247f; break;
-            case "high": streamer.Radius = 19365f; break;
-            case "hd": streamer.Quality = ChunkQuality.HighDefinition; break;
-            case "preload": streamer.Quality = ChunkQuality.Preload; break;
-        }
+        // the game's chunk streaming follows the free camera as if it were the aircraft
+        var chunks = world.ChunkManager;
+        chunks.FollowTarget = camObj.Transform;
+        chunks.IsLevelIngame = () => true;
+        string quality = (Environment.GetEnvironmentVariable("FENMARROW_WORLD_QUALITY") ?? "mid").ToLowerInvariant();
+        chunks.QualityWithoutSaveData = quality switch { "low" => GameManager.QualityLevels.Low, "high" => GameManager.QualityLevels.High, _ => GameManager.QualityLevels.Mid };
+        chunks.IsHDMapAvailable = quality == "hd";
+        if (quality != "preload") chunks.Init();
     }
 
     static (Vector3 From, Vector3 To) Viewpoint(GameWorld world, string view)
