@@ -37,8 +37,8 @@ public static class StreamTestScene
         manager.IsLevelIngame = () => true;
         string q = (Environment.GetEnvironmentVariable("FENMARROW_STREAM_QUALITY") ?? "mid").ToLowerInvariant();
         manager.QualityWithoutSaveData = q switch { "low" => GameManager.QualityLevels.Low, "high" => GameManager.QualityLevels.High, _ => GameManager.QualityLevels.Mid };
-        manager.IsHDMapAvailable = q == "hd";
         manager.Init();
+        manager.IsHDMapAvailable = q == "hd"; // there is no save store here to restore it from
 
         var readout = camObj.AddComponent<StreamReadout>();
         readout.Manager = manager;

@@ -50,8 +50,8 @@ public static class WorldPreviewScene
         chunks.IsLevelIngame = () => true;
         string quality = (Environment.GetEnvironmentVariable("FENMARROW_WORLD_QUALITY") ?? "mid").ToLowerInvariant();
         chunks.QualityWithoutSaveData = quality switch { "low" => GameManager.QualityLevels.Low, "high" => GameManager.QualityLevels.High, _ => GameManager.QualityLevels.Mid };
-        chunks.IsHDMapAvailable = quality == "hd";
         if (quality != "preload") chunks.Init();
+        chunks.IsHDMapAvailable = quality == "hd"; // there is no save store here to restore it from
     }
 
     static (Vector3 From, Vector3 To) Viewpoint(GameWorld world, string view)
