@@ -117,13 +117,17 @@ public class CameraFollow : Behaviour
     public void SetNearClipRange(float NearClip, bool SetMinClipRange)
     {
         if (SetMinClipRange) MinClipRange = NearClip;
-        if (SelfCamera != null && SelfCamera.NearClipPlane != NearClip) SelfCamera.NearClipPlane = MathF.Max(NearClip, MinClipRange);
+        var cam = Cam;
+        if (cam != null && cam.NearClipPlane != NearClip) cam.NearClipPlane = MathF.Max(NearClip, MinClipRange);
     }
 
     public void SetFarClipRange(float FarClip)
     {
-        if (SelfCamera != null) SelfCamera.FarClipPlane = FarClip;
+        if (Cam is { } cam) cam.FarClipPlane = FarClip;
     }
+
+    // a flight may be reset before this component has woken (while the scene is still being built)
+    Engine.Camera? Cam => SelfCamera ??= GetComponent<Engine.Camera>() ?? GetComponentInChildren<Engine.Camera>();
 
     bool CanFollow(out ICameraFlightState state)
     {
