@@ -84,6 +84,7 @@ public static class StreamTestScene
         string _states = "";
         MapChunkManager.ChunkStates[]? _seen;
         int _pendingSwapFrame = -1;
+        double _swapWindowMax, _previousMs;
 
         protected override void Update()
         {
@@ -100,11 +101,19 @@ public static class StreamTestScene
                 }
                 _lastSecond.Enqueue(ms);
                 while (_lastSecond.Count > 60) _lastSecond.Dequeue();
-                if (_pendingSwapFrame == _frame - 1)
+                // a swap counts against the frame that installed it (seen here one frame later) and the two after,
+                // which draw the new chunk for the first time
+                if (_pendingSwapFrame >= 0 && _frame - 1 <= _pendingSwapFrame + 2)
                 {
-                    _worstSwap = Math.Max(_worstSwap, ms);
-                    Log.Info($"Chunk swap at frame {_frame - 1}: that frame took {ms:0.0} ms.");
+                    _swapWindowMax = Math.Max(_swapWindowMax, ms);
+                    if (_frame - 1 == _pendingSwapFrame + 2)
+                    {
+                        _worstSwap = Math.Max(_worstSwap, _swapWindowMax);
+                        Log.Info($"Chunk swap seen at frame {_pendingSwapFrame}: worst of the frames around it {_swapWindowMax:0.0} ms.");
+                        _pendingSwapFrame = -1;
+                    }
                 }
+                _previousMs = ms;
             }
             _last = now;
             CheckSwaps();
@@ -134,6 +143,7 @@ public static class StreamTestScene
                     if (_seen[k] != MapChunkManager.ChunkStates.None && _seen[k] != s)
                     {
                         _swaps++;
+                        if (_pendingSwapFrame < 0) _swapWindowMax = _previousMs;
                         _pendingSwapFrame = _frame;
                         Log.Info($"Cell ({x}, {y}) {_seen[k]} -> {s} at frame {_frame}.");
                     }
