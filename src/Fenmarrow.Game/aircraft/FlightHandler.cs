@@ -479,19 +479,26 @@ public sealed class FlightHandler : Behaviour
         rb.AngularDrag = 0f;
     }
 
+    /// <summary>
+    /// Stops a fast aircraft from passing through terrain between two steps: a segment from the last step's point to
+    /// this one that meets ground moves the body back and slows it to 10 m/s. The point tested is the body's centre
+    /// of mass, not its transform origin: a rig's origin lies on the plane of its wheels' contact, so a segment
+    /// between two origins of an aircraft rolling on a runway would graze the runway's surface every step.
+    /// </summary>
     void RaycastCollisionTest()
     {
         var fm = Manager!;
         var rb = SelfRigidbody!;
-        var pos = rb.Position;
+        var pos = rb.WorldCenterOfMass;
         if (PrevPlanePosition != pos && PrevPlanePosition != Vector3.Zero
             && Physics.Linecast(PrevPlanePosition, pos, out _, fm.GroundLayerMask.Value, QueryTriggerInteraction.Ignore))
         {
             var vel = rb.Velocity;
             if (vel.LengthSquared() > 100f) rb.Velocity = Vector3.Normalize(vel) * 10f;
-            rb.Position = PrevPlanePosition;
+            rb.Position += PrevPlanePosition - pos;
+            pos = PrevPlanePosition;
         }
-        PrevPlanePosition = rb.Position;
+        PrevPlanePosition = pos;
     }
 
     // ---- ground contact ----------------------------------------------------------------------------
