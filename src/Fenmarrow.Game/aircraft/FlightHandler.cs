@@ -593,8 +593,9 @@ public sealed class FlightHandler : Behaviour
         WindSource?.Stop();
         EngineSource?.Stop();
         WheelCollisions.Clear();
-        if (SpecialEnabled) ToggleSpecial();
+        // the lock is lifted before the special is switched off: a locked special would otherwise stay on through the reset
         SpecialLocked = false;
+        if (SpecialEnabled) ToggleSpecial();
         if (SoundManager.Instance is { } sm)
             foreach (var s in new[] { SoundList.Alarm1, SoundList.TooFast, SoundList.Alarm2, SoundList.PullUpWarn, SoundList.TerrainWarn, SoundList.FireAlarm })
                 sm.StopSound(s);
@@ -625,6 +626,8 @@ public sealed class FlightHandler : Behaviour
         var fm = Manager;
         var rb = SelfRigidbody;
         if (fm == null || rb == null) return;
+        foreach (var wheel in WheelMeshColliders)
+            if (wheel != null) wheel.SharedMaterial = fm.FakeWheelPhysicsMaterial;
         SetPlanePosition(fm.GetStartingPosition(), fm.GetStartingRotation());
         CachedPlanePosition = rb.Position;
         rb.Constraints = RigidbodyConstraints.None;

@@ -47,7 +47,8 @@ public sealed class FlightManager : Behaviour
     /// <summary>Number of pooled explosion effects.</summary>
     public int MaxExplosionPool = 3;
     /// <summary>Friction material of the wheel colliders: no friction while flying, some once crashed.</summary>
-    public PhysicMaterial FakeWheelPhysicsMaterial = new("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f };
+    /// <summary>The wheels roll rather than slide, so the lower of the two frictions counts at a wheel contact.</summary>
+    public PhysicMaterial FakeWheelPhysicsMaterial = new("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
     // ---- seams to the managers of the mission flow and the message log -----------------------------
 

@@ -39,6 +39,7 @@ public class AngleHelperTests
         Assert.Equal(expected, IsValidRoll(z, dir, 25f));
 }
 
+[Collection("Flight field")]
 public class FlightManagerTests
 {
     [Theory]

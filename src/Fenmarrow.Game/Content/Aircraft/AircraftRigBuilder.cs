@@ -155,7 +155,7 @@ public static class AircraftRigBuilder
             part.SelfCollider = box;
         }
 
-        var wheelMaterial = new PhysicMaterial("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f };
+        var wheelMaterial = new PhysicMaterial("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
         foreach (var w in rig.Wheels)
         {
             var sphere = w.Transform.GameObject.AddComponent<SphereCollider>();
