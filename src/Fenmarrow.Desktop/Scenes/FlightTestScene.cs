@@ -61,6 +61,15 @@ public static class FlightTestScene
         planes.Planes = records;
         var rig = PlaneCatalogue.BuildPlayerRig(planeId, records[planeId]);
         rig.Root.Transform.Position = centre + new Vector3(200f, 50f, 0f);
+        var bank = Fenmarrow.Game.Content.Sounds.GameSoundBank.Shared;
+        var kind = rig.Design.Engines.Length == 0 ? Fenmarrow.Game.Content.Sounds.EngineSoundKind.Piston : rig.Design.Engines[0].Kind switch
+        {
+            EngineKind.Turbofan or EngineKind.RearJet or EngineKind.BuriedJet => Fenmarrow.Game.Content.Sounds.EngineSoundKind.Jet,
+            EngineKind.Turboprop => Fenmarrow.Game.Content.Sounds.EngineSoundKind.Turboprop,
+            _ => Fenmarrow.Game.Content.Sounds.EngineSoundKind.Piston,
+        };
+        if (rig.Flight!.EngineSource is { } engine) engine.Clip = bank.EngineLoop(kind);
+        if (rig.Flight.WindSource is { } wind) wind.Clip = bank.WindLoop;
         planes.Init();
         planes.CurrentPlane = planeId;
 

@@ -636,7 +636,8 @@ public sealed class FlightHandler : Behaviour
             if (src == null) continue;
             src.Volume = 0f;
             src.Loop = true;
-            src.Play();
+            if (src.Clip != null) src.Play(); // a rig without its loops stays silent
+
         }
         ForceDirection = rb.Transform.Forward;
         fm.IsCrashed = false;

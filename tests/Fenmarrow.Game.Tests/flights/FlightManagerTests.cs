@@ -233,3 +233,57 @@ public class FlightManagerTests
         Assert.False(f.FM.IsControllable);
     }
 }
+
+[Collection("Flight field")]
+public class FlightManagerLifecycleTests
+{
+    [Fact]
+    public void TheExplosionPoolHoldsStoppedCopiesOfTheFireEffect()
+    {
+        using var host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
+        host.MakeCurrent();
+        var template = new GameObject("Fire");
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.Play(true);
+        var fm = new GameObject("Flight Manager").AddComponent<FlightManager>();
+        fm.FireEffect = template;
+        host.Step(0.02);
+        Assert.Equal(3, fm.ExplosionPool.Count);
+        Assert.Equal(3, fm.ExplosionPool.Distinct().Count());
+        Assert.DoesNotContain(template, fm.ExplosionPool);
+        Assert.All(fm.ExplosionPool, fx => Assert.False(fx.GetComponent<ParticleSystem>()!.IsPlaying));
+    }
+
+    [Fact]
+    public void AFreshStartClearsWhatTheLastFlightLeftBehind()
+    {
+        using var f = new FlightField(1);
+        var fm = f.FM;
+        fm.StartPlaneMalfunction();
+        fm.IsInLandingZone = fm.HasLeftGround = fm.HasTouchedJoystick = fm.HasMadeValidLandingTouchDown = true;
+        fm.IsInNoFlyZone = fm.IsOverWater = fm.IsBacklightEnabled = fm.BonusStarCollected = fm.IsDoorLocked = fm.IsComsActive = fm.IsSeatbeltActive = true;
+        fm.SetElectricState(false, true);
+        fm.ToggleDoubleSpeed(true);
+        fm.SetLandingGearState(false, false);
+        f.EngineSwitch();
+        f.Seconds(1f);
+        fm.TimeOffGround = 50f; fm.TimeInNoFlyZone = 3f; fm.Altitude = 100f; fm.FixedAltitude = 400f;
+        fm.OnCrashed(CrashTypes.Other);
+        f.Frames(3);
+
+        fm.StartLevel();
+        Assert.False(fm.IsCrashed || fm.IsMalfunctionActive || fm.IsInLandingZone || fm.HasLeftGround || fm.HasTouchedJoystick || fm.HasMadeValidLandingTouchDown);
+        Assert.False(fm.IsInNoFlyZone || fm.IsOverWater || fm.IsBacklightEnabled || fm.BonusStarCollected || fm.IsDoorLocked || fm.IsComsActive || fm.IsSeatbeltActive);
+        Assert.False(fm.IsEngineStarted || fm.IsDoubleSpeedActive);
+        Assert.True(fm.IsElectricEnabled && !fm.IsElectricLocked && fm.IsLandingGearDown && fm.IsDrivingGearForward && fm.IsControllable && fm.IsOnGround);
+        Assert.Equal((0f, 0f, 0f, 0f, 0f, 0f), (fm.TimeOffGround, fm.TimeInNoFlyZone, fm.TotalTimeInLevel, fm.Altitude, fm.FixedAltitude, fm.PrevAltitude));
+        Assert.InRange(fm.WantedMalfunctionTime, 60f, 240f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(LevelManager.PlayerLevelStates.Ingame, f.Level.ActiveLevelState);
+        Assert.False(f.Body.IsKinematic);
+        Assert.Equal(0f, f.Plane.EnginePercent);
+        f.Seconds(1f);
+        Assert.True(fm.IsOnGround);
+        Assert.InRange(f.Body.Position.Y, -0.05f, 0.05f); // back on the spawn runway
+    }
+}
