@@ -211,4 +211,29 @@ public class FlightModelTests
         Assert.Equal(RigidbodyConstraints.FreezeAll, f.Body.Constraints);
         Assert.False(f.FM.IsControllable);
     }
+
+    static GameObject Block(Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject("Block") { Layer = Layers.NameToLayer("AllGround") };
+        go.Transform.Position = centre;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    [Fact]
+    public void ThePlacementDropsTheRigOntoTheGroundBelowItsWheels()
+    {
+        float flat, raised, underMains;
+        using (var f = new FlightField(3)) flat = f.Body.Position.Y;
+        using (var f = new FlightField(3, buildExtras: () => Block(new Vector3(0, 0.5f, 0), new Vector3(40f, 1f, 40f))))
+            raised = f.Body.Position.Y;
+        float mainZ;
+        using (var f = new FlightField(3)) mainZ = f.Rig.Wheels[1].Transform.Position.Z;
+        using (var f = new FlightField(3, buildExtras: () => Block(new Vector3(0, 0.5f, mainZ), new Vector3(6f, 1f, 1f))))
+            underMains = f.Body.Position.Y;
+
+        Assert.InRange(flat, 5f - 4.9f, 4.9f);           // lowered from the 5 m spawn height
+        Assert.Equal(flat + 1f, raised, 2);              // a 1 m platform under every wheel raises it by 1 m
+        Assert.Equal(flat, underMains, 2);               // uneven ground: the lowest result among the wheels wins (the nose wheel's)
+    }
 }
