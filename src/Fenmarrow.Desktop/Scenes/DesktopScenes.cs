@@ -17,6 +17,7 @@ public static class DesktopScenes
         SoundBoardScene.Register(scenes);
         Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
         WorldPreviewScene.Register(scenes);
+        FlightTestScene.Register(scenes);
         ControlsScene.Register(scenes);
         StreamTestScene.Register(scenes);
     }

@@ -52,6 +52,9 @@ public enum QueryTriggerInteraction
     Collide,
 }
 
+/// <summary>Rules for combining two materials' friction at a contact.</summary>
+public enum PhysicMaterialCombine { Average = 0, Minimum = 1, Multiply = 2, Maximum = 3 }
+
 /// <summary>Surface properties of a collider. Shared between colliders; changes apply on the next step.</summary>
 public sealed class PhysicMaterial
 {
@@ -62,6 +65,22 @@ public sealed class PhysicMaterial
     public float StaticFriction { get; set; } = 0.6f;
     /// <summary>0 = no bounce, 1 = no energy lost.</summary>
     public float Bounciness { get; set; }
+    /// <summary>How a contact combines the two colliders' friction; of two different rules the later in the list wins.</summary>
+    public PhysicMaterialCombine FrictionCombine { get; set; } = PhysicMaterialCombine.Average;
+
+    /// <summary>Friction of a contact between two materials.</summary>
+    public static float CombineFriction(PhysicMaterial a, PhysicMaterial b)
+    {
+        var rule = (PhysicMaterialCombine)Math.Max((int)a.FrictionCombine, (int)b.FrictionCombine);
+        float x = a.DynamicFriction, y = b.DynamicFriction;
+        return rule switch
+        {
+            PhysicMaterialCombine.Minimum => MathF.Min(x, y),
+            PhysicMaterialCombine.Multiply => x * y,
+            PhysicMaterialCombine.Maximum => MathF.Max(x, y),
+            _ => 0.5f * (x + y),
+        };
+    }
 
     /// <summary>The material colliders use when they have none.</summary>
     public static PhysicMaterial Default { get; } = new("Default");

@@ -144,10 +144,10 @@ public sealed partial class PhysicsWorld
         var c1 = ColliderOf(b1, cd.Key.Key1);
         var c2 = ColliderOf(b2, cd.Key.Key2);
         if (c1 == null || c2 == null || c1.IsTrigger || c2.IsTrigger) return;
-        // Jitter keeps one friction per body; a contact takes the average of its two colliders' materials instead
-        // (from the step after it appears)
+        // Jitter keeps one friction per body; a contact combines its two colliders' materials instead
+        // (from the step after it appears), by default their average
         var m1 = c1.Material; var m2 = c2.Material;
-        cd.Friction = 0.5f * (m1.DynamicFriction + m2.DynamicFriction);
+        cd.Friction = PhysicMaterial.CombineFriction(m1, m2);
         cd.Restitution = 0.5f * (m1.Bounciness + m2.Bounciness);
         var o1 = OwnerOf(c1); var o2 = OwnerOf(c2);
         bool oneIsA = o1.InstanceId < o2.InstanceId;

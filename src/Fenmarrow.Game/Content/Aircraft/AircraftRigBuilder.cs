@@ -115,6 +115,7 @@ public static class AircraftRigBuilder
             fh.Special_SmokeTrail = rig.Smoke;
             fh.EngineMalfunctionFire.AddRange(fires);
             fh.SelfPlanePartHandler = handler;
+            BuildPlayerPhysics(ctx, rig, fh);
         }
         if (rig.AIFlight is { } ai)
         {
@@ -126,6 +127,64 @@ public static class AircraftRigBuilder
 
         SetLayer(root.Transform, Layers.NameToLayer(s.IsPlayer ? "Planes" : "AIPlanes"));
         return rig;
+    }
+
+    // ---------------------------------------------------------------- physics
+
+    /// <summary>Name fragments of the extra parts that get a collider (upper wings and floats); struts and fairings don't.</summary>
+    static readonly string[] SolidExtras = { "Upper_Wing", "Float" };
+
+    /// <summary>
+    /// The player rig's physics: one rigid body on the root (mass = the part handler's mass, parked kinematic until a
+    /// flight starts), a box collider around the mesh of each structural part (fuselage, wings, tail, engines, upper
+    /// wings, floats) and a frictionless sphere at every wheel contact. Gear legs, flaps, propellers, windows and
+    /// struts carry no collider: the wheels are what touches the runway.
+    /// </summary>
+    static void BuildPlayerPhysics(Context c, AircraftRig rig, FlightHandler fh)
+    {
+        var p = c.Handler.PlaneParts;
+        var solid = new List<PartData> { p.BodyFront, p.BodyMiddle, p.BodyRear, p.WingRight, p.WingLeft, p.TailWingRight, p.TailWingLeft, p.TailWingRear };
+        solid.AddRange(p.EngineTurbine);
+        solid.AddRange(p.OtherMisc.Where(d => d.Part != null && SolidExtras.Any(n => d.Part.GameObject.Name.Contains(n))));
+        foreach (var part in solid)
+        {
+            if (part.Part?.GameObject.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
+            var box = part.Part.GameObject.AddComponent<BoxCollider>();
+            box.Center = mesh.Bounds.Center;
+            box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.05f));
+            part.SelfCollider = box;
+        }
+
+        var wheelMaterial = new PhysicMaterial("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+        foreach (var w in rig.Wheels)
+        {
+            var sphere = w.Transform.GameObject.AddComponent<SphereCollider>();
+            sphere.Radius = w.Radius;
+            sphere.SharedMaterial = wheelMaterial;
+            fh.WheelMeshColliders.Add(sphere);
+        }
+
+        var rb = c.Root.AddComponent<Rigidbody>();
+        rb.Mass = c.Handler.TotalRigidbodyMass;
+        rb.IsKinematic = true;
+        rb.Constraints = RigidbodyConstraints.FreezeAll;
+        rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        fh.SelfRigidbody = rb;
+
+        fh.EngineSource = SoundSource(rig.EngineAudio);
+        fh.WindSource = SoundSource(rig.WindAudio);
+    }
+
+    static AudioSource? SoundSource(Transform? at)
+    {
+        if (at == null) return null;
+        var src = at.GameObject.AddComponent<AudioSource>();
+        src.Loop = true;
+        src.PlayOnAwake = false;
+        src.Volume = 0f;
+        src.SpatialBlend = 1f;
+        return src;
     }
 
     // ---------------------------------------------------------------- hull
