@@ -92,7 +92,12 @@ public static class FlightTestScene
         cam.NearClipPlane = 0.3f;
         var chase = camObj.AddComponent<ChaseCamera>();
         chase.Target = rig.Flight!;
-        camObj.AddComponent<PreviewChunkStreamer>().World = world;
+        // the game's chunk streaming follows the aircraft
+        var chunks = world.ChunkManager;
+        chunks.FollowTarget = rig.Root.Transform;
+        chunks.IsLevelIngame = () => true;
+        chunks.QualityWithoutSaveData = GameManager.QualityLevels.Mid;
+        chunks.Init();
 
         var pilot = managers.AddComponent<FlightTestPilot>();
         pilot.Log = log;
