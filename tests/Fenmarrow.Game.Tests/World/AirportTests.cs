@@ -87,8 +87,8 @@ public class AirportTests(WorldFixture fx)
             Assert.True(ap.LandingZone.IsTrigger);
             foreach (var p in RunwayGrid(ap))
             {
-                Assert.True(ap.LandingZone.ContainsWorldPoint(p + new Vector3(0, fxTuning.PavingHeight + 1f, 0)), $"{ap.Site.Name}: {p}");
-                Assert.True(ap.LandingZone.ContainsWorldPoint(p + new Vector3(0, 8f, 0)));
+                Assert.True(ap.LandingZone.Contains(p + new Vector3(0, fxTuning.PavingHeight + 1f, 0)), $"{ap.Site.Name}: {p}");
+                Assert.True(ap.LandingZone.Contains(p + new Vector3(0, 8f, 0)));
             }
         }
     }

@@ -24,6 +24,8 @@ public sealed class GameWorld
     public required LevelDataHandler LevelDataHandler { get; init; }
     public required FireManager FireManager { get; init; }
     public required IReadOnlyList<GameObject> Towns { get; init; }
+    /// <summary>The map-wide height-grid collider on the layer "AllGround".</summary>
+    public TerrainCollider Ground { get; internal set; } = null!;
     public required Material TerrainMaterial { get; init; }
     public required Material HdTerrainMaterial { get; init; }
 

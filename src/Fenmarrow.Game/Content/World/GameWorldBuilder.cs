@@ -90,7 +90,8 @@ public static class GameWorldBuilder
             manager.MapChunk.X.Add(column);
         }
 
-        // water
+        // the ground collider under every chunk, and the water
+        world.Ground = WorldColliders.BuildGround(heights, mainMap.Transform);
         var water = new WaterBuilder(heights);
         var waterMat = WaterBuilder.CreateMaterial();
         var waterRoot = new GameObject("Water");
@@ -171,8 +172,7 @@ public static class GameWorldBuilder
             go.Transform.SetPositionAndRotation(route[i], Rotation.LookRotation(Vector3.Normalize(dir)));
             go.AddComponent<MeshFilter>().Mesh = gate;
             go.AddComponent<MeshRenderer>().Material = i == 0 ? active : inactive;
-            var vol = go.AddComponent<BoxVolume>();
-            vol.IsTrigger = true; vol.Size = new Vector3(110f, 110f, 12f);
+            WorldColliders.AddBox(go, Vector3.Zero, new Vector3(110f, 110f, 12f), trigger: true);
             world.LevelDataHandler.Waypoints.Add(go.AddComponent<WaypointHandler>());
         }
         return world;
@@ -186,8 +186,7 @@ public static class GameWorldBuilder
         var mat = new Material("Standard") { Name = "Gold" };
         mat.SetFloat("_Glossiness", 0.8f);
         go.AddComponent<MeshRenderer>().Material = mat;
-        var vol = go.AddComponent<BoxVolume>();
-        vol.IsTrigger = true; vol.Size = new Vector3(26f, 26f, 6f);
+        WorldColliders.AddBox(go, Vector3.Zero, new Vector3(26f, 26f, 6f), trigger: true);
         go.SetActive(false);
         return go;
     }
