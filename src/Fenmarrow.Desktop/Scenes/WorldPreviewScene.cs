@@ -9,6 +9,7 @@ namespace Fenmarrow.Desktop;
 /// "world-preview-mountains" (a mountain lake from the air), "world-preview-lake" (low over a long lake),
 /// "world-preview-overview" (high above the valley). FENMARROW_WORLD_VIEW picks a view for "world-preview" too;
 /// FENMARROW_WORLD_QUALITY = low | mid | high | hd sets the radius and mesh of the raised chunks.
+/// FENMARROW_SKY = "4" shows sky texture 4, "1,4,0.5" sky 1 cross-faded half-way into sky 4.
 /// </summary>
 public static class WorldPreviewScene
 {
@@ -24,6 +25,7 @@ public static class WorldPreviewScene
     static void Build(string view)
     {
         var world = GameWorldBuilder.BuildSceneMenuWorld();
+        ApplySky(Environment.GetEnvironmentVariable("FENMARROW_SKY"));
         // in the preview every airport, the route, a few fires and the rings of a flight are shown
         foreach (var f in world.FirePlaces.Take(4)) f.SetActive(true);
         var ringRoot = new GameObject("Ring Container");
@@ -50,6 +52,18 @@ public static class WorldPreviewScene
             case "high": streamer.Radius = 19365f; break;
             case "hd": streamer.Quality = ChunkQuality.HighDefinition; break;
             case "preload": streamer.Quality = ChunkQuality.Preload; break;
+        }
+    }
+
+    static void ApplySky(string? choice)
+    {
+        if (string.IsNullOrWhiteSpace(choice) || RenderWorld.Current.Settings.Skybox is not { } sky) return;
+        var parts = choice.Split(',', StringSplitOptions.TrimEntries);
+        sky.MainTexture = SkyTextures.Load(SkyTextures.Prefix + parts[0]) ?? sky.MainTexture;
+        if (parts.Length >= 3 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out float blend))
+        {
+            sky.SetTexture("_SecondTex", SkyTextures.Load(SkyTextures.Prefix + parts[1]));
+            sky.SetFloat("_Blend", blend);
         }
     }
 
