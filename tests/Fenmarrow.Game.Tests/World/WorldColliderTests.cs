@@ -181,3 +181,31 @@ public class WorldColliderTests(WorldFixture fx)
         }
     }
 }
+
+/// <summary>The stands the preview parks aircraft on.</summary>
+[Collection("World")]
+public class AirportParkingTests(WorldFixture fx)
+{
+    [Fact]
+    public void ApronStandsAndSpawnPosesLieOnThePavingApartAndFacingTheirWay()
+    {
+        fx.Host.MakeCurrent();
+        var tuning = WorldTuning.Default.Airport;
+        foreach (var ap in fx.World.Airports)
+        {
+            var stands = AirportParking.ApronStands(ap, tuning, 3, 95f);
+            var (runwayPos, runwayRot) = AirportParking.OnRunway(ap, ap.Runway.SpawnPosFwd!, tuning);
+            foreach (var (p, _) in stands.Append((runwayPos, runwayRot)))
+            {
+                Assert.True(Engine.Physics.Raycast(p + new Vector3(0, 50f, 0), Vec.Down, out var hit, 100f, LayerMask.GetMask("AllGround"), QueryTriggerInteraction.Ignore));
+                Assert.Equal(p.Y, hit.Point.Y, 0.02f);
+                Assert.Equal("Paving", hit.Collider.GameObject.Name);
+            }
+            for (int i = 1; i < stands.Length; i++) Assert.True(Vector3.Distance(stands[i].Position, stands[i - 1].Position) > 90f);
+            // nose towards the taxiway, which lies between the apron and the runway centre
+            var toRunway = ap.Obj.Transform.Position - stands[1].Position; toRunway.Y = 0;
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, stands[1].Rotation), Vector3.Normalize(toRunway)) > 0.99f);
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, runwayRot), ap.Runway.SpawnPosFwd!.Forward) > 0.999f);
+        }
+    }
+}

@@ -39,6 +39,9 @@ public sealed class AirportBuilder
         _beaconMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(1.4f, 1.4f, 1.4f), Color.White).Build("Beacon");
     }
 
+    /// <summary>How far the apron's surface lies below the runway's in metres (keeps overlapping slabs from flickering).</summary>
+    public const float ApronDrop = 0.04f;
+
     /// <summary>What the builder made for one airport.</summary>
     public sealed record Built(GameObject Obj, AirportSite Site, float Elevation, RunwayData Runway, BoxCollider LandingZone);
 
@@ -70,7 +73,7 @@ public sealed class AirportBuilder
         }
         float apronNear = tx + side * tw * 0.5f, apronFar = apronNear + side * _a.ApronDepth;
         float apronLen = MathF.Min(L * 0.55f, 900f);
-        Slab(new Vector3((apronNear + apronFar) * 0.5f, top * 0.5f - 0.22f, 0), new Vector3(_a.ApronDepth, top + 0.36f, apronLen), Concrete);
+        Slab(new Vector3((apronNear + apronFar) * 0.5f, (top - ApronDrop) * 0.5f - 0.2f, 0), new Vector3(_a.ApronDepth, top - ApronDrop + 0.4f, apronLen), Concrete);
         for (float u = -apronLen * 0.5f + 45f; u < apronLen * 0.5f - 30f; u += 60f)
             FlatStrip(pave, new Vector3(apronNear + side * _a.ApronDepth * 0.45f, mark, u), _a.ApronDepth * 0.7f, 0.4f, TaxiYellow);
         var paving = AddChild(obj, "Paving", pave.Build("Paving " + s.Name), Layers.NameToLayer("AllGround"), "Standard", 0.05f);
@@ -220,7 +223,7 @@ public sealed class AirportBuilder
     // seven-segment digits painted on the runway: segments a..g
     static readonly string[] Digits = { "abcdef", "bc", "abdeg", "abcdg", "bcfg", "acdfg", "acdefg", "abc", "abcdefg", "abcdfg" };
 
-    static void DrawNumber(MeshBuilder b, int number, Vector3 at, float facing)
+    internal static void DrawNumber(MeshBuilder b, int number, Vector3 at, float facing)
     {
         string text = number.ToString("00");
         const float dw = 9f, dh = 20f, t = 1.6f, gap = 4f;
