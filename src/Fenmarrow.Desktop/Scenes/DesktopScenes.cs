@@ -17,5 +17,6 @@ public static class DesktopScenes
         SoundBoardScene.Register(scenes);
         Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
         WorldPreviewScene.Register(scenes);
+        EffectsGalleryScene.Register(scenes);
     }
 }
