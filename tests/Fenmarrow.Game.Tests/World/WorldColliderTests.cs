@@ -209,3 +209,19 @@ public class AirportParkingTests(WorldFixture fx)
         }
     }
 }
+
+public class ForestSeedTests
+{
+    [Fact]
+    public void ForestSeedsAreTheSameInEveryProcessAndDifferPerBlock()
+    {
+        // a golden value: a seed taken from the runtime's randomised string/Combine hashing would change per run
+        Assert.Equal(GoldenSeed, ForestBuilder.StableSeed(90210, 3, 4, 5, 6));
+        var seeds = new HashSet<int>();
+        for (int bx = 0; bx < 16; bx++)
+            for (int by = 0; by < 16; by++) seeds.Add(ForestBuilder.StableSeed(90210, 3, 4, bx, by));
+        Assert.Equal(256, seeds.Count);
+    }
+
+    const int GoldenSeed = -1220010046;
+}
