@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Content.Effects;
 
 namespace Fenmarrow.Game.Tests.World;
 
@@ -224,4 +225,33 @@ public class ForestSeedTests
     }
 
     const int GoldenSeed = -1220010046;
+}
+
+/// <summary>The effect templates the world hands to the flight, weather and cargo code.</summary>
+[Collection("World")]
+public class WorldEffectTemplateTests(WorldFixture fx)
+{
+    [Fact]
+    public void TheWorldHoldsItsEffectTemplatesIdleAndTheirCopiesPlay()
+    {
+        fx.Host.MakeCurrent();
+        var w = fx.World;
+        var explosion = GameObject.Find("Explosion");
+        Assert.Same(w.ExplosionTemplate, explosion);
+        Assert.All(explosion!.GetComponentsInChildren<ParticleSystem>(true), e => Assert.False(e.IsPlaying));
+        var rain = w.Rain.GetComponent<ParticleSystem>()!;
+        Assert.False(rain.EmissionEnabled);
+        // templates that would play by themselves do not show in the world, but a copy made for a splash does
+        Assert.False(w.SplashTemplate.ActiveInHierarchy);
+        Assert.False(w.CargoVehicleTemplate.ActiveInHierarchy);
+        var splash = EngineObject.Instantiate(w.SplashTemplate, new Vector3(0, 500f, 0), Rotation.Euler(-90f, 0f, 0f));
+        try
+        {
+            Assert.True(splash.ActiveInHierarchy);
+            fx.Host.StepFrames(5, 0.02);
+            Assert.True(splash.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+            Assert.Equal(0, w.SplashTemplate.GetComponent<ParticleSystem>()!.ParticleCount);
+        }
+        finally { EngineObject.DestroyImmediate(splash); }
+    }
 }

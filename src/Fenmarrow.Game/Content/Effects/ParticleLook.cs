@@ -67,6 +67,8 @@ public sealed record ParticleLook
         ps.Shape = Shape; ps.ConeAngle = ConeAngle; ps.ShapeRadius = Radius; ps.BoxSize = BoxSize;
         ps.Blend = Blend; ps.Duration = Duration; ps.Loop = Loop; ps.PlayOnAwake = PlayOnAwake;
         ps.SimulationSpace = Space; ps.Seed = Seed;
+        // an emitter added to an active object has already woken and started; one that waits to be played stops here
+        if (!PlayOnAwake) ps.Stop(false, clear: true);
     }
 
     /// <summary>The longest a particle of one cycle can still be seen after the cycle starts, in seconds.</summary>

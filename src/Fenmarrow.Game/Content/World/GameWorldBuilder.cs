@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content.Effects;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.World;
 
@@ -158,6 +160,17 @@ public static class GameWorldBuilder
             f.SetActive(false);
             world.FireManager.PossibleFireSpawns.Add(f);
         }
+
+        // effect templates: the explosion stays in the scene (idle) so it can be found by name; templates that play on
+        // their own wait under an inactive parent, and their copies (made without a parent) come alive
+        world.ExplosionTemplate = EffectPresets.CreateExplosion();
+        world.Rain = EffectPresets.CreateRain();
+        var templates = new GameObject("Effect Templates");
+        templates.SetActive(false);
+        world.SplashTemplate = EffectPresets.CreateSplash();
+        world.SplashTemplate.Transform.SetParent(templates.Transform, false);
+        world.CargoVehicleTemplate = CargoVehicle.Create();
+        world.CargoVehicleTemplate.Transform.SetParent(templates.Transform, false);
 
         var (active, inactive, _) = CreateWaypointMaterials();
         var route = scatter.WaypointRoute();
