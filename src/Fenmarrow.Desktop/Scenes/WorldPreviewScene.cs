@@ -134,8 +134,10 @@ public static class WorldPreviewScene
                 var centre = new Vector3(s.X, ap.Elevation, s.Z);
                 var along = new Vector3(s.Along.X, 0, s.Along.Y);
                 var across = new Vector3(s.Across.X, 0, s.Across.Y);
-                var from = centre - along * (s.RunwayLength * 0.5f + 60f) - across * side * 90f + new Vector3(0, 32f, 0);
-                var to = centre - along * (s.RunwayLength * 0.5f - 700f) + across * side * 170f;
+                // behind and beside the airliner at the forward spawn point, the runway and the apron ahead
+                var spawn = ap.Runway.SpawnPosFwd!.Position;
+                var from = spawn - along * 75f - across * side * 40f + new Vector3(0, 16f, 0);
+                var to = spawn + along * 420f + across * side * 60f;
                 return (from, to);
             }
         }
