@@ -1,4 +1,5 @@
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Content;
 using Fenmarrow.Game.Content.Demo;
 
 namespace Fenmarrow.Game;
@@ -6,11 +7,13 @@ namespace Fenmarrow.Game;
 /// <summary>The scenes of the game and which one a run opens first.</summary>
 public static class GameScenes
 {
-    /// <summary>Scene opened when no other is asked for.</summary>
-    public static string StartScene => DemoScene.Name;
+    /// <summary>Scene opened when no other is asked for: the loading screen, which loads "scene_menu".</summary>
+    public static string StartScene => LoadingScene.Name;
 
     public static void RegisterAll(SceneRegistry scenes)
     {
         DemoScene.Register(scenes);
+        LoadingScene.Register(scenes);
+        GameSceneBuilder.Register(scenes);
     }
 }

@@ -7,13 +7,13 @@ namespace Fenmarrow.Game.Tests;
 public class DemoSceneTests
 {
     [Fact]
-    public void TheStartSceneBuildsHeadlessWithCameraLightAndGround()
+    public void TheDemoSceneBuildsHeadlessWithCameraLightAndGround()
     {
         using var host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
         var log = new MemoryLogSink();
         host.Logger.AddSink(log);
         GameScenes.RegisterAll(host.Scenes);
-        Assert.True(host.Scenes.LoadScene(GameScenes.StartScene));
+        Assert.True(host.Scenes.LoadScene(DemoScene.Name));
         host.StepFrames(10, 1 / 60.0);
 
         var rw = RenderWorld.Of(host);

@@ -59,9 +59,12 @@ public sealed class RaylibInputSource : IInputSource
             // Raylib's stick y grows downwards; ours grows upwards
             s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             s.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            // Raylib's triggers rest at −1 and read 1 fully pulled
+            s.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            s.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
             foreach (var (b, rl) in Pad) if (Raylib.IsGamepadButtonDown(0, rl)) s.GamepadButtonsHeld.Add(b);
         }
-        else { s.LeftStick = Vector2.Zero; s.RightStick = Vector2.Zero; }
+        else { s.LeftStick = Vector2.Zero; s.RightStick = Vector2.Zero; s.LeftTrigger = 0; s.RightTrigger = 0; }
         s.Acceleration = null;
     }
 }

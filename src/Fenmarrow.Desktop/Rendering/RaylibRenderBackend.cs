@@ -139,7 +139,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.ClearScreenBuffers();
         }
         else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
-        else if (cam.ClearFlags == CameraClearFlags.Depth) { /* depth is cleared below */ }
 
         float aspect = vw / (float)vh;
         var proj = GlPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
@@ -161,7 +160,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(1f);
 
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings, camPos, cam.FarClipPlane, sunDir, sunColor);
-        else if (cam.ClearFlags == CameraClearFlags.Depth) Rlgl.ClearScreenBuffers();
+        else if (cam.ClearFlags == CameraClearFlags.Depth) ClearDepthOnly();
 
         // frame uniforms of the lit shader
         SetVec3(_lit, _litLocs, "sunDirection", sunDir);
@@ -216,6 +215,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Clears the depth buffer and keeps the picture: a camera drawn over another (the aircraft over the world).</summary>
+    static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     void SetPointLights(RenderWorld world, Vector3 camPos)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.World;
 
@@ -9,8 +10,10 @@ namespace Fenmarrow.Desktop;
 /// "world-preview": the game world with a free camera, starting over Fenmarrow International with an airliner at
 /// the runway's forward spawn point and three more on the apron. Other views:
 /// "world-preview-mountains" (a mountain lake from the air), "world-preview-lake" (low over a long lake),
-/// "world-preview-overview" (high above the valley), "world-preview-runway" (looking down at the far threshold's number), "world-preview-apron" (the parked aircraft). FENMARROW_WORLD_VIEW picks a view for "world-preview" too;
-/// FENMARROW_WORLD_QUALITY = low | mid | high | hd sets the radius and mesh of the raised chunks.
+/// "world-preview-overview" (high above the valley), "world-preview-runway" (looking down at the far threshold's
+/// number), "world-preview-apron" (the parked aircraft). FENMARROW_WORLD_VIEW picks a view for "world-preview" too;
+/// FENMARROW_WORLD_QUALITY = low | mid | high | hd | preload sets the streaming radius and the chunks raised
+/// (preload: none; the game's streaming raises them over the first frames).
 /// FENMARROW_SKY = "4" shows sky texture 4, "1,4,0.5" sky 1 cross-faded half-way into sky 4.
 /// </summary>
 public static class WorldPreviewScene
@@ -54,15 +57,14 @@ public static class WorldPreviewScene
         var (from, to) = Viewpoint(world, view);
         free.LookAt(from, to);
 
-        var streamer = camObj.AddComponent<PreviewChunkStreamer>();
-        streamer.World = world;
-        switch ((Environment.GetEnvironmentVariable("FENMARROW_WORLD_QUALITY") ?? "mid").ToLowerInvariant())
-        {
-            case "low": streamer.Radius = 12247f; break;
-            case "high": streamer.Radius = 19365f; break;
-            case "hd": streamer.Quality = ChunkQuality.HighDefinition; break;
-            case "preload": streamer.Quality = ChunkQuality.Preload; break;
-        }
+        // the game's chunk streaming follows the free camera as if it were the aircraft
+        var chunks = world.ChunkManager;
+        chunks.FollowTarget = camObj.Transform;
+        chunks.IsLevelIngame = () => true;
+        string quality = (Environment.GetEnvironmentVariable("FENMARROW_WORLD_QUALITY") ?? "mid").ToLowerInvariant();
+        chunks.QualityWithoutSaveData = quality switch { "low" => GameManager.QualityLevels.Low, "high" => GameManager.QualityLevels.High, _ => GameManager.QualityLevels.Mid };
+        if (quality != "preload") chunks.Init();
+        chunks.IsHDMapAvailable = quality == "hd"; // there is no save store here to restore it from
     }
 
     static void ParkAircraft(AirportBuilder.Built ap)

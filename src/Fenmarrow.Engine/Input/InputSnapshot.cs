@@ -19,6 +19,10 @@ public sealed class InputSnapshot
     public Vector2 LeftStick;
     /// <summary>Right stick, each axis −1..1, y up.</summary>
     public Vector2 RightStick;
+    /// <summary>Left trigger, 0 released to 1 fully pulled.</summary>
+    public float LeftTrigger;
+    /// <summary>Right trigger, 0 released to 1 fully pulled.</summary>
+    public float RightTrigger;
     public readonly HashSet<GamepadButton> GamepadButtonsHeld = new();
     /// <summary>A real acceleration sensor's reading in g; null lets the input layer emulate one.</summary>
     public Vector3? Acceleration;
@@ -30,6 +34,7 @@ public sealed class InputSnapshot
         o.Wheel = Wheel;
         o.KeysHeld.Clear(); o.KeysHeld.UnionWith(KeysHeld);
         o.GamepadConnected = GamepadConnected; o.LeftStick = LeftStick; o.RightStick = RightStick;
+        o.LeftTrigger = LeftTrigger; o.RightTrigger = RightTrigger;
         o.GamepadButtonsHeld.Clear(); o.GamepadButtonsHeld.UnionWith(GamepadButtonsHeld);
         o.Acceleration = Acceleration;
     }
@@ -60,5 +65,6 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Scroll(float notches) { State.Wheel += notches; return this; }
     public ScriptedInputSource SetLeftStick(float x, float y) { State.GamepadConnected = true; State.LeftStick = new Vector2(x, y); return this; }
     public ScriptedInputSource SetRightStick(float x, float y) { State.GamepadConnected = true; State.RightStick = new Vector2(x, y); return this; }
+    public ScriptedInputSource SetTriggers(float left, float right) { State.GamepadConnected = true; State.LeftTrigger = left; State.RightTrigger = right; return this; }
     public ScriptedInputSource SetAcceleration(Vector3? a) { State.Acceleration = a; return this; }
 }

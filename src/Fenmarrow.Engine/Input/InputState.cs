@@ -6,7 +6,7 @@ namespace Fenmarrow.Engine;
 /// The input of one engine host, read once at the start of every frame from its <see cref="Source"/>:
 /// keys, pointer buttons and the one-finger touch made from the left pointer button, the named axes
 /// "Horizontal" and "Vertical" (arrows and WASD, smoothed, or a game pad's left stick, plus values set
-/// by code), and the device's acceleration vector (read from a sensor, or emulated; see the Input README).
+/// by code) and "Triggers" (right trigger minus left trigger), and the device's acceleration vector (read from a sensor, or emulated; see the Input README).
 /// </summary>
 public sealed class InputState
 {
@@ -71,6 +71,10 @@ public sealed class InputState
     public bool GetGamepadButtonDown(GamepadButton b) => _now.GamepadButtonsHeld.Contains(b) && !_before.GamepadButtonsHeld.Contains(b);
     public Vector2 LeftStick => DeadZone(_now.LeftStick);
     public Vector2 RightStick => DeadZone(_now.RightStick);
+    /// <summary>Left trigger 0..1, with the stick dead zone at the released end.</summary>
+    public float LeftTrigger => TriggerDeadZone(_now.LeftTrigger);
+    /// <summary>Right trigger 0..1, with the stick dead zone at the released end.</summary>
+    public float RightTrigger => TriggerDeadZone(_now.RightTrigger);
 
     // ---- touch: the left pointer button is the one finger ----
     public int TouchCount => _touchActive ? 1 : 0;
@@ -117,6 +121,7 @@ public sealed class InputState
                 float stick = LeftStick.Y;
                 return MathF.Abs(stick) > MathF.Abs(key) ? stick : key;
             }
+            case "Triggers": return RightTrigger - LeftTrigger;
             case "Mouse X": return _pointerDelta.X;
             case "Mouse Y": return -_pointerDelta.Y;
             default: return 0f;
@@ -140,6 +145,13 @@ public sealed class InputState
             return Mathf.MoveTowards(cur, target, s.KeySensitivity * dt);
         }
         return Mathf.MoveTowards(cur, 0, s.KeyGravity * dt);
+    }
+
+    float TriggerDeadZone(float v)
+    {
+        float dz = Settings.StickDeadZone;
+        v = Mathf.Clamp01(v);
+        return v <= dz ? 0f : Math.Min(1f, (v - dz) / (1f - dz));
     }
 
     Vector2 DeadZone(Vector2 v)

@@ -33,6 +33,22 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData(0f, 1f, 1f)]        // right trigger pulled fully
+    [InlineData(1f, 0f, -1f)]       // left trigger pulled fully
+    [InlineData(0.05f, 0.1f, 0f)]   // both inside the dead zone at rest
+    [InlineData(0.56f, 0.56f, 0f)]  // both pulled equally cancel
+    [InlineData(0f, 0.56f, 0.5f)]   // (0.56 − 0.12) / 0.88 of the way past the dead zone
+    public void Triggers_axis_is_right_minus_left_past_the_dead_zone(float left, float right, float expected)
+    {
+        var (t, src, input) = Make();
+        using var _ = t;
+        src.SetTriggers(left, right);
+        t.Step(0.02);
+        Assert.Equal(expected, input.GetAxis("Triggers"), 3);
+        Assert.Equal(expected, input.GetAxisRaw("Triggers"), 3);
+    }
+
+    [Theory]
     [InlineData(0.6f, 0.7f, 1f)]
     [InlineData(-0.5f, 0.2f, -0.3f)]
     [InlineData(0f, -1.5f, -1f)]

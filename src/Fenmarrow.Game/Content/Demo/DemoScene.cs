@@ -12,7 +12,10 @@ public static class DemoScene
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildWorld(caption: true);
+
+    /// <summary>Builds the airfield and its orbiting camera; the caption only when asked.</summary>
+    public static Camera BuildWorld(bool caption)
     {
         var terrain = new DemoTerrain(seed: 7);
         var rw = RenderWorld.Current;
@@ -70,11 +73,15 @@ public static class DemoScene
         var orbit = camObj.AddComponent<DemoOrbit>();
         orbit.Target = new Vector3(0f, 20f, 0f);
 
-        var caption = new GameObject("Caption").AddComponent<ScreenText>();
-        caption.Text = Caption;
-        caption.Anchor = TextAnchor.BottomCenter;
-        caption.Offset = new Vector2(0, 36);
-        caption.Size = 34f;
+        if (caption)
+        {
+            var text = new GameObject("Caption").AddComponent<ScreenText>();
+            text.Text = Caption;
+            text.Anchor = TextAnchor.BottomCenter;
+            text.Offset = new Vector2(0, 36);
+            text.Size = 34f;
+        }
+        return cam;
     }
 
     static void AddAircraft(MeshBuilder b, Vector3 at)

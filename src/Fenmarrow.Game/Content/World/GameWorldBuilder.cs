@@ -73,6 +73,7 @@ public static class GameWorldBuilder
             TerrainMaterial = WorldLooks.CreateTerrainMaterial(),
             HdTerrainMaterial = WorldLooks.CreateHdTerrainMaterial(manager.GrassTexture),
         };
+        manager.ChunkSource = new GameWorldChunkSource(world);
 
         for (int x = 0; x < nx; x++)
         {

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+using Fenmarrow.Engine.UI;
+using Fenmarrow.Game.Aircraft;
+using Fenmarrow.Game.Audio;
+using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content.Demo;
+using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Content.Sounds;
+
+namespace Fenmarrow.Game.Content;
+
+/// <summary>
+/// Puts the game scene "scene_menu" together in steps, yielding its progress between them: the world, the
+/// cameras, the managers, the UI root with the loading panel, the options screen and the invalid-save screen.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string Name = LoadingScript.GameSceneName;
+
+    /// <summary>What one build made, for tests and previews.</summary>
+    public sealed class Built
+    {
+        public GameManager Game = null!;
+        public SaveDataManager Save = null!;
+        public PlaneManager Planes = null!;
+        public SoundManager Sound = null!;
+        public OptionsButtonManager Options = null!;
+        public UiRoot UiRoot = null!;
+        public GameObject OptionsScreen = null!;
+        public GameObject InvalidSaveScreen = null!;
+        public UiButton ClearSaveDataButton = null!;
+        public GameObject LoadingMenus = null!;
+    }
+
+    public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
+
+    /// <param name="sounds">Clips of the sounds; the game's synthesized ones when null.</param>
+    /// <param name="built">Receives the objects once the build has finished.</param>
+    public static IEnumerable<float> Build(Scene scene, ISoundBank? sounds, Action<Built>? built)
+    {
+        var b = new Built();
+
+        // the world, and the menu's view of the first airport turning slowly behind the screens
+        var world = GameWorldBuilder.BuildSceneMenuWorld();
+        var primaryObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var primary = primaryObj.AddComponent<Camera>();
+        primary.FieldOfView = 60f;
+        WorldLooks.ConfigureCamera(primary);
+        var ap = world.Airports[0];
+        var orbit = primaryObj.AddComponent<DemoOrbit>();
+        orbit.Target = new Vector3(ap.Site.X, ap.Elevation + 40f, ap.Site.Z);
+        orbit.Radius = ap.Site.RunwayLength * 0.45f;
+        orbit.Height = 260f;
+        orbit.DegreesPerSecond = 2f;
+        yield return 0.3f;
+
+        var planeCamObj = new GameObject("PlaneCamera");
+        var planeCam = planeCamObj.AddComponent<Camera>();
+        planeCam.Depth = 1;
+        planeCam.ClearFlags = CameraClearFlags.Depth;
+        planeCam.CullingMask = 0;
+        planeCam.FieldOfView = primary.FieldOfView;
+        planeCamObj.Transform.SetParent(primary.Transform, false);
+        yield return 0.4f;
+
+        // managers, in the order they wake
+        b.Save = new GameObject("SaveDataManager").AddComponent<SaveDataManager>();
+        b.Planes = new GameObject("PlaneManager").AddComponent<PlaneManager>();
+        var records = PlaneCatalogue.Records();
+        var rigs = new List<AircraftRig>(records.Count);
+        for (int id = 0; id < records.Count; id++) rigs.Add(PlaneCatalogue.BuildPlayerRig(id, records[id]));
+        var parking = PlaneCatalogue.ParkingRow(rigs, ParkingStart);
+        for (int id = 0; id < rigs.Count; id++)
+        {
+            rigs[id].Root.Transform.SetPositionAndRotation(parking[id], Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            rigs[id].Root.SetActive(false);  // one aircraft is shown at a time
+        }
+        b.Planes.Planes = records;
+        yield return 0.5f;
+
+        var soundObj = new GameObject("SoundManager");
+        b.Sound = soundObj.AddComponent<SoundManager>();
+        var mixer = AudioSystem.For(EngineHost.Current).Mixer;
+        b.Sound.MainAudioMixer = mixer;
+        b.Sound.SourceList = SoundManager.CreateSources(soundObj, sounds ?? new SynthesizedSounds(), mixer);
+        yield return 0.6f;
+
+        b.UiRoot = UiRoot.Create("MainUIRoot");
+        var ui = b.UiRoot.GameObject;
+
+        b.Options = new GameObject("OptionsButtonManager").AddComponent<OptionsButtonManager>();
+        b.OptionsScreen = OptionsScreen.Build(ui, b.Options);
+        yield return 0.75f;
+
+        b.LoadingMenus = BuildLoadingMenus(ui);
+        b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
+        var clouds = BuildClouds();
+        yield return 0.9f;
+
+        var gmObj = new GameObject("GameManager");
+        b.Game = gmObj.AddComponent<GameManager>();
+        b.Game.PrimaryCamera = primary;
+        b.Game.PlaneCamera = planeCam;
+        b.Game.MainUIRoot = b.UiRoot;
+        b.Game.LoadingMenus = b.LoadingMenus;
+        b.Game.InvalidSaveScreen = b.InvalidSaveScreen;
+        b.Game.MoreGamesURL = "https://example.com/fenmarrow/more-games";
+        if (scene.RootObjects.FirstOrDefault(g => g.Name == "Trees") is { } trees) b.Game.MidHighQualityOnly.Add(trees);
+        b.Game.HighQualityOnly.Add(clouds);
+        b.Game.SetPrimaryRenderPlane(false);
+        built?.Invoke(b);
+        yield return 1f;
+    }
+
+    /// <summary>Where the row of parked aircraft starts, beside the runway.</summary>
+    static readonly Vector3 ParkingStart = new(-180f, 2.2f, 260f);
+
+    /// <summary>The game's synthesized clips.</summary>
+    sealed class SynthesizedSounds : ISoundBank
+    {
+        public AudioClip? GetClip(SoundList sound) => GameSoundBank.Shared.Get(sound);
+    }
+
+    /// <summary>The panel over everything while the start-up runs.</summary>
+    static GameObject BuildLoadingMenus(GameObject ui)
+    {
+        var panel = UiTools.AddChild(ui, "LoadingMenus");
+        var shade = UiTools.AddWidget<UiSprite>(panel, "Shade");
+        shade.SpriteName = "White"; shade.Depth = 90; shade.Color = new Color(0.08f, 0.1f, 0.14f, 0.85f);
+        shade.SetAnchor(ui.Transform);
+        var label = UiTools.AddWidget<UiLabel>(panel, "Text");
+        label.Text = "正在启动 [FFFF00]please wait![-]"; label.FontSize = 30; label.Size = new Vector2(700, 50); label.Depth = 91;
+        return panel;
+    }
+
+    /// <summary>High clouds drifting over the airfield; shown at high quality only.</summary>
+    static GameObject BuildClouds()
+    {
+        var go = new GameObject("HighClouds");
+        go.Transform.Position = new Vector3(0, 420, 0);
+        go.Transform.Rotation = Rotation.Euler(-90f, 0f, 0f);
+        var p = go.AddComponent<ParticleSystem>();
+        p.Shape = ParticleShape.Box; p.BoxSize = new Vector3(3000, 3000, 60);
+        p.StartLifetime = new FloatRange(40f, 60f); p.StartSpeed = new FloatRange(2f, 6f);
+        p.StartSize = new FloatRange(180f, 320f); p.RateOverTime = 1.5f; p.MaxParticles = 90;
+        p.StartColor = new Color(1f, 1f, 1f, 0.35f); p.EndColor = new Color(1f, 1f, 1f, 0f);
+        p.Seed = 5;
+        p.Bursts.Add((0f, 40));
+        return go;
+    }
+}
