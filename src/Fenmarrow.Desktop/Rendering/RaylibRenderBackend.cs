@@ -252,6 +252,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec3(_sky, _skyLocs, "sunColor", sunColor);
         SetVec4(_sky, _skyLocs, "fogColor", Rgba(s.FogColor));
         SetFloat(_sky, _skyLocs, "fogBlend", s.Fog ? 0.6f : 0f);
+        // a "Sky" material replaces the gradient with its panorama (and the one it is fading into)
+        var skybox = s.Skybox is { Shader: "Sky" } m ? m : null;
+        var first = skybox?.MainTexture;
+        var second = first != null ? skybox!.GetTexture("_SecondTex") : null;
+        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = first != null ? UploadTexture(first) : WhiteTexture();
+        _skyMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = second != null ? UploadTexture(second) : WhiteTexture();
+        var (tr, tg, tb, ta) = (skybox?.Color ?? Engine.Color.White).ToBytes();
+        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(tr, tg, tb, ta);
+        SetVec4(_sky, _skyLocs, "skyTexture", new Vector4(first != null ? 1 : 0, skybox?.GetFloat("_Blend") ?? 0f, second != null ? 1 : 0, 0));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -109,9 +109,15 @@ static class Shaders
         }
         """;
 
+    // With a sky material the dome shows its panorama ("_MainTex", cross-faded into "_SecondTex" by "_Blend"),
+    // wrapped the way the sky textures are drawn: u from the azimuth clockwise from +Z, v from the zenith down.
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec4 skyTexture;     // panorama on, blend towards the second, second on, unused
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
@@ -124,7 +130,16 @@ static class Shaders
         {
             vec3 d = normalize(direction);
             vec3 c;
-            if (d.y >= 0.0) c = mix(skyHorizon, skyTop, pow(d.y, 0.45));
+            if (skyTexture.x > 0.5)
+            {
+                vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
+                c = texture(texture0, uv).rgb;
+                if (skyTexture.z > 0.5) c = mix(c, texture(texture1, uv).rgb, clamp(skyTexture.y, 0.0, 1.0));
+                c *= colDiffuse.rgb;
+                // below the horizon the far edge still melts into the haze
+                if (d.y < 0.0 && fogBlend > 0.0) c = mix(c, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
+            }
+            else if (d.y >= 0.0) c = mix(skyHorizon, skyTop, pow(d.y, 0.45));
             else c = mix(skyHorizon, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
             vec3 toSun = normalize(-sunDirection);
             float s = max(dot(d, toSun), 0.0);

@@ -18,6 +18,7 @@ public static class DesktopScenes
         Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
         WorldPreviewScene.Register(scenes);
         FlightTestScene.Register(scenes);
+        EffectsGalleryScene.Register(scenes);
         ControlsScene.Register(scenes);
         StreamTestScene.Register(scenes);
     }

@@ -22,11 +22,6 @@ public static class FlightTestScene
     public static void Register(SceneRegistry scenes) =>
         scenes.Register(Name, s => { DesktopLayers.Install(EngineHost.Current); Build(); });
 
-    /// <summary>Half size of the ground patch given a collider around the spawn airport, metres.</summary>
-    const float GroundHalfSize = 6000f;
-    /// <summary>Cell size of that patch's height grid, metres.</summary>
-    const float GroundCell = 20f;
-
     public static void Build()
     {
         int planeId = int.TryParse(Environment.GetEnvironmentVariable("FENMARROW_PLANE"), out var id) && id is >= 0 and < PlaneCatalogue.Count ? id : 3;
@@ -35,21 +30,7 @@ public static class FlightTestScene
         var spawn = airport.Runway.SpawnPosFwd!;
         var centre = spawn.Position;
 
-        // a height grid collider around the spawn airport; the streamed world's own colliders are not in this scene
-        var patch = new GameObject("Flight Test Ground") { Layer = Layers.NameToLayer("AllGround") };
-        int n = (int)(2 * GroundHalfSize / GroundCell) + 1;
-        var origin = new Vector3(centre.X - GroundHalfSize, 0f, centre.Z - GroundHalfSize);
-        patch.Transform.Position = origin;
-        var h = new float[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                h[z * n + x] = world.Heights.Height(origin.X + x * GroundCell, origin.Z + z * GroundCell);
-        patch.AddComponent<TerrainCollider>().SetHeights(h, n, n, GroundCell);
-        // the runway itself as a flat slab at the airport's elevation
-        var slab = new GameObject("Flight Test Runway") { Layer = Layers.NameToLayer("AllGround") };
-        var rw = airport.Runway.RunwayPos ?? airport.Obj.Transform;
-        slab.Transform.SetPositionAndRotation(new Vector3(rw.Position.X, airport.Elevation - 0.5f, rw.Position.Z), rw.Rotation);
-        slab.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, airport.Site.RunwayLength + 200f);
+        // the world brings its own ground, runway and building colliders
 
         var managers = new GameObject("Managers");
         managers.AddComponent<InputManager>();

@@ -16,7 +16,7 @@ public static class SpriteSheetScene
     public static UiRoot Build()
     {
         var ui = UiSystem.Current;
-        var atlas = GameAtlas.Create();
+        var atlas = GameAtlas.Create(Fenmarrow.Game.Content.Aircraft.PlaneCatalogue.IconSprites());
         GameAtlas.Install(ui, atlas);
         var root = UiRoot.Create("UI Root");
         var go = root.GameObject;

@@ -99,4 +99,29 @@ public class EffectsTests
         t.Frames(60, 0.02);
         Assert.Equal(0, trail.PointCount);
     }
+
+    [Fact]
+    public void CopiesOfAPlayingEmitterAndTrailStartEmptyAndRunOnTheirOwn()
+    {
+        // effect templates are cloned for pools and splashes: a copy must not share or lose its buffers
+        using var t = new TestHost();
+        var ps = Emitter();
+        var trail = ps.GameObject.AddComponent<TrailRenderer>();
+        t.Frames(10, 0.02);
+        ps.Transform.Position += new Vector3(5f, 0, 0);
+        t.Frames(2, 0.02);
+        Assert.True(ps.ParticleCount > 0 && trail.PointCount > 0);
+
+        var copy = EngineObject.Instantiate(ps.GameObject);
+        var cps = copy.GetComponent<ParticleSystem>()!;
+        var ctrail = copy.GetComponent<TrailRenderer>()!;
+        Assert.Equal(0, cps.ParticleCount);
+        Assert.Equal(0, ctrail.PointCount);
+        Assert.True(cps.Particles.IsEmpty);
+        int before = ps.ParticleCount;
+        t.Frames(10, 0.02);
+        Assert.InRange(cps.ParticleCount, 8, 12);
+        Assert.True(ctrail.PointCount > 0);
+        Assert.True(ps.ParticleCount >= before); // the original keeps its own
+    }
 }

@@ -1,5 +1,6 @@
 using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Sprites;
 
 namespace Fenmarrow.Game.Tests.Content;
@@ -114,5 +115,32 @@ public class GameAtlasTests
         Assert.Same(Atlas, ui.DefaultAtlas);
         Assert.True(ui.Symbols.TryGet(":ring:", out var a, out var ring) && a == Atlas && ring.Name == "GoldRing");
         Assert.True(ui.Symbols.TryGet("star", out _, out var star) && star.Name == "Star");
+    }
+
+    [Fact]
+    public void EveryCatalogueIconNameIsInTheAtlasAndShowsItsOwnPlanesSilhouette()
+    {
+        var records = PlaneCatalogue.Records();
+        var atlas = GameAtlas.Create(PlaneCatalogue.IconSprites(records));
+        var names = records.Select(r => r.IconSpriteName).ToList();
+        Assert.Equal(PlaneCatalogue.Count, names.Distinct().Count());
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(PlaneCatalogue.Count, PlaneCatalogue.IconKinds.Distinct().Count());
+        static byte[] Pixels(UiAtlas a, string n)
+        {
+            var s = a.GetSprite(n)!; var px = new byte[s.Width * s.Height * 4];
+            for (int y = 0; y < s.Height; y++) Array.Copy(a.Texture.Pixels, ((s.Y + y) * a.Texture.Width + s.X) * 4, px, y * s.Width * 4, s.Width * 4);
+            return px;
+        }
+        for (int id = 0; id < records.Count; id++)
+        {
+            var r = records[id];
+            var kind = PlaneCatalogue.IconKinds[id];
+            Assert.True(atlas.GetSprite(r.IconSpriteName) != null, $"{r.PlaneName}: '{r.IconSpriteName}' is not in the atlas");
+            Assert.Equal(Pixels(atlas, GameSpriteNames.PlaneIcon(kind)), Pixels(atlas, r.IconSpriteName));
+            // the picture fits the aircraft: floats or a hull for the sea-planes, four engines for the big ones
+            Assert.Equal(r.IsSeaPlane, kind is PlaneIconKind.FlyingBoat or PlaneIconKind.FloatPlane);
+            if (kind is PlaneIconKind.FourJet or PlaneIconKind.CargoLifter) Assert.Equal(4, r.TotalEngines);
+        }
     }
 }

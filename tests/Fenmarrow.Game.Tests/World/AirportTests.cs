@@ -77,6 +77,29 @@ public class AirportTests(WorldFixture fx)
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void RunwayNumbersReadTheRightWayRoundFromTheirApproach(float facing)
+    {
+        // "27" as painted for a reader travelling along facing·Z: the reader's right is facing·X, ahead is facing·Z
+        var b = new MeshBuilder();
+        AirportBuilder.DrawNumber(b, 27, Vector3.Zero, facing);
+        var m = b.Build("Number");
+        var v = m.Vertices.Select(p => new Vector2(facing * p.X, facing * p.Z)).ToArray();
+        var two = v[..20]; var seven = v[20..];   // "2" = segments a b d e g, "7" = a b c, four corners each
+        Assert.True(two.Max(p => p.X) < seven.Min(p => p.X), "the first digit is not on the reader's left");
+        var sevenTop = seven[..4]; var sevenUprights = seven[4..];
+        Assert.True(sevenUprights.Average(p => p.X) > sevenTop.Average(p => p.X), "the 7's upright is not on its right");
+        Assert.True(sevenTop.Average(p => p.Y) > sevenUprights.Average(p => p.Y), "the 7's bar is not at its far end");
+        var twoBottomLeft = two[12..16]; // segment e
+        Assert.True(twoBottomLeft.Average(p => p.X) < two.Average(p => p.X) && twoBottomLeft.Average(p => p.Y) < two.Average(p => p.Y));
+        // every painted quad faces up (clockwise seen from above)
+        var t = m.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.True(Vector3.Cross(m.Vertices[t[i + 1]] - m.Vertices[t[i]], m.Vertices[t[i + 2]] - m.Vertices[t[i]]).Y > 0f);
+    }
+
     [Fact]
     public void EachLandingZoneCoversItsWholeRunwayAndIsATaggedTrigger()
     {
@@ -87,8 +110,8 @@ public class AirportTests(WorldFixture fx)
             Assert.True(ap.LandingZone.IsTrigger);
             foreach (var p in RunwayGrid(ap))
             {
-                Assert.True(ap.LandingZone.ContainsWorldPoint(p + new Vector3(0, fxTuning.PavingHeight + 1f, 0)), $"{ap.Site.Name}: {p}");
-                Assert.True(ap.LandingZone.ContainsWorldPoint(p + new Vector3(0, 8f, 0)));
+                Assert.True(ap.LandingZone.Contains(p + new Vector3(0, fxTuning.PavingHeight + 1f, 0)), $"{ap.Site.Name}: {p}");
+                Assert.True(ap.LandingZone.Contains(p + new Vector3(0, 8f, 0)));
             }
         }
     }

@@ -58,7 +58,7 @@ public class WorldPlacementTests(WorldFixture fx)
             }
         }
         Assert.True(W.Heights.Lakes.Count(l => l.Site.RadiusAlong * 2f >= 8000f) >= 3);
-        Assert.All(W.Water.WaterColliders, g => { Assert.Equal("Water", g.Tag); Assert.Equal(Layers.Water, g.Layer); });
+        Assert.All(W.Water.WaterColliders, c => { Assert.Equal("Water", c.GameObject.Tag); Assert.Equal(Layers.Water, c.GameObject.Layer); Assert.False(c.IsTrigger); });
     }
 
     [Fact]

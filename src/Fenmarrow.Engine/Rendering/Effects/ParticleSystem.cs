@@ -34,7 +34,8 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    [NonCloned] Particle[] _particles = Array.Empty<Particle>();
+    // a copy starts with no particles: the cloner leaves this null, and it is made again on first use
+    [NonCloned] Particle[]? _particles = Array.Empty<Particle>();
     [NonCloned] int _count;
     [NonCloned] float _emitAccumulator, _playTime;
     [NonCloned] Random? _random;
@@ -87,11 +88,13 @@ public sealed class ParticleSystem : Behaviour
     public int Seed { get; set; }
     /// <summary>Emission on or off while playing (existing particles live on either way).</summary>
     public bool EmissionEnabled { get; set; } = true;
+    /// <summary>Whether each particle starts turned by a random angle; off for sprites with an up, such as rain streaks.</summary>
+    public bool RandomStartRotation { get; set; } = true;
 
     public bool IsPlaying { get; private set; }
     public bool IsEmitting => IsPlaying && EmissionEnabled;
     public int ParticleCount => _count;
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles => (_particles ?? Array.Empty<Particle>()).AsSpan(0, _count);
     /// <summary>Playing, or still showing particles.</summary>
     public new bool IsAlive => IsPlaying || _count > 0;
 
@@ -149,6 +152,7 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
+        _particles ??= Array.Empty<Particle>();
         if (IsPlaying)
         {
             _playTime += dt;
@@ -196,6 +200,7 @@ public sealed class ParticleSystem : Behaviour
     void Spawn()
     {
         if (_count >= MaxParticles) return;
+        _particles ??= Array.Empty<Particle>();
         if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         var r = Rng;
         Vector3 local, dir;
@@ -227,7 +232,7 @@ public sealed class ParticleSystem : Behaviour
             Lifetime = MathF.Max(0.01f, StartLifetime.Sample(r)),
             StartSize = StartSize.Sample(r),
             StartColor = Color.Lerp(StartColor, StartColorAlt, (float)r.NextDouble()),
-            Rotation = (float)r.NextDouble() * 360f,
+            Rotation = RandomStartRotation ? (float)r.NextDouble() * 360f : 0f,
             AngularVelocity = AngularSpeed.Sample(r),
         };
         if (SimulationSpace == ParticleSimulationSpace.World)

@@ -8,7 +8,9 @@ namespace Fenmarrow.Engine;
 /// </summary>
 public sealed class TrailRenderer : Behaviour
 {
-    [NonCloned] readonly List<(Vector3 Position, float Born)> _points = new();
+    // a copy starts with no points: the cloner leaves this null, and it is made again on first use
+    [NonCloned] List<(Vector3 Position, float Born)>? _pointList = new();
+    List<(Vector3 Position, float Born)> _points => _pointList ??= new();
     [NonCloned] float _clock;
 
     /// <summary>Seconds a point of the trail lives.</summary>

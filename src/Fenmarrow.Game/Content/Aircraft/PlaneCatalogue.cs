@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
+using Fenmarrow.Game.Content.Sprites;
 
 namespace Fenmarrow.Game.Content.Aircraft;
 
@@ -93,6 +94,24 @@ public static class PlaneCatalogue
         new(70f, 0.42f, 0.40f, 1.55f, 0.090f, 1.40f, 30f, 60f),   // 11 Wren Bi-Sport: twitchy aerobat, can be stalled
     };
 
+    /// <summary>The silhouette each plane ID's selection icon shows, index = plane ID.</summary>
+    public static readonly IReadOnlyList<PlaneIconKind> IconKinds = new[]
+    {
+        PlaneIconKind.Aerobatic, PlaneIconKind.TwinJet, PlaneIconKind.FlyingBoat, PlaneIconKind.LightSingle,
+        PlaneIconKind.FourJet, PlaneIconKind.RegionalProp, PlaneIconKind.FastJet, PlaneIconKind.FloatPlane,
+        PlaneIconKind.BusinessJet, PlaneIconKind.CargoLifter, PlaneIconKind.TwinProp, PlaneIconKind.Biplane,
+    };
+
+    /// <summary>Icon sprite name of a plane's short name: "PlaneIcon_" and the short name without spaces ("PlaneIcon_MarrowA2").</summary>
+    public static string IconSpriteName(string shortName) => "PlaneIcon_" + shortName.Replace(" ", "");
+
+    /// <summary>The catalogue's icon sprite names with the silhouette each shows: what <see cref="GameAtlas.Create"/> is given.</summary>
+    public static IEnumerable<KeyValuePair<string, PlaneIconKind>> IconSprites(IReadOnlyList<PlaneInternalData>? records = null)
+    {
+        records ??= Records();
+        for (int id = 0; id < records.Count; id++) yield return new(records[id].IconSpriteName, IconKinds[id]);
+    }
+
     /// <summary>The catalogue records (without their scene objects).</summary>
     public static List<PlaneInternalData> Records()
     {
@@ -100,7 +119,7 @@ public static class PlaneCatalogue
             int seats, int price, int level, int engines, bool sea, bool gear, CockpitReferences cockpit, bool rewardOnly = false,
             string longLock = "", string shortLock = "") => new()
             {
-                PlaneName = name, PlaneShortName = shortName, IconSpriteName = "PlaneIcon_" + shortName.Replace(" ", ""),
+                PlaneName = name, PlaneShortName = shortName, IconSpriteName = IconSpriteName(shortName),
                 Speed = speed, Handling = handling, Weight = weight, Fuel = fuel, ZoomDistance = zoom,
                 Seats = seats, Price = price, MinRequiredLevel = level, TotalEngines = engines, IsSeaPlane = sea,
                 IsUnlockedViaRewardOnly = rewardOnly, HasLandingGear = gear,

@@ -39,8 +39,11 @@ public sealed class AirportBuilder
         _beaconMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(1.4f, 1.4f, 1.4f), Color.White).Build("Beacon");
     }
 
+    /// <summary>How far the apron's surface lies below the runway's in metres (keeps overlapping slabs from flickering).</summary>
+    public const float ApronDrop = 0.04f;
+
     /// <summary>What the builder made for one airport.</summary>
-    public sealed record Built(GameObject Obj, AirportSite Site, float Elevation, RunwayData Runway, BoxVolume LandingZone);
+    public sealed record Built(GameObject Obj, AirportSite Site, float Elevation, RunwayData Runway, BoxCollider LandingZone);
 
     public Built Build(WorldHeights.Airport airport, Transform group)
     {
@@ -52,47 +55,52 @@ public sealed class AirportBuilder
         float L = s.RunwayLength, W = _a.RunwayWidth, top = _a.PavingHeight;
         int side = s.ApronSide >= 0 ? 1 : -1;
 
-        // paving and markings: one mesh on the ground layer so rays and wheels find it
+        // paving and markings: one mesh on the ground layer, each paved slab also a static box so rays and wheels find it
         var pave = new MeshBuilder();
-        pave.Box(new Vector3(0, top * 0.5f - 0.2f, 0), new Vector3(W, top + 0.4f, L), Asphalt);
+        var slabs = new List<(Vector3 Centre, Vector3 Size)>();
+        void Slab(Vector3 c, Vector3 size, Color col) { pave.Box(c, size, col); slabs.Add((c, size)); }
+        Slab(new Vector3(0, top * 0.5f - 0.2f, 0), new Vector3(W, top + 0.4f, L), Asphalt);
         float mark = top + 0.02f;
         AddRunwayMarkings(pave, L, W, mark, s.Heading);
         float tx = side * _a.TaxiwayOffset, tw = _a.TaxiwayWidth;
-        pave.Box(new Vector3(tx, top * 0.5f - 0.2f, 0), new Vector3(tw, top + 0.4f, L - 80f), TaxiAsphalt);
+        Slab(new Vector3(tx, top * 0.5f - 0.2f, 0), new Vector3(tw, top + 0.4f, L - 80f), TaxiAsphalt);
         FlatStrip(pave, new Vector3(tx, mark, 0), 0.5f, L - 80f, TaxiYellow);
         foreach (float u in new[] { -L * 0.5f + 40f, 0f, L * 0.5f - 40f, -L * 0.25f, L * 0.25f })
         {
             float from = side * (W * 0.5f), to = tx;
-            pave.Box(new Vector3((from + to) * 0.5f, top * 0.5f - 0.2f, u), new Vector3(MathF.Abs(to - from), top + 0.38f, tw), TaxiAsphalt);
+            Slab(new Vector3((from + to) * 0.5f, top * 0.5f - 0.2f, u), new Vector3(MathF.Abs(to - from), top + 0.38f, tw), TaxiAsphalt);
             FlatStrip(pave, new Vector3((from + to) * 0.5f, mark, u), MathF.Abs(to - from), 0.5f, TaxiYellow);
         }
         float apronNear = tx + side * tw * 0.5f, apronFar = apronNear + side * _a.ApronDepth;
         float apronLen = MathF.Min(L * 0.55f, 900f);
-        pave.Box(new Vector3((apronNear + apronFar) * 0.5f, top * 0.5f - 0.22f, 0), new Vector3(_a.ApronDepth, top + 0.36f, apronLen), Concrete);
+        Slab(new Vector3((apronNear + apronFar) * 0.5f, (top - ApronDrop) * 0.5f - 0.2f, 0), new Vector3(_a.ApronDepth, top - ApronDrop + 0.4f, apronLen), Concrete);
         for (float u = -apronLen * 0.5f + 45f; u < apronLen * 0.5f - 30f; u += 60f)
             FlatStrip(pave, new Vector3(apronNear + side * _a.ApronDepth * 0.45f, mark, u), _a.ApronDepth * 0.7f, 0.4f, TaxiYellow);
-        AddChild(obj, "Paving", pave.Build("Paving " + s.Name), Layers.NameToLayer("AllGround"), "Standard", 0.05f);
+        var paving = AddChild(obj, "Paving", pave.Build("Paving " + s.Name), Layers.NameToLayer("AllGround"), "Standard", 0.05f);
+        foreach (var (c, size) in slabs) WorldColliders.AddBox(paving, c, size);
 
         // buildings along the far side of the apron
         var bld = new MeshBuilder();
+        var solids = new List<(Vector3 Centre, Vector3 Size)>();
         float row = apronFar + side * 30f;
         float termLen = MathF.Min(apronLen * 0.55f, 360f);
-        AddTerminal(bld, new Vector3(row + side * 20f, 0, -apronLen * 0.12f), termLen, side);
+        AddTerminal(bld, solids, new Vector3(row + side * 20f, 0, -apronLen * 0.12f), termLen, side);
         float hangarStart = apronLen * 0.5f - 10f;
         for (int h = 0; h < s.Hangars; h++)
-            AddHangar(bld, new Vector3(row + side * 30f, 0, hangarStart - h * 78f - 30f), side);
-        AddTank(bld, new Vector3(row + side * 40f, 0, -apronLen * 0.5f - 10f));
-        AddTank(bld, new Vector3(row + side * 70f, 0, -apronLen * 0.5f - 10f));
+            AddHangar(bld, solids, new Vector3(row + side * 30f, 0, hangarStart - h * 78f - 30f), side);
+        AddTank(bld, solids, new Vector3(row + side * 40f, 0, -apronLen * 0.5f - 10f));
+        AddTank(bld, solids, new Vector3(row + side * 70f, 0, -apronLen * 0.5f - 10f));
         GameObject? tower = null;
         if (s.HasTower)
         {
             var tpos = new Vector3(row + side * 10f, 0, -apronLen * 0.12f - termLen * 0.5f - 40f);
-            AddTowerBody(bld, tpos);
+            AddTowerBody(bld, solids, tpos);
             tower = new GameObject("Tower");
             tower.Transform.SetParent(obj.Transform, false);
             tower.Transform.LocalPosition = tpos;
         }
-        AddChild(obj, "Buildings", bld.Build("Buildings " + s.Name), Layers.NameToLayer("Buildings"), "Standard", 0.2f);
+        var buildings = AddChild(obj, "Buildings", bld.Build("Buildings " + s.Name), Layers.NameToLayer("Buildings"), "Standard", 0.2f);
+        foreach (var (c, size) in solids) WorldColliders.AddBox(buildings, c, size);
 
         // runway lights: two rows, index 0 at the forward-spawn end
         var lights = obj.AddComponent<RunwayLightFlash>();
@@ -128,10 +136,8 @@ public sealed class AirportBuilder
         var zone = new GameObject("RunwayPos") { Tag = "Landing Zone", Layer = Layers.NameToLayer("Triggers") };
         zone.Transform.SetParent(obj.Transform, false);
         zone.AddComponent<LandingZoneHandler>();
-        var box = zone.AddComponent<BoxVolume>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(W + 2f * _a.LandingZoneSideMargin, _a.LandingZoneHeight, L + 2f * _a.LandingZoneEndMargin);
-        box.Center = new Vector3(0, _a.LandingZoneHeight * 0.5f - 2f, 0);
+        var box = WorldColliders.AddBox(zone, new Vector3(0, _a.LandingZoneHeight * 0.5f - 2f, 0),
+            new Vector3(W + 2f * _a.LandingZoneSideMargin, _a.LandingZoneHeight, L + 2f * _a.LandingZoneEndMargin), trigger: true);
 
         var runway = obj.AddComponent<RunwayData>();
         runway.SpawnPosFwd = fwd;
@@ -217,7 +223,7 @@ public sealed class AirportBuilder
     // seven-segment digits painted on the runway: segments a..g
     static readonly string[] Digits = { "abcdef", "bc", "abdeg", "abcdg", "bcfg", "acdfg", "acdefg", "abc", "abcdefg", "abcdfg" };
 
-    static void DrawNumber(MeshBuilder b, int number, Vector3 at, float facing)
+    internal static void DrawNumber(MeshBuilder b, int number, Vector3 at, float facing)
     {
         string text = number.ToString("00");
         const float dw = 9f, dh = 20f, t = 1.6f, gap = 4f;
@@ -243,9 +249,11 @@ public sealed class AirportBuilder
         }
     }
 
-    static void AddTerminal(MeshBuilder b, Vector3 c, float length, int side)
+    static void AddTerminal(MeshBuilder b, List<(Vector3, Vector3)> solids, Vector3 c, float length, int side)
     {
         const float depth = 42f, height = 13f;
+        solids.Add((c + new Vector3(0, height * 0.5f + 0.6f, 0), new Vector3(depth + 3f, height + 1.2f, length + 3f)));
+        solids.Add((c + new Vector3(side * 6f, height + 4f, length * 0.2f), new Vector3(20f, 7f, 40f)));
         b.Box(c + new Vector3(0, height * 0.5f, 0), new Vector3(depth, height, length), TerminalWall);
         b.Box(c + new Vector3(-side * (depth * 0.5f + 0.1f), 7.5f, 0), new Vector3(0.4f, 6f, length * 0.96f), Glass);
         b.Box(c + new Vector3(0, height + 0.6f, 0), new Vector3(depth + 3f, 1.2f, length + 3f), Roof);
@@ -253,12 +261,18 @@ public sealed class AirportBuilder
         b.Box(c + new Vector3(side * 6f, height + 4f, length * 0.2f - 20.1f), new Vector3(18f, 4f, 0.4f), Glass);
         // jet bridges reaching out over the apron
         for (int k = 0; k < 3; k++)
-            b.Box(c + new Vector3(-side * (depth * 0.5f + 14f), 5f, -length * 0.3f + k * length * 0.3f), new Vector3(28f, 3.2f, 3.6f), HangarWall);
+        {
+            var bridge = (c + new Vector3(-side * (depth * 0.5f + 14f), 5f, -length * 0.3f + k * length * 0.3f), new Vector3(28f, 3.2f, 3.6f));
+            b.Box(bridge.Item1, bridge.Item2, HangarWall);
+            solids.Add(bridge);
+        }
     }
 
-    static void AddHangar(MeshBuilder b, Vector3 c, int side)
+    static void AddHangar(MeshBuilder b, List<(Vector3, Vector3)> solids, Vector3 c, int side)
     {
         const float width = 62f, depth = 52f, wall = 14f, rise = 7f;
+        // walls, and the roof as a box to half its rise
+        solids.Add((c + new Vector3(0, (wall + rise * 0.5f) * 0.5f, 0), new Vector3(depth + 2f, wall + rise * 0.5f, width + 2f)));
         b.Box(c + new Vector3(0, wall * 0.5f, 0), new Vector3(depth, wall, width), HangarWall);
         b.Box(c + new Vector3(-side * (depth * 0.5f + 0.1f), wall * 0.45f, 0), new Vector3(0.4f, wall * 0.85f, width * 0.86f), HangarDoor);
         // low pitched roof: two sloping faces and the gable ends
@@ -272,14 +286,18 @@ public sealed class AirportBuilder
         b.Triangle(r2, ridge1, r1, HangarWall);
     }
 
-    static void AddTank(MeshBuilder b, Vector3 c)
+    static void AddTank(MeshBuilder b, List<(Vector3, Vector3)> solids, Vector3 c)
     {
+        solids.Add((c + new Vector3(0, 6.5f, 0), new Vector3(16f, 13f, 16f)));
         b.Cylinder(c, 9f, 9f, 11f, 10, TankWhite);
         b.Cylinder(c + new Vector3(0, 11f, 0), 9f, 2f, 2f, 10, TankWhite, caps: false);
     }
 
-    static void AddTowerBody(MeshBuilder b, Vector3 c)
+    static void AddTowerBody(MeshBuilder b, List<(Vector3, Vector3)> solids, Vector3 c)
     {
+        solids.Add((c + new Vector3(0, 3f, 0), new Vector3(16f, 6f, 16f)));
+        solids.Add((c + new Vector3(0, 20.5f, 0), new Vector3(6.4f, 29f, 6.4f)));
+        solids.Add((c + new Vector3(0, 38f, 0), new Vector3(15f, 10f, 15f)));
         b.Box(c + new Vector3(0, 3f, 0), new Vector3(16f, 6f, 16f), TerminalWall);
         b.Cylinder(c, 3.4f, 2.8f, 33f, 8, TerminalWall, caps: false);
         b.Cylinder(c + new Vector3(0, 33f, 0), 4.5f, 7f, 2.5f, 8, TerminalWall);

@@ -39,7 +39,7 @@ public sealed class ForestBuilder
                 float bx0 = (float)minX + bx * bs, bz0 = (float)minZ + by * bs;
                 var centre = new Vector3(bx0 + bs * 0.5f, 0, bz0 + bs * 0.5f);
                 centre.Y = _heights.Height(centre.X, centre.Z);
-                var rng = new Random(HashCode.Combine(_heights.Tuning.ScatterSeed, cx, cy, bx, by));
+                var rng = new Random(StableSeed(_heights.Tuning.ScatterSeed, cx, cy, bx, by));
                 var b = new MeshBuilder();
                 for (int j = 0; j < clumpsPerBlock; j++)
                     for (int i = 0; i < clumpsPerBlock; i++)
@@ -81,6 +81,17 @@ public sealed class ForestBuilder
         {
             b.Cylinder(at + new Vector3(0, -1f, 0), 0.7f * s, 0.5f * s, 5f * s, 3, Trunk, caps: false);
             b.Cylinder(at + new Vector3(0, 3.5f * s, 0), 5.5f * s, 0f, 10f * s, 5, Leaves[rng.Next(Leaves.Length)], caps: false);
+        }
+    }
+
+    /// <summary>A seed from the cell and block indices that is the same in every process (HashCode is randomised per run).</summary>
+    internal static int StableSeed(int seed, int cx, int cy, int bx, int by)
+    {
+        unchecked
+        {
+            uint h = (uint)seed * 2654435761u;
+            foreach (int v in new[] { cx, cy, bx, by }) { h ^= (uint)v + 0x9E3779B9u + (h << 6) + (h >> 2); h *= 0x85EBCA6Bu; }
+            return (int)(h ^ (h >> 16));
         }
     }
 }

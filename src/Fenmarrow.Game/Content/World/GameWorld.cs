@@ -24,6 +24,16 @@ public sealed class GameWorld
     public required LevelDataHandler LevelDataHandler { get; init; }
     public required FireManager FireManager { get; init; }
     public required IReadOnlyList<GameObject> Towns { get; init; }
+    /// <summary>The map-wide height-grid collider on the layer "AllGround".</summary>
+    public TerrainCollider Ground { get; internal set; } = null!;
+    /// <summary>The explosion the flight manager's pool copies; in the scene by the name "Explosion", idle until played.</summary>
+    public GameObject ExplosionTemplate { get; internal set; } = null!;
+    /// <summary>The water splash copied where an aircraft hits water (kept under the inactive "Effect Templates").</summary>
+    public GameObject SplashTemplate { get; internal set; } = null!;
+    /// <summary>The rain over the main camera, emission off until the weather sets it.</summary>
+    public GameObject Rain { get; internal set; } = null!;
+    /// <summary>The cargo aircraft's parachute vehicle, copied for each flight (under "Effect Templates").</summary>
+    public GameObject CargoVehicleTemplate { get; internal set; } = null!;
     public required Material TerrainMaterial { get; init; }
     public required Material HdTerrainMaterial { get; init; }
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content.Effects;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.World;
 
@@ -91,7 +93,8 @@ public static class GameWorldBuilder
             manager.MapChunk.X.Add(column);
         }
 
-        // water
+        // the ground collider under every chunk, and the water
+        world.Ground = WorldColliders.BuildGround(heights, mainMap.Transform);
         var water = new WaterBuilder(heights);
         var waterMat = WaterBuilder.CreateMaterial();
         var waterRoot = new GameObject("Water");
@@ -159,6 +162,17 @@ public static class GameWorldBuilder
             world.FireManager.PossibleFireSpawns.Add(f);
         }
 
+        // effect templates: the explosion stays in the scene (idle) so it can be found by name; templates that play on
+        // their own wait under an inactive parent, and their copies (made without a parent) come alive
+        world.ExplosionTemplate = EffectPresets.CreateExplosion();
+        world.Rain = EffectPresets.CreateRain();
+        var templates = new GameObject("Effect Templates");
+        templates.SetActive(false);
+        world.SplashTemplate = EffectPresets.CreateSplash();
+        world.SplashTemplate.Transform.SetParent(templates.Transform, false);
+        world.CargoVehicleTemplate = CargoVehicle.Create();
+        world.CargoVehicleTemplate.Transform.SetParent(templates.Transform, false);
+
         var (active, inactive, _) = CreateWaypointMaterials();
         var route = scatter.WaypointRoute();
         var waypointsRoot = new GameObject("Waypoints");
@@ -172,8 +186,7 @@ public static class GameWorldBuilder
             go.Transform.SetPositionAndRotation(route[i], Rotation.LookRotation(Vector3.Normalize(dir)));
             go.AddComponent<MeshFilter>().Mesh = gate;
             go.AddComponent<MeshRenderer>().Material = i == 0 ? active : inactive;
-            var vol = go.AddComponent<BoxVolume>();
-            vol.IsTrigger = true; vol.Size = new Vector3(110f, 110f, 12f);
+            WorldColliders.AddBox(go, Vector3.Zero, new Vector3(110f, 110f, 12f), trigger: true);
             world.LevelDataHandler.Waypoints.Add(go.AddComponent<WaypointHandler>());
         }
         return world;
@@ -187,8 +200,7 @@ public static class GameWorldBuilder
         var mat = new Material("Standard") { Name = "Gold" };
         mat.SetFloat("_Glossiness", 0.8f);
         go.AddComponent<MeshRenderer>().Material = mat;
-        var vol = go.AddComponent<BoxVolume>();
-        vol.IsTrigger = true; vol.Size = new Vector3(26f, 26f, 6f);
+        WorldColliders.AddBox(go, Vector3.Zero, new Vector3(26f, 26f, 6f), trigger: true);
         go.SetActive(false);
         return go;
     }

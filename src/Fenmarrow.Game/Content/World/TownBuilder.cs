@@ -20,6 +20,7 @@ public sealed class TownBuilder
     {
         var rng = new Random(seed);
         var b = new MeshBuilder();
+        var solids = new List<(Vector3 Centre, Vector3 Size, float Yaw)>();
         float radius = _s.TownRadiusPer100 * MathF.Sqrt(houses / 100f);
         float centreY = _heights.Height(cx, cz);
         int placed = 0;
@@ -40,11 +41,17 @@ public sealed class TownBuilder
             float y = _heights.Height(p.X, p.Y);
             float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI + (rng.NextDouble() < 0.5 ? 0f : 90f);
             bool tall = Vector2.Distance(p, new Vector2(cx, cz)) < radius * 0.25f && rng.NextDouble() < 0.3;
-            AddHouse(b, new Vector3(p.X - cx, y - centreY, p.Y - cz), yaw, rng, tall);
+            solids.Add(AddHouse(b, new Vector3(p.X - cx, y - centreY, p.Y - cz), yaw, rng, tall));
             placed++;
         }
         if (placed == 0) return null;
-        if (Buildable(cx + 30f, cz)) AddChurch(b, new Vector3(30f, _heights.Height(cx + 30f, cz) - centreY, 0f));
+        if (Buildable(cx + 30f, cz))
+        {
+            var at = new Vector3(30f, _heights.Height(cx + 30f, cz) - centreY, 0f);
+            AddChurch(b, at);
+            solids.Add((at + new Vector3(0, 6.5f, 0), new Vector3(12.6f, 17f, 28.6f), 0f));
+            solids.Add((at + new Vector3(0, 17f, -17f), new Vector3(7f, 38f, 7f), 0f));
+        }
         var go = new GameObject("Town " + name) { Layer = Layers.NameToLayer("Buildings") };
         go.Transform.SetParent(parent, false);
         go.Transform.Position = new Vector3(cx, centreY, cz);
@@ -52,6 +59,13 @@ public sealed class TownBuilder
         var mat = new Material("Standard") { Name = "Town" };
         mat.SetFloat("_Glossiness", 0.05f);
         go.AddComponent<MeshRenderer>().Material = mat;
+        // one static box per building, on its own child when it is turned
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var (c, size, yaw) = solids[i];
+            if (yaw == 0f) WorldColliders.AddBox(go, c, size);
+            else WorldColliders.AddTurnedBox(go.Transform, "Building Collider " + i, c, size, yaw);
+        }
         return go;
     }
 
@@ -61,7 +75,8 @@ public sealed class TownBuilder
         && !_heights.IsOnAirportGround(x, z)
         && _heights.LakeAt(x, z) is null;
 
-    static void AddHouse(MeshBuilder b, Vector3 at, float yaw, Random rng, bool tall)
+    /// <summary>Adds a house to the mesh and returns its solid box (centre, size, yaw).</summary>
+    static (Vector3, Vector3, float) AddHouse(MeshBuilder b, Vector3 at, float yaw, Random rng, bool tall)
     {
         var q = Rotation.Euler(0f, yaw, 0f);
         float w = 8f + (float)rng.NextDouble() * 6f, d = 9f + (float)rng.NextDouble() * 5f;
@@ -70,7 +85,8 @@ public sealed class TownBuilder
         var roof = Roofs[rng.Next(Roofs.Length)];
         // walls reach 2 m into the ground so slopes do not show gaps
         b.Box(at + Vector3.Transform(new Vector3(0, (h - 2f) * 0.5f, 0), q), new Vector3(w, h + 2f, d), wall, q);
-        if (tall) { b.Box(at + new Vector3(0, h + 0.4f, 0), new Vector3(w * 0.9f, 0.8f, d * 0.9f), roof, q); return; }
+        var solid = (at + new Vector3(0, (h - 2f) * 0.5f, 0), new Vector3(w, h + 2f, d), yaw);
+        if (tall) { b.Box(at + new Vector3(0, h + 0.4f, 0), new Vector3(w * 0.9f, 0.8f, d * 0.9f), roof, q); return solid; }
         float rise = w * 0.35f;
         Vector3 P(float x, float y, float z) => at + Vector3.Transform(new Vector3(x, y, z), q);
         var a0 = P(-w * 0.5f - 0.5f, h, -d * 0.5f - 0.5f); var a1 = P(-w * 0.5f - 0.5f, h, d * 0.5f + 0.5f);
@@ -80,6 +96,7 @@ public sealed class TownBuilder
         b.Quad(r0, r1, c1, c0, roof);
         b.Triangle(a0, r0, c0, wall);
         b.Triangle(c1, r1, a1, wall);
+        return solid;
     }
 
     static void AddChurch(MeshBuilder b, Vector3 at)

@@ -3,7 +3,11 @@ using Fenmarrow.Engine;
 
 namespace Fenmarrow.Game.Content.World;
 
-/// <summary>Water surfaces: one lit, blended sheet per lake and the sea round the map, each tagged "Water" on the layer "Water" with its water volume.</summary>
+/// <summary>
+/// Water surfaces: one lit, blended sheet per lake and the sea round the map, each tagged "Water" on the layer
+/// "Water" with a box collider whose top is the water surface. The colliders start solid; the mission flow makes
+/// them triggers for aircraft that cannot float.
+/// </summary>
 public sealed class WaterBuilder
 {
     static readonly Color Deep = new(0.10f, 0.25f, 0.33f, 0.90f);
@@ -21,7 +25,7 @@ public sealed class WaterBuilder
         return m;
     }
 
-    public GameObject BuildLake(WorldHeights.Lake lake, Transform parent, Material material)
+    public BoxCollider BuildLake(WorldHeights.Lake lake, Transform parent, Material material)
     {
         var s = lake.Site;
         var lt = _heights.Tuning.Lake;
@@ -57,14 +61,12 @@ public sealed class WaterBuilder
         go.AddComponent<MeshRenderer>().Material = material;
 
         var b = mesh.Bounds;
-        var vol = go.AddComponent<BoxVolume>();
-        vol.Size = new Vector3(b.Size.X, s.Depth + 4f, b.Size.Z);
-        vol.Center = new Vector3(b.Center.X, -(s.Depth + 4f) * 0.5f, b.Center.Z);
-        return go;
+        float depth = s.Depth + 4f;
+        return WorldColliders.AddBox(go, new Vector3(b.Center.X, -depth * 0.5f, b.Center.Z), new Vector3(b.Size.X, depth, b.Size.Z));
     }
 
     /// <summary>The sea: one sheet at sea level under the whole map; the land stands above it everywhere but past the coast.</summary>
-    public GameObject BuildSea(Transform parent, Material material)
+    public BoxCollider BuildSea(Transform parent, Material material)
     {
         var t = _heights.Tuning;
         float half = MathF.Max(t.Grid.HalfExtentX, t.Grid.HalfExtentZ) + 30000f;
@@ -75,10 +77,8 @@ public sealed class WaterBuilder
         var mesh = new MeshBuilder().Quad(new Vector3(-half, 0, -half), new Vector3(-half, 0, half), new Vector3(half, 0, half), new Vector3(half, 0, -half), SeaColour).Build("Sea");
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = mat;
-        var vol = go.AddComponent<BoxVolume>();
-        vol.Size = new Vector3(2 * half, t.Terrain.SeaFloorDepth + 10f, 2 * half);
-        vol.Center = new Vector3(0, -vol.Size.Y * 0.5f, 0);
-        return go;
+        float depth = t.Terrain.SeaFloorDepth + 10f;
+        return WorldColliders.AddBox(go, new Vector3(0, -depth * 0.5f, 0), new Vector3(2 * half, depth, 2 * half));
     }
 
     /// <summary>Adds a triangle so that it faces up (clockwise seen from above).</summary>

@@ -17,6 +17,8 @@ public sealed record ChunkGridTuning
     public int LodCells { get; init; } = 96;
     /// <summary>Quads per chunk edge of the high-definition "HD" mesh (a multiple of PreloadCells, under 255 for 16-bit indices).</summary>
     public int HdCells { get; init; } = 192;
+    /// <summary>Quads per chunk edge of the ground collider's height grid (the LOD spacing, so wheels roll on the surface that is drawn near them).</summary>
+    public int ColliderCells { get; init; } = 96;
     /// <summary>World metres per repeat of the HD grass overlay texture.</summary>
     public float GrassOverlayRepeatMetres { get; init; } = 60f;
 

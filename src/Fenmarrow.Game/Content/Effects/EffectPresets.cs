@@ -1,0 +1,152 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+
+namespace Fenmarrow.Game.Content.Effects;
+
+/// <summary>
+/// The game's effect templates built from <see cref="EffectTuning"/>: each is a root object whose own emitter and
+/// child emitters play together (Play with children). Every emitter is on the layer "Effects" and seeded, so all
+/// copies of a template play the same.
+/// </summary>
+public static class EffectPresets
+{
+    /// <summary>The object the flight manager's explosion pool clones and the explosion replay finds by name.</summary>
+    public const string ExplosionName = "Explosion";
+    public const string SplashName = "Splash";
+    public const string SmokeTrailName = "Smoke_Trail";
+    public const string WaterSprayName = "Water_Spray";
+    public const string RainName = "Rain";
+
+    /// <summary>
+    /// The explosion: the root emitter is the flash; fireball, smoke and debris are its children. Nothing plays
+    /// until the pool calls Play on the root with its children.
+    /// </summary>
+    public static GameObject CreateExplosion(ExplosionTuning? t = null)
+    {
+        t ??= EffectTuning.Default.Explosion;
+        var root = Emitter(ExplosionName, t.Flash, null);
+        Emitter("Fireball", t.Fireball, root.Transform);
+        Emitter("Smoke", t.Smoke, root.Transform).Transform.LocalPosition = new Vector3(0, 3f, 0);
+        var debris = Emitter("Debris", t.Debris, root.Transform);
+        debris.Transform.LocalRotation = Rotation.LookRotation(Vec.Up);
+        debris.GetComponent<ParticleSystem>()!.Texture = EffectTextures.Chip;
+        return root;
+    }
+
+    /// <summary>The water splash; spawned with Euler (−90, 0, 0) so its forward points up, it plays once on its own.</summary>
+    public static GameObject CreateSplash(SplashTuning? t = null)
+    {
+        t ??= EffectTuning.Default.Splash;
+        var root = Emitter(SplashName, t.Column, null);
+        Emitter("Ring", t.Ring, root.Transform);
+        Emitter("Mist", t.Mist, root.Transform);
+        return root;
+    }
+
+    /// <summary>The display smoke of a smoke aircraft: emits backwards (−Z of its parent) when its emission is on.</summary>
+    public static GameObject CreateSmokeTrail(SmokeTrailTuning? t = null)
+    {
+        t ??= EffectTuning.Default.SmokeTrail;
+        var root = Emitter(SmokeTrailName, t.Smoke, null);
+        root.Transform.LocalRotation = Rotation.LookRotation(Vec.Back);
+        return root;
+    }
+
+    /// <summary>The water bomber's drop: a curtain falling down and back with mist round it.</summary>
+    public static GameObject CreateWaterSpray(WaterSprayTuning? t = null)
+    {
+        t ??= EffectTuning.Default.WaterSpray;
+        var root = Emitter(WaterSprayName, t.Curtain, null);
+        root.Transform.LocalRotation = Rotation.LookRotation(Vector3.Normalize(new Vector3(0, -1f, -0.35f)));
+        Emitter("Mist", t.Mist, root.Transform);
+        return root;
+    }
+
+    /// <summary>
+    /// Rain: a box of falling streaks kept over the main camera by <see cref="RainFollower"/>, with splashes round
+    /// the camera's feet. Both start with emission off and rate 0: the weather sets them.
+    /// </summary>
+    public static GameObject CreateRain(RainTuning? t = null)
+    {
+        t ??= EffectTuning.Default.Rain;
+        var root = Emitter(RainName, t.Drops, null);
+        root.Transform.Rotation = Rotation.LookRotation(Vec.Down);
+        var drops = root.GetComponent<ParticleSystem>()!;
+        drops.Texture = EffectTextures.Streak;
+        var splashObj = Emitter("Rain Splashes", t.Splashes, root.Transform);
+        splashObj.Transform.LocalPosition = new Vector3(0, 0, t.HeightAboveCamera + 2f);
+        splashObj.Transform.Rotation = Rotation.LookRotation(Vec.Up);
+        var splashes = splashObj.GetComponent<ParticleSystem>()!;
+        drops.EmissionEnabled = false;
+        splashes.EmissionEnabled = false;
+        var follow = root.AddComponent<RainFollower>();
+        follow.Tuning = t;
+        return root;
+    }
+
+    /// <summary>Sets rain as the weather does: emission on exactly when the strength is above 0, rates from the strength.</summary>
+    public static void SetRain(GameObject rain, float strength)
+    {
+        var drops = rain.GetComponent<ParticleSystem>()!;
+        var splashes = rain.Transform.Find("Rain Splashes")!.GetComponent<ParticleSystem>()!;
+        drops.EmissionEnabled = splashes.EmissionEnabled = strength > 0f;
+        if (strength <= 0f) return;
+        drops.RateOverTime = strength * 1000f;
+        splashes.RateOverTime = strength * 50f;
+    }
+
+    static GameObject Emitter(string name, ParticleLook look, Transform? parent)
+    {
+        var go = new GameObject(name) { Layer = Layers.NameToLayer("Effects") };
+        if (parent != null) go.Transform.SetParent(parent, false);
+        look.Apply(go.AddComponent<ParticleSystem>());
+        return go;
+    }
+}
+
+/// <summary>Keeps the rain box over the main camera, a little ahead of it, level whatever the camera's attitude.</summary>
+public sealed class RainFollower : Behaviour
+{
+    public RainTuning Tuning = EffectTuning.Default.Rain;
+    /// <summary>The camera to follow; the main camera when not set.</summary>
+    public Transform? Target;
+
+    protected override void LateUpdate()
+    {
+        var t = Target ?? Camera.Main?.Transform;
+        if (t == null) return;
+        var ahead = t.Forward; ahead.Y = 0;
+        if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead) * Tuning.AheadOfCamera;
+        Transform.Position = t.Position + ahead + new Vector3(0, Tuning.HeightAboveCamera, 0);
+    }
+}
+
+/// <summary>Small textures of the effects that are not soft puffs.</summary>
+public static class EffectTextures
+{
+    static Texture2D? _streak, _chip;
+
+    /// <summary>A thin vertical streak with soft ends: a rain drop seen in motion.</summary>
+    public static Texture2D Streak => _streak ??= Draw("Rain Streak", 8, 64, (x, y) =>
+    {
+        float across = 1f - MathF.Abs((x + 0.5f) / 8f * 2f - 1f);
+        float along = MathF.Sin((y + 0.5f) / 64f * MathF.PI);
+        return MathF.Pow(across, 8f) * along;
+    });
+
+    /// <summary>A hard-edged irregular chip: a piece of debris.</summary>
+    public static Texture2D Chip => _chip ??= Draw("Debris Chip", 16, 16, (x, y) =>
+    {
+        float u = (x + 0.5f) / 16f - 0.5f, v = (y + 0.5f) / 16f - 0.5f;
+        return MathF.Abs(u) + MathF.Abs(v) * 1.4f < 0.45f + 0.08f * MathF.Sin(x * 1.7f) ? 1f : 0f;
+    });
+
+    static Texture2D Draw(string name, int w, int h, Func<int, int, float> alpha)
+    {
+        var t = new Texture2D(w, h, name) { MipMaps = false, Filter = TextureFilter.Bilinear };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, new Color(1f, 1f, 1f, alpha(x, y)));
+        t.Apply();
+        return t;
+    }
+}
