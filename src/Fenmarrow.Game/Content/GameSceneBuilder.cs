@@ -7,6 +7,7 @@ using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Demo;
 using Fenmarrow.Game.Content.World;
 using Fenmarrow.Game.Content.Sounds;
+using Fenmarrow.Game.Flights;
 
 namespace Fenmarrow.Game.Content;
 
@@ -24,6 +25,11 @@ public static class GameSceneBuilder
         public GameManager Game = null!;
         public SaveDataManager Save = null!;
         public PlaneManager Planes = null!;
+        public FlightManager Flight = null!;
+        public LevelManager Levels = null!;
+        public TimerManager Timer = null!;
+        public GameWorld World = null!;
+        public IReadOnlyList<AircraftRig> Rigs = null!;
         public SoundManager Sound = null!;
         public OptionsButtonManager Options = null!;
         public UiRoot UiRoot = null!;
@@ -77,6 +83,21 @@ public static class GameSceneBuilder
             rigs[id].Root.SetActive(false);  // one aircraft is shown at a time
         }
         b.Planes.Planes = records;
+        b.Rigs = rigs;
+
+        // the flight and the mission flow: the flight manager flies the rig of the current plane, the level manager
+        // (built with the world) becomes its level flow when it starts
+        b.World = world;
+        b.Levels = world.LevelManager;
+        b.Flight = new GameObject("FlightManager").AddComponent<FlightManager>();
+        b.Flight.FlightHandlerList = rigs.Select(r => r.Flight).ToList();
+        b.Flight.FireEffect = world.ExplosionTemplate;
+        b.Flight.SplashEffect = world.SplashTemplate;
+        var (wpActive, wpInactive, wpCollected) = GameWorldBuilder.CreateWaypointMaterials();
+        b.Flight.ActiveWaypointMaterial = wpActive;
+        b.Flight.InactiveWaypointMaterial = wpInactive;
+        b.Flight.CollectedWaypointMaterial = wpCollected;
+        b.Timer = new GameObject("TimerManager").AddComponent<TimerManager>();
         yield return 0.5f;
 
         var soundObj = new GameObject("SoundManager");

@@ -132,7 +132,9 @@ public partial class GameManager : Behaviour
         // 8
         yield return new WaitForEndOfFrame();
 
-        // 9: the level state becomes Menu (level manager) once it is in the game
+        // 9: the level state becomes Menu
+        if (Fenmarrow.Game.Flights.LevelManager.Instance is { } levels) levels.SetLevelState(Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates.Menu);
+        else Log.Warning("There is no LevelManager in the scene; no mission can be flown.");
         yield return new WaitForEndOfFrame();
 
         // 10: all screens close (screen manager), the loading panel goes
@@ -325,8 +327,7 @@ public partial class GameManager : Behaviour
     public void UpdateControlsIngame()
     {
         var screen = EngineHost.Current.Screen;
-        // the level manager's state decides this once it is in the game; until then the game is never in flight
-        bool ingame = false;
+        bool ingame = Fenmarrow.Game.Flights.LevelManager.Instance?.ActiveLevelState == Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates.Ingame;
         if (!ingame)
         {
             screen.AutorotateToLandscapeLeft = true;

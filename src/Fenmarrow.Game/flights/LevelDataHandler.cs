@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fenmarrow.Engine;
 
 namespace Fenmarrow.Game.Flights;
@@ -5,6 +6,11 @@ namespace Fenmarrow.Game.Flights;
 /// <summary>The mission's scene component: spawn points, waypoints and goal positions.</summary>
 public class LevelDataHandler : Behaviour
 {
+    /// <summary>How far below a spawn point the ground is looked for, metres.</summary>
+    public const float GroundProbeDistance = 1000f;
+    /// <summary>Height above the ground an aircraft is started at, metres.</summary>
+    public const float SpawnLift = 5f;
+
     /// <summary>Start transforms; rebuilt by the mission load.</summary>
     public List<Transform> SpawnPoints = new();
     /// <summary>Ordered waypoints of the route.</summary>
@@ -20,4 +26,46 @@ public class LevelDataHandler : Behaviour
     public float TotalLevelTime = 120f;
     public int TotalWaypointsCollected;
     public bool HasInit;
+
+    /// <summary>First use: a spawn point is chosen and the route starts at waypoint 0.</summary>
+    public void LevelInit()
+    {
+        HasInit = true;
+        SelectSpawnPoint();
+        for (int i = 0; i < Waypoints.Count; i++)
+            Waypoints[i]?.SetState(i == 0 ? WaypointHandler.WaypointStates.Active : WaypointHandler.WaypointStates.Inactive);
+    }
+
+    /// <summary>Draws one of the spawn points and shows its airport.</summary>
+    public void SelectSpawnPoint()
+    {
+        if (!HasInit) LevelInit();
+        if (SpawnPoints.Count == 0)
+        {
+            Log.Warning("The level has no spawn points to select from.");
+            return;
+        }
+        var lm = LevelManager.Instance;
+        int index = (lm?.Rng ?? Random.Shared).Next(0, SpawnPoints.Count);
+        SelectedSpawnPoint = SpawnPoints[index];
+        lm?.OnSpawnPointSelected(index);
+    }
+
+    /// <summary>The ground below the spawn point raised by <see cref="SpawnLift"/>, or the spawn point itself when no ground lies within reach.</summary>
+    public Vector3 GetStartingPosition()
+    {
+        if (SelectedSpawnPoint == null) SelectSpawnPoint();
+        if (SelectedSpawnPoint is not { } spawn) return Vector3.Zero;
+        int mask = FlightManager.Instance?.GroundLayerMask.Value ?? LayerMask.GetMask("AllGround", "Water", "Buildings");
+        var origin = spawn.Position;
+        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, GroundProbeDistance, mask, QueryTriggerInteraction.Ignore))
+            return hit.Point + Vector3.UnitY * SpawnLift;
+        return origin;
+    }
+
+    public Quaternion GetStartingRotation()
+    {
+        if (SelectedSpawnPoint == null) SelectSpawnPoint();
+        return SelectedSpawnPoint?.Rotation ?? Quaternion.Identity;
+    }
 }

@@ -16,4 +16,27 @@ public class RunwayData : Behaviour
     public RunwayLightFlash? RunwayLightHandler;
 
     protected override void Awake() => RunwayLightHandler ??= GetComponent<RunwayLightFlash>();
+
+    /// <summary>The start transform for a runway used in <paramref name="mode"/>: the backward end when reversed.</summary>
+    public Transform? GetSpawnTransform(RunwayLightFlash.RunwayModes mode) =>
+        mode == RunwayLightFlash.RunwayModes.Reverse ? SpawnPosBkwd : SpawnPosFwd;
+
+    /// <summary>
+    /// Tints every flare of both light rows and sets their pattern; switched off, the flares are hidden, in every
+    /// other mode shown.
+    /// </summary>
+    public void SetRunwayLights(Color color, RunwayLightFlash.RunwayModes mode)
+    {
+        var lights = RunwayLightHandler ??= GetComponent<RunwayLightFlash>();
+        if (lights == null) return;
+        lights.CurrentMode = mode;
+        bool hidden = mode == RunwayLightFlash.RunwayModes.AlwaysOff;
+        foreach (var row in new[] { lights.LandingLightsLeft, lights.LandingLightsRight })
+            foreach (var flare in row)
+            {
+                if (flare == null) continue;
+                flare.Tint = color;
+                flare.Hidden = hidden;
+            }
+    }
 }

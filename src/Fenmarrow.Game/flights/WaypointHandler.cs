@@ -12,4 +12,20 @@ public class WaypointHandler : Behaviour
     public MeshRenderer? SelfMeshRenderer;
 
     protected override void Awake() => SelfMeshRenderer ??= GetComponent<MeshRenderer>() ?? GetComponentInChildren<MeshRenderer>();
+
+    /// <summary>Stores the state and shows the flight manager's material for it.</summary>
+    public void SetState(WaypointStates state)
+    {
+        var fm = FlightManager.Instance;
+        Material? material = state switch
+        {
+            WaypointStates.Inactive => fm?.InactiveWaypointMaterial,
+            WaypointStates.Active => fm?.ActiveWaypointMaterial,
+            WaypointStates.Collected => fm?.CollectedWaypointMaterial,
+            _ => null,
+        };
+        if (state is < WaypointStates.Inactive or > WaypointStates.Collected) return;
+        WaypointState = state;
+        if (material != null && SelfMeshRenderer != null) SelfMeshRenderer.Material = material;
+    }
 }

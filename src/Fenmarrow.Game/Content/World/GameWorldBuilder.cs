@@ -128,6 +128,7 @@ public static class GameWorldBuilder
         }
         world.LevelManager.Levels.Add(level);
         world.LevelManager.CurLevelDataHandler = world.LevelDataHandler;
+        world.LevelManager.MainMap = mainMap;
 
         // towns beside the airports and in the country between
         var townsRoot = new GameObject("Towns");
