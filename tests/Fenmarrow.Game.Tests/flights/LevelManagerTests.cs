@@ -51,6 +51,8 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Same(s.Levels, s.Flight.LevelFlow);
         int playsBefore = SaveDataManager.Instance!.PlayerAnalytics.TotalPlays;
 
+        var green = new Color(0.1f, 0.9f, 0.2f, 1f);
+        foreach (var a in s.Levels.Levels[0].SpawnAirports.Concat(s.Levels.Levels[0].DestinationAirport)) a.RunwayLightColor = green;
         s.Levels.PrepareMission(Finch);
         Assert.Equal(Finch, s.Planes.CurrentPlane);
         F.StepUntil(() => s.Levels.ActiveLevelState == States.Loading, 5);
@@ -59,6 +61,19 @@ public sealed class LevelManagerTests : IDisposable
         var level = s.Levels.Levels[0];
         var handler = s.Levels.CurLevelDataHandler!;
         Assert.Equal(level.SpawnAirports.Count, handler.SpawnPoints.Count);
+        Assert.Contains(level.SpawnAirports, a => a.RunwayMode == RunwayLightFlash.RunwayModes.Reverse);
+        for (int i = 0; i < level.SpawnAirports.Count; i++)
+        {
+            var a = level.SpawnAirports[i];
+            var runway = a.Obj!.GetComponent<RunwayData>()!;
+            // a reversed runway starts flights at its far end; every airport wears the mission's light colour and mode
+            Assert.Same(a.RunwayMode == RunwayLightFlash.RunwayModes.Reverse ? runway.SpawnPosBkwd : runway.SpawnPosFwd, handler.SpawnPoints[i]);
+            Assert.Equal(a.RunwayMode, runway.RunwayLightHandler!.CurrentMode);
+            Assert.All(runway.RunwayLightHandler.LandingLightsLeft.Concat(runway.RunwayLightHandler.LandingLightsRight), l => Assert.Equal(green, l.Tint));
+        }
+        // airports other than the two of the flight are hidden
+        Assert.All(level.SpawnAirports.Where(a => a != level.SpawnAirports[s.Levels.SelectedSpawnAirportID] && a.Obj != level.DestinationAirport[s.Levels.LastDestinationAirportID].Obj),
+            a => Assert.False(a.Obj!.ActiveSelf));
         var spawnAirport = level.SpawnAirports[s.Levels.SelectedSpawnAirportID];
         var spawn = handler.SelectedSpawnPoint!;
         Assert.Same(spawnAirport.SpawnTransform, spawn);
