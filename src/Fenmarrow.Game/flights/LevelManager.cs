@@ -193,6 +193,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         var fm = FlightManager.Instance;
         if (fm != null && destination?.Obj != null) fm.CurrentTargetDestination = destination.Obj.Transform.Position;
         // the minimap marks the landing zone here once it is in the game
+        Log.Info($"Mission: from {spawnObj?.Name ?? "(no airport)"} to {destination?.Obj?.Name ?? "(no airport)"}.");
 
         // 13
         handler.GoalPositions = goals;

@@ -43,6 +43,20 @@ public sealed class LevelManagerTests : IDisposable
         return sdm.DecryptString(Prefs.GetString(SaveDataManager.KeyOf(SaveDataManager.SaveDataTypes.SavedData_Analytics)), new AnalyticsStore());
     }
 
+    /// <summary>The flown aircraft stands at the chosen spawn point, facing along the runway.</summary>
+    static void AssertOnSpawnPoint(GameSceneBuilder.Built s, int plane)
+    {
+        var spawn = s.Levels.CurLevelDataHandler!.SelectedSpawnPoint!;
+        var rig = s.Rigs[plane];
+        Assert.True(rig.Root.ActiveInHierarchy);
+        var body = rig.Flight!.SelfRigidbody!;
+        var flat = new Vector2(body.Position.X - spawn.Position.X, body.Position.Z - spawn.Position.Z);
+        Assert.True(flat.Length() < 5f, $"aircraft {plane} {flat.Length():F1} m from the spawn point");
+        Assert.True(MathF.Abs(body.Position.Y - spawn.Position.Y) < 15f, $"aircraft at {body.Position.Y:F1} m, spawn at {spawn.Position.Y:F1} m");
+        Assert.True(Vector3.Dot(body.Transform.Forward, spawn.Forward) > 0.99f);
+        Assert.True(spawn.Parent!.GameObject.ActiveInHierarchy, "the spawn airport is shown");
+    }
+
     [Fact]
     public void A_mission_loads_into_flight_with_the_aircraft_on_the_spawn_runway_and_the_destination_in_another_group()
     {
@@ -90,13 +104,8 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Contains(dest.Runway!.RunwayPos!, handler.GoalPositions);
 
         // the aircraft stands on the spawn runway facing along it, ready to fly
-        var rig = s.Rigs[Finch];
-        Assert.True(rig.Root.ActiveInHierarchy);
-        var body = rig.Flight!.SelfRigidbody!;
-        var flat = new Vector2(body.Position.X - spawn.Position.X, body.Position.Z - spawn.Position.Z);
-        Assert.True(flat.Length() < 5f, $"aircraft {flat.Length():F1} m from the spawn point");
-        Assert.True(MathF.Abs(body.Position.Y - spawn.Position.Y) < 15f, $"aircraft at {body.Position.Y:F1} m, spawn at {spawn.Position.Y:F1} m");
-        Assert.True(Vector3.Dot(body.Transform.Forward, spawn.Forward) > 0.99f);
+        AssertOnSpawnPoint(s, Finch);
+        var body = s.Rigs[Finch].Flight!.SelfRigidbody!;
         Assert.True(s.Flight.IsControllable);
         Assert.False(s.Flight.IsEngineStarted);
         Assert.Equal(playsBefore + 1, SaveDataManager.Instance.PlayerAnalytics.TotalPlays);
@@ -225,6 +234,7 @@ public sealed class LevelManagerTests : IDisposable
             Assert.NotEqual(last, now);
             Assert.Equal(now, Stored().LastUsedPlaneID);
             F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+            AssertOnSpawnPoint(s, now);
             last = now;
         }
         s.Levels.RetryLevel(false);
