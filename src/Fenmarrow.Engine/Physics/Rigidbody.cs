@@ -119,7 +119,13 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3? CustomCenterOfMass => _customCenterOfMass;
 
-    public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Position : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+    /// <summary>
+    /// The centre of mass in world space. After the transform was moved by code and before the next step pushes the
+    /// move into the physics, it follows the transform rather than the body's old place.
+    /// </summary>
+    public Vector3 WorldCenterOfMass => Body != null && Transform.Version == SyncedVersion
+        ? (Vector3)Body.Position
+        : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
     // ---- state ------------------------------------------------------------------------------------
 

@@ -171,6 +171,24 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void The_centre_of_mass_follows_a_transform_moved_by_code_before_the_next_step()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var rb = s.Body(Vector3.Zero, Vector3.One, mass: 2f);
+        rb.CenterOfMass = new Vector3(0f, 0.5f, 0f);
+        s.Steps(1);
+        Assert.Equal(0.5f, rb.WorldCenterOfMass.Y, 4);
+
+        // a placement moves the transform far away; code that measures the centre before the next step sees the new place
+        rb.Transform.SetPositionAndRotation(new Vector3(5000f, 300f, -200f), Quaternion.Identity);
+        Assert.Equal(new Vector3(5000f, 300.5f, -200f), rb.WorldCenterOfMass);
+        s.Steps(1);
+        Assert.Equal(5000f, rb.WorldCenterOfMass.X, 2);
+        Assert.Equal(300.5f, rb.WorldCenterOfMass.Y, 2);
+    }
+
+    [Fact]
     public void Centre_of_mass_is_automatic_for_a_compound_settable_and_resettable()
     {
         using var s = new PhysicsScene();
