@@ -209,6 +209,39 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_crash_counts_once_and_a_crash_sequence_ending_after_the_quit_counts_nothing()
+    {
+        var s = StartScene();
+        Load(s, Finch);
+        int crashes = SaveDataManager.Instance!.PlayerAnalytics.TotalCrashes;
+        s.Flight.OnCrashed(FlightManager.CrashTypes.Other);
+        s.Flight.OnCrashed(FlightManager.CrashTypes.Other);
+        F.Step(3);
+        Assert.Equal(crashes + 1, Stored().TotalCrashes);
+        Assert.Equal(States.Ingame, s.Levels.ActiveLevelState); // beside the wreck with the respawn button
+        Assert.Equal(1, s.Levels.TotalFailsThisSession);
+
+        // respawn by retrying, crash, and quit before the crash sequence reaches the level manager
+        s.Levels.RetryLevel(false);
+        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        s.Flight.OnCrashed(FlightManager.CrashTypes.Water);
+        s.Levels.QuitLevel();
+        F.Step(3);
+        Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
+        Assert.Equal(crashes + 1, Stored().TotalCrashes);
+        Assert.Equal(1, s.Levels.TotalFailsThisSession);
+    }
+
+    [Fact]
+    public void The_start_up_puts_the_level_state_to_menu()
+    {
+        var s = F.Start(finish: false);
+        s.Levels.SetLevelState(States.Loading);
+        F.StepUntil(() => s.Game.HasFinishedStartupProcedure);
+        Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
+    }
+
+    [Fact]
     public void Landing_in_the_destinations_landing_zone_completes_through_the_flight_manager()
     {
         var s = StartScene();
