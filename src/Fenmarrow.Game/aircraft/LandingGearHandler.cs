@@ -56,6 +56,9 @@ public sealed class LandingGearHandler : Behaviour
     /// <summary>Do not move while that leg is extending.</summary>
     public LandingGearHandler? WaitForLandingGearOut;
 
+    /// <summary>Fold amount left over by float rounding that still counts as arrived.</summary>
+    const float FoldCrumb = 1e-4f;
+
     protected override void Awake()
     {
         IsBroken = false;
@@ -132,6 +135,9 @@ public sealed class LandingGearHandler : Behaviour
         CurrentFoldAmount = CurrentFoldAmount > TargetFoldAmount
             ? MathF.Max(TargetFoldAmount, CurrentFoldAmount - dt / FoldTime)
             : MathF.Min(TargetFoldAmount, CurrentFoldAmount + dt / FoldTime);
+        // fifty steps of 0.02 s do not add up to exactly one in floats: a crumb left over would cost a whole extra
+        // step, so a full fold lands on its target in ⌈FoldTime / dt⌉ steps
+        if (MathF.Abs(CurrentFoldAmount - TargetFoldAmount) < FoldCrumb) CurrentFoldAmount = TargetFoldAmount;
         // the leg turns by the amount actually moved, so a last partial step never overshoots and the pose always
         // matches the fold amount, however often the gear cycles
         float signed = (CurrentFoldAmount - previous) * MovementAmount;
