@@ -9,7 +9,7 @@ namespace Fenmarrow.Desktop;
 /// "gear-check": one aircraft (FENMARROW_PLANE, default 1, the Marrow A2) held a few metres above an apron and seen
 /// from below the front quarter. For the first second everything is at rest; then the gear folds up through the legs'
 /// own physics steps, the surfaces ease toward a held stick (right and forward) and the propellers spin at full
-/// lever. After FENMARROW_GEAR_DOWN_FRAME (default 0 = never) the gear comes down again and the stick is released.
+/// lever (FENMARROW_VIEW=rear looks from behind). After FENMARROW_GEAR_DOWN_FRAME (default 0 = never) the gear comes down again and the stick is released.
 /// </summary>
 public static class GearCheckScene
 {
@@ -49,7 +49,9 @@ public static class GearCheckScene
         cam.FieldOfView = 42f;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 4000f;
-        camGo.Transform.Position = root.Position + new Vector3(-size * 0.5f, -size * 0.08f + 1f, -size * 0.72f);
+        // FENMARROW_VIEW=rear looks from behind and above, where the surfaces' deflections show best
+        bool rear = Environment.GetEnvironmentVariable("FENMARROW_VIEW") == "rear";
+        camGo.Transform.Position = root.Position + (rear ? new Vector3(size * 0.55f, size * 0.3f, size * 0.5f) : new Vector3(-size * 0.5f, -size * 0.08f + 1f, -size * 0.72f));
         camGo.Transform.LookAt(root.Position + new Vector3(0f, -1f, 0f));
 
         var driver = new GameObject("Gear Check").AddComponent<GearCheckDriver>();
