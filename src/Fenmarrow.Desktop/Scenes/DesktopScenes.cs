@@ -18,5 +18,6 @@ public static class DesktopScenes
         Fenmarrow.Game.Content.Aircraft.AircraftGalleryScene.Register(scenes);
         WorldPreviewScene.Register(scenes);
         ControlsScene.Register(scenes);
+        ScreensScene.Register(scenes);
     }
 }

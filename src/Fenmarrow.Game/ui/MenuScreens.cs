@@ -52,7 +52,13 @@ public static class MenuScreens
 
         b.Screens[(int)ScreenNames.Intro] = BuildIntro(ctx, out handlers[(int)ScreenNames.Intro]);
         b.Screens[(int)ScreenNames.Options] = optionsScreen ?? Screen(ctx, "OptionsScreen", ScreenDepths.Menu);
-        if (optionsScreen != null && optionsScreen.GetComponent<UiPanel>() == null) optionsScreen.AddComponent<UiPanel>().Depth = ScreenDepths.Menu;
+        if (optionsScreen != null)
+        {
+            if (optionsScreen.GetComponent<UiPanel>() == null) optionsScreen.AddComponent<UiPanel>().Depth = ScreenDepths.Menu;
+            var shade = Shade(ctx, optionsScreen, ctx.S.ShadeColor);
+            shade.GameObject.AddComponent<UiCollider>();  // the screen below can't be touched through it
+            shade.Depth = -1;
+        }
         b.Screens[(int)ScreenNames.Backscreen] = BuildBackscreen(ctx, out handlers[(int)ScreenNames.Backscreen]);
         b.Screens[(int)ScreenNames.Loading] = BuildLoading(ctx);
         b.Screens[(int)ScreenNames.Fail] = BuildFail(ctx, out handlers[(int)ScreenNames.Fail]);
@@ -222,9 +228,10 @@ public static class MenuScreens
 
         var tilt = Button(c, "ControlSelection", choice.GameObject, "SetTiltControls", "", new Vector3(c.L.ControlCardSpacing / 2, -40, 0), card, s.ButtonColor);
         var tiltEx = UiTools.AddWidget<UiSprite>(tilt.GameObject, csm.TiltControlName);
-        tiltEx.SpriteName = "RoundedRect"; tiltEx.Type = UiSpriteType.Sliced; tiltEx.Size = new Vector2(170, 90); tiltEx.Depth = 12;
+        tiltEx.SpriteName = "RoundedFrame"; tiltEx.Type = UiSpriteType.Sliced; tiltEx.Size = new Vector2(190, 100); tiltEx.Depth = 12;
         tiltEx.Transform.LocalPosition = new Vector3(0, 35, 0); tiltEx.Transform.LocalEulerAngles = new Vector3(0, 0, 15);
-        tiltEx.Color = new Color(0.9f, 0.95f, 1f);
+        var tiltPlane = UiTools.AddWidget<UiSprite>(tiltEx.GameObject, "Plane");
+        tiltPlane.SpriteName = "Plane"; tiltPlane.Size = new Vector2(60, 60); tiltPlane.Depth = 13;
         Label(tilt.GameObject, "Caption", "重力感应 Tilt", new Vector3(0, -95, 0), 30, card.X - 20, 12);
         c.B.ControlSelection = csm;
         handler = Handler(screen, tweens);
@@ -282,8 +289,10 @@ public static class MenuScreens
     {
         var holder = Screen(c, "BackButton", ScreenDepths.BackButton);
         var s = c.S;
-        var btn = Button(c, "BackButton", holder, "Back", "◀ 返回", Vector3.Zero, new Vector2(170, s.SmallButtonSize.Y), s.ButtonColor);
-        btn.GetComponent<UiSprite>()!.SetAnchor(c.RootT, 0f, s.EdgeMargin, 1f, -s.EdgeMargin - s.SmallButtonSize.Y, 0f, s.EdgeMargin + 170, 1f, -s.EdgeMargin);
+        // narrow enough to sit beside the options panel at 16:9
+        float w = c.L.BackButtonWidth, m = c.L.BackButtonMargin;
+        var btn = Button(c, "BackButton", holder, "Back", "◀ 返回", Vector3.Zero, new Vector2(w, s.SmallButtonSize.Y), s.ButtonColor);
+        btn.GetComponent<UiSprite>()!.SetAnchor(c.RootT, 0f, m, 1f, -m - s.SmallButtonSize.Y, 0f, m + w, 1f, -m);
         return holder;
     }
 
@@ -333,8 +342,8 @@ public static class MenuScreens
         var bs = new Vector2(size.X / 2 - 60, c.S.ButtonSize.Y);
         var yes = Button(c, "QuestionPopup", panel.GameObject, "QuestionPopupYes", "", new Vector3(-size.X / 4 + 10, -size.Y / 2 + 60, 0), bs, c.S.PrimaryButtonColor);
         var no = Button(c, "QuestionPopup", panel.GameObject, "QuestionPopupNo", "", new Vector3(size.X / 4 - 10, -size.Y / 2 + 60, 0), bs, c.S.DangerButtonColor);
-        q.YesLabel = yes.GetComponentInChildren<UiLabel>();
-        q.NoLabel = no.GetComponentInChildren<UiLabel>();
+        q.YesLabel = yes.Transform.Find("Text")!.GameObject.GetComponent<UiLabel>();
+        q.NoLabel = no.Transform.Find("Text")!.GameObject.GetComponent<UiLabel>();
         c.B.QuestionPopup = q;
         container.SetActive(false);
     }

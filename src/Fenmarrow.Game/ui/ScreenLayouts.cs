@@ -92,6 +92,10 @@ public sealed record ScreensLayout
     public Vector2 ControlCardSize { get; init; } = new(340, 300);
     /// <summary>Distance between the two control cards' centres.</summary>
     public float ControlCardSpacing { get; init; } = 390f;
+    /// <summary>Width of the back button.</summary>
+    public float BackButtonWidth { get; init; } = 112f;
+    /// <summary>Distance of the back button from the top-left corner.</summary>
+    public float BackButtonMargin { get; init; } = 14f;
     /// <summary>Width of the in-flight message log.</summary>
     public float MessageLogWidth { get; init; } = 700f;
     /// <summary>Font size of the in-flight message log.</summary>
