@@ -152,7 +152,7 @@ public sealed class PopupAndLogTests : IDisposable
     [Fact]
     public void Without_rings_in_the_level_the_ring_popup_stays_closed()
     {
-        // no level manager: rings count as off
+        new GameObject("LevelManager").AddComponent<Fenmarrow.Game.Flights.LevelManager>().CollectableEnabled = false;
         F.S.RingPopup.ShowRingPopup(true);
         Assert.False(F.S.RingPopup.IsShowing);
         Assert.False(F.Game.IsPaused);
