@@ -58,6 +58,10 @@ public static class MenuScreens
             var shade = Shade(ctx, optionsScreen, ctx.S.ShadeColor);
             shade.GameObject.AddComponent<UiCollider>();  // the screen below can't be touched through it
             shade.Depth = -1;
+            // its layout is 1000 units wide: on narrower screens it shrinks and leaves the corner to the back button
+            var fit = optionsScreen.AddComponent<ScaleToFitWidth>();
+            fit.ContentWidth = OptionsScreenLayout.Default.PanelSize.X;
+            fit.SideReserve = l.BackButtonMargin + l.BackButtonWidth + 8f;
         }
         b.Screens[(int)ScreenNames.Backscreen] = BuildBackscreen(ctx, out handlers[(int)ScreenNames.Backscreen]);
         b.Screens[(int)ScreenNames.Loading] = BuildLoading(ctx);
@@ -221,18 +225,18 @@ public static class MenuScreens
 
         var joy = Button(c, "ControlSelection", choice.GameObject, "SetButtonControls", "", new Vector3(-c.L.ControlCardSpacing / 2, -40, 0), card, s.ButtonColor);
         var joyEx = UiTools.AddWidget<UiSprite>(joy.GameObject, csm.JoystickControlName);
-        joyEx.SpriteName = "Ring"; joyEx.Size = new Vector2(140, 140); joyEx.Depth = 12; joyEx.Transform.LocalPosition = new Vector3(0, 35, 0);
+        joyEx.SpriteName = "Ring"; joyEx.Size = new Vector2(140, 140); joyEx.Depth = joy.GetComponent<UiSprite>()!.Depth + 2; joyEx.Transform.LocalPosition = new Vector3(0, 35, 0);
         var knob = UiTools.AddWidget<UiSprite>(joyEx.GameObject, "Knob");
-        knob.SpriteName = "Knob"; knob.Size = new Vector2(70, 70); knob.Depth = 13;
-        Label(joy.GameObject, "Caption", "摇杆 Joystick", new Vector3(0, -95, 0), 30, card.X - 20, 12);
+        knob.SpriteName = "Knob"; knob.Size = new Vector2(70, 70); knob.Depth = joyEx.Depth + 1;
+        Label(joy.GameObject, "Caption", "摇杆 Joystick", new Vector3(0, -95, 0), 30, card.X - 20, joyEx.Depth);
 
         var tilt = Button(c, "ControlSelection", choice.GameObject, "SetTiltControls", "", new Vector3(c.L.ControlCardSpacing / 2, -40, 0), card, s.ButtonColor);
         var tiltEx = UiTools.AddWidget<UiSprite>(tilt.GameObject, csm.TiltControlName);
-        tiltEx.SpriteName = "RoundedFrame"; tiltEx.Type = UiSpriteType.Sliced; tiltEx.Size = new Vector2(190, 100); tiltEx.Depth = 12;
+        tiltEx.SpriteName = "RoundedFrame"; tiltEx.Type = UiSpriteType.Sliced; tiltEx.Size = new Vector2(190, 100); tiltEx.Depth = tilt.GetComponent<UiSprite>()!.Depth + 2;
         tiltEx.Transform.LocalPosition = new Vector3(0, 35, 0); tiltEx.Transform.LocalEulerAngles = new Vector3(0, 0, 15);
         var tiltPlane = UiTools.AddWidget<UiSprite>(tiltEx.GameObject, "Plane");
-        tiltPlane.SpriteName = "Plane"; tiltPlane.Size = new Vector2(60, 60); tiltPlane.Depth = 13;
-        Label(tilt.GameObject, "Caption", "重力感应 Tilt", new Vector3(0, -95, 0), 30, card.X - 20, 12);
+        tiltPlane.SpriteName = "Plane"; tiltPlane.Size = new Vector2(60, 60); tiltPlane.Depth = tiltEx.Depth + 1;
+        Label(tilt.GameObject, "Caption", "重力感应 Tilt", new Vector3(0, -95, 0), 30, card.X - 20, tiltEx.Depth);
         c.B.ControlSelection = csm;
         handler = Handler(screen, tweens);
         return screen;
@@ -243,8 +247,10 @@ public static class MenuScreens
         var screen = Screen(c, "IngameScreen", ScreenDepths.Ingame);
         var s = c.S;
         // the pause button works as Back: in flight Back opens the pause menu
-        var pause = Button(c, "Ingame", screen, "Back", "II", Vector3.Zero, s.SmallButtonSize, s.ButtonColor, 34);
-        ((UiWidget)pause.GetComponent<UiSprite>()!).SetAnchor(c.RootT, 0f, s.EdgeMargin, 1f, -s.EdgeMargin - s.SmallButtonSize.Y, 0f, s.EdgeMargin + s.SmallButtonSize.X, 1f, -s.EdgeMargin);
+        // it takes the back button's corner: over the control choice the back button covers it exactly
+        float bw = c.L.BackButtonWidth, bm = c.L.BackButtonMargin;
+        var pause = Button(c, "Ingame", screen, "Back", "II", Vector3.Zero, new Vector2(bw, s.SmallButtonSize.Y), s.ButtonColor, 34);
+        pause.GetComponent<UiSprite>()!.SetAnchor(c.RootT, 0f, bm, 1f, -bm - s.SmallButtonSize.Y, 0f, bm + bw, 1f, -bm);
 
         var logObj = UiTools.AddChild(screen, "MessageLog");
         var log = c.Components.AddComponent<MessageLogManager>();
