@@ -21,7 +21,7 @@ public sealed class SetTweenBounceBounds : Behaviour
     {
         if (ParentWidget == null || PositionTween == null || SelfWidget == null) { Log.Warning($"{Name} is missing its widgets or tween."); return; }
         SelfWidget.Pivot = Vector2.Zero;
-        SelfWidget.SetAnchor(ParentWidget.Transform, 0, 0, 1, 0, 1, 0, 1, 0);
+        SelfWidget.SetAnchor(ParentWidget.Transform, 0, 0, 0, 0, 1, 0, 1, 0);
         SelfWidget.ResetAndUpdateAnchors();
         var p = SelfWidget.Transform.LocalPosition;
         if (SetOrientation == Orientation.Horizontal)

@@ -322,4 +322,49 @@ public sealed class PopupAndLogTests : IDisposable
         F.Step(30);
         Assert.Equal(v, bar.Value);
     }
+
+    [Theory]
+    [InlineData(1280f, 134f, 1f)]      // 16:9: the options fit beside the back button
+    [InlineData(960f, 134f, 0.692f)]   // 4:3: they shrink
+    [InlineData(2560f, 134f, 1f)]      // never grow
+    [InlineData(300f, 134f, 0.1f)]     // floor
+    public void A_fixed_width_screen_shrinks_to_fit_between_the_side_strips(float rootWidth, float reserve, float scale)
+    {
+        var fit = F.S.Screen(ScreenNames.Options).AddComponent<ScaleToFitWidth>();
+        fit.ContentWidth = 1000; fit.SideReserve = reserve;
+        Assert.Equal(scale, fit.ScaleFor(rootWidth), 3);
+    }
+
+    [Fact]
+    public void A_resize_in_the_middle_of_a_slide_lands_the_part_at_its_new_layout_place()
+    {
+        F.M.OpenScreen(ScreenNames.Intro, false);
+        var corner = F.S.Screen(ScreenNames.Intro).Transform.Find("QuitCorner")!.GameObject.GetComponent<UiWidget>()!;
+        F.Step(6);                                         // part way in
+        F.Host.Screen.SetSize(1600, 720);                  // wider: the right-anchored corner moves right
+        F.Settle();
+        var root = corner.Root!;
+        Assert.Equal(root.GetSides(root.Transform).Right - 28f, corner.GetSides(root.Transform).Right, 1);
+    }
+
+    [Fact]
+    public void The_arrow_bounce_runs_across_its_parent_along_one_axis()
+    {
+        var root = F.S.Screen(ScreenNames.Intro).Transform.Parent!.GameObject;
+        var parent = UiTools.AddWidget<UiWidget>(root, "Button");
+        parent.Size = new Vector2(200, 80);
+        parent.Transform.LocalPosition = new Vector3(-300, 0, 0);
+        var arrow = UiTools.AddWidget<UiWidget>(parent.GameObject, "Arrow");
+        var bounce = arrow.GameObject.AddComponent<SetTweenBounceBounds>();
+        bounce.ParentWidget = parent; bounce.SelfWidget = arrow;
+        bounce.PositionTween = arrow.GameObject.AddComponent<TweenPosition>();
+        bounce.PositionTween.Enabled = false;
+        bounce.SetOrientation = SetTweenBounceBounds.Orientation.Horizontal;
+        bounce.UpdateBounds();
+        // filling the parent with a bottom-left pivot puts the arrow at x −100; the tween runs from |0| to 0 around its centre
+        Assert.Equal(-100f, bounce.OriginalPosition, 2);
+        Assert.Equal(new Vector3(0, 0, 0), bounce.PositionTween.To);
+        Assert.Equal(new Vector2(0.5f, 0.5f), arrow.Pivot);
+        Assert.Equal((200f, 80f), (arrow.Width, arrow.Height));
+    }
 }

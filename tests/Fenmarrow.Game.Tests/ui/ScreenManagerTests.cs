@@ -233,4 +233,15 @@ public sealed class ScreenManagerTests : IDisposable
         managerObj.SetActive(true);
         Assert.False(hud.ActiveSelf);
     }
+
+    [Fact]
+    public void A_tweened_screen_whose_parts_are_all_switched_off_still_closes_and_serves_the_queue()
+    {
+        F.OpenSettled(ScreenNames.Pass);
+        foreach (var t in F.M.ScreenTweens[(int)ScreenNames.Pass]!.TweenObjects) t!.Enabled = false;
+        F.M.OpenScreen(ScreenNames.Intro, true);
+        F.Settle();
+        Assert.Equal(new[] { ScreenNames.Intro }, F.M.OpenScreens);
+        Assert.Equal(0, F.M.ScreensWaitingClose);
+    }
 }
