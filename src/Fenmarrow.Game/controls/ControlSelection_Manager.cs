@@ -31,6 +31,29 @@ public sealed class ControlSelection_Manager : Behaviour
     protected override void Awake() => Instance = this;
     protected override void OnDestroy() { if (ReferenceEquals(Instance, this)) Instance = null; }
 
+    /// <summary>
+    /// When the in-flight overlay has opened: with no control mode chosen (the first flight of a launch, or after a
+    /// failed one) the choice opens over the flight. True when it opened.
+    /// </summary>
+    public bool AskIfNoControlMode()
+    {
+        var game = GameManager.Instance;
+        if (game == null || game.ActiveControlMode != GameManager.ControlModes.None) return false;
+        var screens = MenuScreenManager.Instance;
+        if (screens == null) return false;
+        screens.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
+        // the tutorial waits here until the player has chosen, once the tutorial is in the game
+        return screens.IsScreenOpen(MenuScreenManager.ScreenNames.ControlSelection);
+    }
+
+    /// <summary>What the two choice buttons do after their advertisement point: store the mode and close the choice.</summary>
+    public void Choose(GameManager.ControlModes mode)
+    {
+        GameManager.Instance?.SetControlMethod(mode);
+        MenuScreenManager.Instance?.CloseScreen(MenuScreenManager.ScreenNames.ControlSelection);
+        // the tutorial goes on here once it is in the game
+    }
+
     public void ShowCSM(bool DoShow) => ControlBackground?.SetActive(DoShow);
 
     public void ShowControlSelection(bool DoShow, int TypeOfShow)

@@ -103,4 +103,29 @@ public sealed class GameScreensTests : IDisposable
         r.Close();
         Assert.False(s.Game.IsPaused);
     }
+
+    [Fact]
+    public void The_control_choice_is_asked_on_the_first_flight_and_again_only_after_the_mode_was_cleared()
+    {
+        var s = F.Start();
+        var m = s.Screens.Manager;
+        var csm = s.Screens.ControlSelection;
+        F.StepUntil(() => !m.ScreenTweens.Any(t => t != null && t.TotalActiveTweens > 0));
+        s.Screens.MessagePopup.Close();
+        m.OpenScreen(ScreenNames.Ingame, true);
+        F.StepUntil(() => m.IsScreenOpen(ScreenNames.Ingame));
+
+        Assert.Equal(GameManager.ControlModes.None, s.Game.ActiveControlMode);   // the settings were just applied
+        Assert.True(csm.AskIfNoControlMode());
+        F.Step(60);
+        csm.Choose(GameManager.ControlModes.Buttons);
+        F.StepUntil(() => !m.IsScreenOpen(ScreenNames.ControlSelection));
+        Assert.Equal(GameManager.ControlModes.Buttons, s.Game.ActiveControlMode);
+        Assert.Equal(new[] { ScreenNames.Ingame }, m.OpenScreens);
+
+        // a completed flight keeps the choice; a failed one clears it (the level flow sets None)
+        Assert.False(csm.AskIfNoControlMode());
+        s.Game.ActiveControlMode = GameManager.ControlModes.None;
+        Assert.True(csm.AskIfNoControlMode());
+    }
 }
