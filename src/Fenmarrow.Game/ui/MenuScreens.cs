@@ -400,7 +400,7 @@ public static class MenuScreens
         var body = Label(panel.GameObject, "Body", "发现问题或有建议? 给我们写封邮件!\nFound a bug or have an idea? Write us an e-mail!", new Vector3(0, 20, 0), c.S.BodyFontSize, size.X - 80, 5);
         body.Overflow = UiOverflow.ResizeHeight;
         var bs = new Vector2(size.X / 2 - 60, c.S.ButtonSize.Y);
-        Button(c, "FeedbackPopup", panel.GameObject, "FeedbackContactButton", "✉ 写邮件 E-mail us", new Vector3(-size.X / 4 + 10, -size.Y / 2 + 60, 0), bs, c.S.PrimaryButtonColor);
+        Button(c, "FeedbackPopup", panel.GameObject, "FeedbackContactButton", "写邮件 E-mail us", new Vector3(-size.X / 4 + 10, -size.Y / 2 + 60, 0), bs, c.S.PrimaryButtonColor);
         Button(c, "FeedbackPopup", panel.GameObject, "CloseFeedbackPopup", "关闭 Close", new Vector3(size.X / 4 - 10, -size.Y / 2 + 60, 0), bs, c.S.ButtonColor);
         c.B.FeedbackPopup = f;
         container.SetActive(false);

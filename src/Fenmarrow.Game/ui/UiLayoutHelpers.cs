@@ -270,3 +270,9 @@ public sealed class ScaleToFitWidth : Behaviour
         _ui = null;
     }
 }
+
+/// <summary>A draw-order value kept for the scene's editor; nothing happens at run time.</summary>
+public sealed class SetRenderQueue : Behaviour
+{
+    public int RenderQueue = -1;
+}
