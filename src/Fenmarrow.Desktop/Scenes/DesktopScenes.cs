@@ -22,5 +22,6 @@ public static class DesktopScenes
         ControlsScene.Register(scenes);
         StreamTestScene.Register(scenes);
         GearCheckScene.Register(scenes);
+        ScreensScene.Register(scenes);
     }
 }
