@@ -21,5 +21,7 @@ public static class DesktopScenes
         EffectsGalleryScene.Register(scenes);
         ControlsScene.Register(scenes);
         StreamTestScene.Register(scenes);
+        GearCheckScene.Register(scenes);
+        ScreensScene.Register(scenes);
     }
 }

@@ -13,7 +13,7 @@ namespace Fenmarrow.Game.Content;
 
 /// <summary>
 /// Puts the game scene "scene_menu" together in steps, yielding its progress between them: the world, the
-/// cameras, the managers, the UI root with the loading panel, the options screen and the invalid-save screen.
+/// cameras, the managers, the UI root with the loading panel, every menu screen and popup, and the invalid-save screen.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -37,6 +37,7 @@ public static class GameSceneBuilder
         public GameObject InvalidSaveScreen = null!;
         public UiButton ClearSaveDataButton = null!;
         public GameObject LoadingMenus = null!;
+        public MenuScreens.Built Screens = null!;
     }
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
@@ -114,6 +115,8 @@ public static class GameSceneBuilder
         b.OptionsScreen = OptionsScreen.Build(ui, b.Options);
         yield return 0.75f;
 
+        b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
+        b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows and hides it
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
         var clouds = BuildClouds();
@@ -130,6 +133,9 @@ public static class GameSceneBuilder
         if (scene.RootObjects.FirstOrDefault(g => g.Name == "Trees") is { } trees) b.Game.MidHighQualityOnly.Add(trees);
         b.Game.HighQualityOnly.Add(clouds);
         b.Game.SetPrimaryRenderPlane(false);
+        // the game manager's and the options' notices go to the popups
+        b.Game.PoorPerformanceDetected += () => QuestionPopupManager.Instance?.AskPoorPerformance();
+        b.Options.BatterySaveExplained += (title, text, caption) => MessagePopupHandler.Instance?.SetValues(title, text, caption, false);
         built?.Invoke(b);
         yield return 1f;
     }

@@ -137,14 +137,17 @@ public partial class GameManager : Behaviour
         else Log.Warning("There is no LevelManager in the scene; no mission can be flown.");
         yield return new WaitForEndOfFrame();
 
-        // 10: all screens close (screen manager), the loading panel goes
+        // 10: all screens close, the loading panel goes
+        if (MenuScreenManager.Instance is { } screens) screens.ForceCloseAllScreens();
+        else Log.Warning("There is no MenuScreenManager in the scene; no screen will open.");
         if (LoadingMenus != null && !LoadingMenus.IsDestroyed) LoadingMenus.SetActive(false);
         yield return new WaitForEndOfFrame();
 
         // 11
         yield return new WaitForEndOfFrame();
 
-        // 12: the intro screen opens (screen manager)
+        // 12: the intro screen opens
+        MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
         HasFinishedStartupProcedure = true;
         Log.Info($"Start-up finished: launch {SDMRef.PlayerAnalytics.TotalLaunches}, quality {SDMRef.PlayerSettings.QualityLevel}.");
     }
@@ -364,13 +367,21 @@ public partial class GameManager : Behaviour
         if (PlaneCamera != null) PlaneCamera.CullingMask = DoAction ? PlaneCamera.CullingMask & ~bit : PlaneCamera.CullingMask | bit;
     }
 
+    public const string MegaQualityTitle = "Mega Quality!";
+    public const string MegaQualityText = "[c][FF3333]Download the free HD map at any time from the options menu![-][/c]\n\nFind bugs or have any suggestions? Tap the [c][FF3333]give feedback[-][/c] button to let us know!";
+    public const string MegaQualityCaption = "Tap to continue!";
+
     /// <summary>Called by the screen manager when the intro screen opens with every other screen closed.</summary>
     public void OnEnterIntroScreen()
     {
         var sdm = SaveDataManager.Instance;
-        if (HasEnteredIntroThisSession || sdm == null || sdm.PlayerAnalytics.HasSeenIntroFeedbackMessage) return;
-        // the "Mega Quality!" message popup is shown here once the popups are in the game; until then the flag
-        // stays unset so that the message is still shown at a later launch
+        if (HasEnteredIntroThisSession || sdm == null) return;
+        if (!sdm.PlayerAnalytics.HasSeenIntroFeedbackMessage && MessagePopupHandler.Instance is { IsShowing: false } popup)
+        {
+            popup.SetValues(MegaQualityTitle, MegaQualityText, MegaQualityCaption, false);
+            sdm.PlayerAnalytics.HasSeenIntroFeedbackMessage = true;
+            sdm.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
+        }
         HasEnteredIntroThisSession = true;
     }
 
