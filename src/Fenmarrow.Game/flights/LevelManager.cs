@@ -65,7 +65,10 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     public bool DifficultyChangedDuringLevel;
     /// <summary>Weather of the flight; the weather system sets it, until then the sky stays sunny.</summary>
     public WeatherStates CurrentWeatherState { get; set; } = WeatherStates.Sunny;
-    /// <summary>The main map object, carrying the world's <see cref="WaterReferences"/>.</summary>
+    /// <summary>
+    /// The world's main map object, carrying its <see cref="WaterReferences"/>, for scenes without a screen manager
+    /// (the flight test); the screen manager's own main map object wins where there is one.
+    /// </summary>
     public GameObject? MainMap;
     /// <summary>Passengers of the last completed flight, drawn from the flown aircraft's seats.</summary>
     public int LastPassengers;
@@ -80,13 +83,34 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     /// <summary>Draws of the spawn airport, destination and retry aircraft.</summary>
     public Random Rng = new();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // the screens read and set the level state through the link
+        LevelStateLink.Read = ReadLevelState;
+        LevelStateLink.Write = SetLevelState;
+    }
 
     protected override void Start() => ClaimFlightSeams();
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (LevelStateLink.Read == ReadLevelState) LevelStateLink.Clear();
+    }
+
+    PlayerLevelStates ReadLevelState() => ActiveLevelState;
+
+    static MenuScreenManager? Screens => MenuScreenManager.Instance;
+
+    /// <summary>The screen manager's main map object, or this scene's own when it has no screen manager.</summary>
+    GameObject? MainMapObject
+    {
+        get
+        {
+            var go = Screens is { } sm ? sm.MainMap : MainMap;
+            return go is { IsDestroyed: false } ? go : null;
+        }
     }
 
     /// <summary>
@@ -122,7 +146,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         // 1
         Time.TimeScale = 1f;
         yield return new WaitForEndOfFrame();
-        // 2: the loading screen opens here once the screens are in the game
+        // 2
+        Screens?.OpenScreen(MenuScreenManager.ScreenNames.Loading, true);
         yield return new WaitForSeconds(LoadingScreenDelay);
         // 3
         SetLevelState(PlayerLevelStates.Loading);
@@ -134,6 +159,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         if (chunks != null)
         {
             while (!chunks.IsPreMapReady) yield return null;
+            MainMapObject?.SetActive(true);
             yield return new WaitForEndOfFrame();
         }
         else Log.Warning("There is no MapChunkManager in the scene; the mission loads without waiting for the map.");
@@ -144,7 +170,14 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         if (pm != null && plane >= 0 && plane < pm.Planes.Count) pm.SelectPlane(plane, false);
         else Log.Error($"Plane {plane} is not in the catalogue; no aircraft is shown.");
         yield return new WaitForEndOfFrame();
-        // 7: the in-game-only objects of the screens, and 8: the rings, join here once they exist
+        // 7
+        if (Screens is { } screens)
+            foreach (var go in screens.IngameOnlyObjects)
+            {
+                if (go == null || go.IsDestroyed) { Log.Warning("MenuScreenManager has a null object in the IngameObjects list!"); continue; }
+                go.SetActive(true);
+            }
+        // 8: the rings are placed here once their placement is in the game
 
         var level = Levels.Count > 0 ? Levels[0] : null;
         var handler = CurLevelDataHandler;
@@ -211,7 +244,12 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         SetWaterTriggerMode(!seaPlane);
         yield return new WaitForEndOfFrame();
 
-        // 16: the in-game screen (and the control selection when no mode is chosen) open here once the screens exist
+        // 16
+        if (Screens is { } sm16)
+        {
+            sm16.CloseAllScreens(false);
+            sm16.OpenScreen(MenuScreenManager.ScreenNames.Ingame, true);
+        }
         if (fm != null)
         {
             ClaimFlightSeams();
@@ -220,6 +258,12 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             fm.StartLevel();
         }
         else Log.Error("There is no FlightManager in the scene; the flight can't start.");
+        // with no control mode chosen the choice opens over the flight (the tutorial pauses here once it exists)
+        if (GameManager.Instance is { ActiveControlMode: GameManager.ControlModes.None } && Screens is { } sm16b)
+        {
+            if (ControlSelection_Manager.Instance is { } csm) csm.AskIfNoControlMode();
+            else sm16b.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
+        }
         yield return new WaitForEndOfFrame();
         // 17: the AI traffic starts here once it exists
         IsMissionLoading = false;
@@ -273,7 +317,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         if (FlightManager.Instance is { } fm) fm.IsControllable = false;
 
         SetLevelState(PlayerLevelStates.Win);
-        // the pass screen opens here once the screens are in the game, and the review reads what follows
+        Screens?.OpenScreen(MenuScreenManager.ScreenNames.Pass, true);
+        // the review reads what follows
         var pm = PlaneManager.Instance;
         int plane = pm?.CurrentPlane ?? -1;
         var data = pm != null && plane >= 0 && plane < pm.Planes.Count ? pm.Planes[plane] : null;
@@ -298,9 +343,13 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             gm.ActiveControlMode = GameManager.ControlModes.None;
             gm.InterstitialWanted = true;
         }
-        if (ShowScreen) SetLevelState(PlayerLevelStates.Fail); // the fail screen opens here once the screens exist
+        if (ShowScreen)
+        {
+            SetLevelState(PlayerLevelStates.Fail);
+            Screens?.OpenScreen(MenuScreenManager.ScreenNames.Fail, true);
+        }
         sdm?.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
-        if (ShowScreen) LastFailureReason = reason; // the fail screen's reason and tips labels read it
+        if (ShowScreen) LastFailureReason = reason; // the fail screen's reason and tips labels read it once they are filled
     }
 
     public void OutOfTime()
@@ -323,10 +372,17 @@ public class LevelManager : Behaviour, IFlightLevelFlow
                 sp?.Parent?.GameObject.SetActive(false);
 
         SetLevelState(PlayerLevelStates.Menu);
+        Screens?.CloseScreen(MenuScreenManager.ScreenNames.Ingame);
         GameManager.Instance?.UpdateControlsIngame();
         PlaneManager.Instance?.HideAllPlaneSelectPlanes();
         fm?.ResetPlane();
         SoundManager.Instance?.PlaySound(SoundList.MenuMusic, 1f, 1f, true);
+
+        if (Screens is { } screens)
+        {
+            if (MainMapObject is { } map) map.SetActive(false);
+            foreach (var go in screens.IngameOnlyObjects) if (go is { IsDestroyed: false }) go.SetActive(false);
+        }
 
         foreach (var ring in CollectableRings) if (ring != null) Destroy(ring);
         CollectableRings.Clear();
@@ -364,7 +420,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     /// <summary>True: the water lets things sink into it (contacts call it a crash); false: it carries a sea-plane.</summary>
     public void SetWaterTriggerMode(bool IsTrigger)
     {
-        if (MainMap == null || MainMap.IsDestroyed || MainMap.GetComponent<WaterReferences>() is not { } water) return;
+        if (MainMapObject?.GetComponent<WaterReferences>() is not { } water) return;
         foreach (var c in water.WaterColliders) if (c != null) c.IsTrigger = IsTrigger;
     }
 
