@@ -28,6 +28,7 @@ public sealed class LevelManagerTests : IDisposable
     {
         var s = F.Start();
         s.Levels.Rng = new Random(seed);
+        F.Step(120); // the intro has slid in, as before any press of its play button
         return s;
     }
 
@@ -35,6 +36,7 @@ public sealed class LevelManagerTests : IDisposable
     {
         s.Levels.PrepareMission(plane);
         F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.Step(120); // the in-flight screens have slid in
     }
 
     AnalyticsStore Stored()
@@ -70,6 +72,7 @@ public sealed class LevelManagerTests : IDisposable
         s.Levels.PrepareMission(Finch);
         Assert.Equal(Finch, s.Planes.CurrentPlane);
         F.StepUntil(() => s.Levels.ActiveLevelState == States.Loading, 5);
+        Assert.Equal(new[] { MenuScreenManager.ScreenNames.Loading }, s.Screens.Manager.OpenScreens);
         F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
 
         var level = s.Levels.Levels[0];
@@ -115,6 +118,13 @@ public sealed class LevelManagerTests : IDisposable
         Assert.True(s.World.ChunkManager.IsLevelIngame());
         Assert.Same(body.Transform, s.World.ChunkManager.FollowTarget);
         Assert.Equal(1f, Time.TimeScale);
+
+        // the in-flight screen, with the control choice over it on the first flight of a launch
+        F.Step(60);
+        Assert.True(s.Screens.Manager.IsScreenOpen(MenuScreenManager.ScreenNames.Ingame));
+        Assert.True(s.Screens.Manager.IsScreenOpen(MenuScreenManager.ScreenNames.ControlSelection));
+        Assert.True(s.World.MainMap.ActiveSelf);
+        Assert.True(LevelStateLink.IsIngame);
     }
 
     [Fact]
@@ -181,6 +191,8 @@ public sealed class LevelManagerTests : IDisposable
         s.Levels.LevelFailed(Reason.OutOfBounds, true);
         Assert.Equal(States.Fail, s.Levels.ActiveLevelState);
         Assert.Equal(Reason.OutOfBounds, s.Levels.LastFailureReason);
+        F.Step(60);
+        Assert.Equal(new[] { MenuScreenManager.ScreenNames.Fail }, s.Screens.Manager.OpenScreens);
         Assert.Equal(crashes + 2, Stored().TotalCrashes);
         s.Levels.QuitLevel();
 
@@ -199,6 +211,9 @@ public sealed class LevelManagerTests : IDisposable
         playTime = a.TotalPlayTime;
         s.Levels.LevelComplete();
         Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
+        F.Step(60);
+        Assert.Equal(new[] { MenuScreenManager.ScreenNames.Pass }, s.Screens.Manager.OpenScreens);
+        Assert.False(s.World.MainMap.ActiveSelf);
         var stored = Stored();
         Assert.Equal(completed + 1, stored.TotalCompleted);
         Assert.Equal(playTime + 100f, stored.TotalPlayTime, 3);
