@@ -268,6 +268,10 @@ public sealed partial class FlightHandler
 
     // ---- altitude alerts ---------------------------------------------------------------------------
 
+    /// <summary>Low and in danger: the gear is up over land, or a land-plane is over water whatever its gear.</summary>
+    public static bool IsLowAltitude(int publicAltitude, bool gearDown, bool overWater, bool seaPlane) =>
+        publicAltitude <= LowAltitudeLimit && ((!gearDown && !overWater) || (overWater && !seaPlane));
+
     /// <summary>Low altitude, terrain ahead and altitude dropping; run each frame while controllable, after the engine update.</summary>
     public void AltitudeAlertCheck()
     {
@@ -280,9 +284,7 @@ public sealed partial class FlightHandler
         AlertCooldown = AlertCooldown <= 0f ? 0f : AlertCooldown - dt;
 
         int alt = fm.GetPublicAltitude();
-        bool sea = fm.ActiveIsSeaPlane;
-        bool low = alt <= LowAltitudeLimit && ((!fm.IsLandingGearDown && !fm.IsOverWater) || (fm.IsOverWater && !sea));
-        if (low)
+        if (IsLowAltitude(alt, fm.IsLandingGearDown, fm.IsOverWater, fm.ActiveIsSeaPlane))
         {
             LowAltitudeTime += dt;
             if (LowAltitudeTime >= LowAltitudeSeconds && !IsLowAltitudeAlertActive && AlertCooldown <= 0f)

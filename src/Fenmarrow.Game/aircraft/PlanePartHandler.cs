@@ -43,6 +43,8 @@ public sealed class PlanePartHandler : Behaviour
     public static Behaviour? ActiveAICollisionHandler;
 
     bool _started;
+    /// <summary>Entry of the root part when no slot holds it (the rig's root object carries the body but no mesh of its own).</summary>
+    PartData? _rootEntry;
 
     protected override void OnEnable() => Physics.Gravity = DefaultGravity;
 
@@ -75,6 +77,7 @@ public sealed class PlanePartHandler : Behaviour
         bool init = Func == nameof(PartData.InitializePart);
         int engineId = -1;
         object? Run(PartData d) => d.Part == null ? null : method.Invoke(d, init ? Param.Append(engineId).ToArray() : Param);
+        if (RootEntry is { } root) Run(root);
         foreach (var (_, d) in PlaneParts.Slots()) Run(d);
         for (int i = 0; i < PlaneParts.EngineTurbine.Count; i++)
         {
@@ -82,6 +85,21 @@ public sealed class PlanePartHandler : Behaviour
             Run(PlaneParts.EngineTurbine[i]);
         }
         foreach (var d in PlaneParts.OtherMisc) Run(d);
+    }
+
+    /// <summary>
+    /// The root part's own entry when none of the slots is the root part: it still has to take the body, the water
+    /// drag and the collision forwarder, and be repaired and released with the rest. It is not a slot, so it is never
+    /// looked up or broken.
+    /// </summary>
+    PartData? RootEntry
+    {
+        get
+        {
+            if (_rootEntry != null || RootPart == null) return _rootEntry;
+            if (PlaneParts.GetPart(RootPart) != null) return null;
+            return _rootEntry = new PartData(RootPart, Dir.Up);
+        }
     }
 
     /// <summary>Repairs every part and parks the root body (frozen, kinematic).</summary>
@@ -92,7 +110,12 @@ public sealed class PlanePartHandler : Behaviour
         InvokeOnAllParts(nameof(PartData.ResetDefaults), false);
     }
 
-    public void UnfreezePlane() => InvokeOnAllParts(nameof(PartData.UnfreezePlane));
+    /// <summary>Releases the root body. A rig released before its first frame is initialised first, so the late initialisation cannot park it again.</summary>
+    public void UnfreezePlane()
+    {
+        InitializeParts();
+        InvokeOnAllParts(nameof(PartData.UnfreezePlane));
+    }
     public void SetLandingGear(bool IsDown) => InvokeOnAllParts(nameof(PartData.SetLandingGear), IsDown);
     public void SetExplodeAmount(float Value) => InvokeOnAllParts(nameof(PartData.SetExplodeAmount), Value);
 
