@@ -201,4 +201,29 @@ public class PartDamageTests
         Assert.Equal(drag.DefaultDrag, f.Body.Drag);
         Assert.Equal(drag.DefaultAngularDrag, f.Body.AngularDrag);
     }
+
+    [Theory]
+    [InlineData(5000f, false)] // a 530 kg part pulls about 5200 N: just over the limit
+    [InlineData(2000f, true)]  // more than twice the limit: the part catches fire
+    public void ABrokenJointLetsThePartGoAndAHardBreakSetsItOnFire(float breakForce, bool fire)
+    {
+        using var f = new FlightField(Finch);
+        f.FM.FireEffect = new GameObject("Fire");
+        var holder = new GameObject("Strut mount");
+        holder.Transform.Position = new Vector3(200f, 50f, 200f);
+        var strut = new GameObject("Wing_Strut");
+        strut.Transform.SetParent(holder.Transform, false);
+        var rb = strut.AddComponent<Rigidbody>();
+        rb.Mass = 530f;
+        strut.AddComponent<BoxCollider>().Size = Vector3.One;
+        strut.AddComponent<FixedJoint>().BreakForce = breakForce;
+        var listener = strut.AddComponent<JointBreakListener>();
+        Assert.Equal(breakForce, listener.JointBreakForce);
+
+        f.Frames(5);
+        Assert.Null(strut.Transform.Parent);
+        Assert.Equal(RigidbodyInterpolation.Interpolate, rb.Interpolation);
+        Assert.Equal(1, f.Messages.Count("Wing_Strut detached!"));
+        Assert.Equal(fire, strut.Transform.Children.Any(c => c.Name == "Fire(Clone)"));
+    }
 }
