@@ -203,4 +203,27 @@ public class AltitudeAlertTests
         fh.AltitudeAlertCheck();
         Assert.False(fh.IsLosingAltitudeAlertActive);
     }
+
+    [Fact]
+    public void TerrainAheadWarnsInFlightAndClearsWhenTheWayIsFree()
+    {
+        using var f = new FlightField(Airliner);
+        Assert.True(f.TakeOffAndClimb(60f), $"climb: alt {f.FM.Altitude}");
+        f.FM.SetLandingGearState(false, true);
+        f.Seconds(0.5f);
+        Assert.False(f.Plane.IsTerrainHitAlertActive);
+
+        var ahead = f.Body.Position + f.Plane.ForceDirection with { Y = 0 } * 1000f;
+        var cliff = new GameObject("Cliff") { Layer = Layers.NameToLayer("AllGround") };
+        cliff.Transform.Position = ahead with { Y = 300f };
+        cliff.Transform.Rotation = f.Body.Rotation;
+        cliff.AddComponent<BoxCollider>().Size = new Vector3(2000f, 600f, 20f);
+        Assert.True(f.Until(() => f.Plane.IsTerrainHitAlertActive, 2f), "terrain warning");
+        Assert.Equal(1, f.Messages.Count(FlightHandler.TerrainMessage));
+        Assert.True(f.Plane.AlertCooldown > 0f);
+
+        EngineObject.Destroy(cliff);
+        Assert.True(f.Until(() => !f.Plane.IsTerrainHitAlertActive, 1f), "cleared");
+        Assert.Equal(0f, f.Plane.TerrainWarnTime);
+    }
 }
