@@ -226,4 +226,30 @@ public class PartDamageTests
         Assert.Equal(1, f.Messages.Count("Wing_Strut detached!"));
         Assert.Equal(fire, strut.Transform.Children.Any(c => c.Name == "Fire(Clone)"));
     }
+
+    [Fact]
+    public void EngineExhaustsFollowTheEngineAndGoDarkOnTheBurningEngine()
+    {
+        using var f = new FlightField(1); // twin airliner
+        var engines = f.Rig.Parts.PlaneParts.EngineTurbine;
+        Assert.Equal(2, engines.Count);
+        Assert.All(engines, e => Assert.NotNull(e.SelfParticleSystem));
+        f.Step();
+        Assert.All(engines, e => Assert.False(e.SelfParticleSystem!.EmissionEnabled));  // engine off
+
+        f.EngineSwitch();
+        f.Throttles.SetThrottle(1f, ThrottleStateHandler.ThrottleType.Left);
+        f.Throttles.SetThrottle(1f, ThrottleStateHandler.ThrottleType.Right);
+        f.Seconds(2f);
+        float e = f.Plane.EnginePercent;
+        Assert.True(e > 0f);
+        Assert.All(engines, d => Assert.True(d.SelfParticleSystem!.EmissionEnabled));
+        Assert.Equal(e * 1.75f, engines[1].SelfParticleSystem!.StartLifetime.Max, 1); // output × lever × 1.75
+
+        f.FM.MalfunctionEngineID = 1;
+        f.FM.IsMalfunctionActive = true;
+        f.Step();
+        Assert.True(engines[0].SelfParticleSystem!.EmissionEnabled);
+        Assert.False(engines[1].SelfParticleSystem!.EmissionEnabled);
+    }
 }
