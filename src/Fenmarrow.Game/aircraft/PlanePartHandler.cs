@@ -45,6 +45,7 @@ public sealed class PlanePartHandler : Behaviour
     bool _started;
     /// <summary>Entry of the root part when no slot holds it (the rig's root object carries the body but no mesh of its own).</summary>
     PartData? _rootEntry;
+    bool _rootInSlots;
 
     protected override void OnEnable() => Physics.Gravity = DefaultGravity;
 
@@ -55,7 +56,7 @@ public sealed class PlanePartHandler : Behaviour
             _started = true;
             InitializeParts();
         }
-        if (IsPlayerControlledPlane && FlightManager.Instance?.IsIngame == true) InvokeOnAllParts(nameof(PartData.UpdatePart));
+        if (IsPlayerControlledPlane && FlightManager.Instance?.IsIngame == true) ForEachPart(static (d, _) => d.UpdatePart());
     }
 
     /// <summary>Initialises every part once (also run on the first frame).</summary>
@@ -73,18 +74,31 @@ public sealed class PlanePartHandler : Behaviour
     /// </summary>
     public void InvokeOnAllParts(string Func, params object?[] Param)
     {
-        var method = typeof(PartData).GetMethod(Func) ?? throw new ArgumentException("PartData has no operation named " + Func, nameof(Func));
+        if (!Operations.TryGetValue(Func, out var method))
+        {
+            method = typeof(PartData).GetMethod(Func) ?? throw new ArgumentException("PartData has no operation named " + Func, nameof(Func));
+            Operations[Func] = method;
+        }
         bool init = Func == nameof(PartData.InitializePart);
+        ForEachPart((d, engineId) => method.Invoke(d, init ? Param.Append(engineId).ToArray() : Param));
+    }
+
+    static readonly Dictionary<string, System.Reflection.MethodInfo> Operations = new();
+
+    /// <summary>The same walk as <see cref="InvokeOnAllParts"/> with a typed operation; the second argument is the engine ID initialisation would get.</summary>
+    public void ForEachPart(Action<PartData, int> op)
+    {
         int engineId = -1;
-        object? Run(PartData d) => d.Part == null ? null : method.Invoke(d, init ? Param.Append(engineId).ToArray() : Param);
-        if (RootEntry is { } root) Run(root);
-        foreach (var (_, d) in PlaneParts.Slots()) Run(d);
+        if (RootEntry is { } root) op(root, engineId);
+        foreach (var (_, d) in PlaneParts.Slots())
+            if (d.Part != null) op(d, engineId);
         for (int i = 0; i < PlaneParts.EngineTurbine.Count; i++)
         {
             engineId = i;
-            Run(PlaneParts.EngineTurbine[i]);
+            if (PlaneParts.EngineTurbine[i].Part != null) op(PlaneParts.EngineTurbine[i], engineId);
         }
-        foreach (var d in PlaneParts.OtherMisc) Run(d);
+        foreach (var d in PlaneParts.OtherMisc)
+            if (d.Part != null) op(d, engineId);
     }
 
     /// <summary>
@@ -96,8 +110,8 @@ public sealed class PlanePartHandler : Behaviour
     {
         get
         {
-            if (_rootEntry != null || RootPart == null) return _rootEntry;
-            if (PlaneParts.GetPart(RootPart) != null) return null;
+            if (_rootEntry != null || _rootInSlots || RootPart == null) return _rootEntry;
+            if (PlaneParts.GetPart(RootPart) != null) { _rootInSlots = true; return null; }
             return _rootEntry = new PartData(RootPart, Dir.Up);
         }
     }
