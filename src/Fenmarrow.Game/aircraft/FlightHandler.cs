@@ -108,6 +108,8 @@ public sealed partial class FlightHandler : Behaviour
     public static readonly int[] SpecialPlaneIDs = { 0, 2, 6, 11 };
 
     FlightManager? Manager => FM ??= FlightManager.Instance;
+    /// <summary>The flight manager this handler reports to.</summary>
+    public FlightManager? ActiveManager => Manager;
     PlaneConfig Config => Manager!.GetActivePlaneConfig();
     float SpeedRatio => PlaneSpeed / Config.MaxSpeed;
     int TotalEngines => Manager?.ActiveTotalEngines ?? 0;

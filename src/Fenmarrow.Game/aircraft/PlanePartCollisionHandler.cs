@@ -35,7 +35,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
     /// <summary>Caches the flight handler of the aircraft flown and the part handler beside it.</summary>
     public void ResetCollisionHandler()
     {
-        var fm = FlightManager.Instance;
+        var fm = GetComponent<FlightHandler>()?.ActiveManager ?? FlightManager.Instance;
         int id = CurrentPlaneID;
         if (fm == null || id < 0 || id >= fm.FlightHandlerList.Count) return;
         CachedCurrentHandler = fm.FlightHandlerList[id];
@@ -61,7 +61,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
     public void OnPartImpact(GameObject other, Transform hitPart, Vector3 point, Vector3 impulse)
     {
         var fh = CachedCurrentHandler;
-        var fm = FlightManager.Instance;
+        var fm = fh?.ActiveManager ?? FlightManager.Instance;
         if (fh == null || fm == null) return;
         if (IsBroken(hitPart)) return;
         bool weak = hitPart.CompareTag("WeakPart");

@@ -56,7 +56,7 @@ public sealed class PlanePartHandler : Behaviour
             _started = true;
             InitializeParts();
         }
-        if (IsPlayerControlledPlane && FlightManager.Instance?.IsIngame == true) ForEachPart(static (d, _) => d.UpdatePart());
+        if (IsPlayerControlledPlane && (GetComponent<FlightHandler>()?.ActiveManager ?? FlightManager.Instance)?.IsIngame == true) ForEachPart(static (d, _) => d.UpdatePart());
     }
 
     /// <summary>Initialises every part once (also run on the first frame).</summary>
@@ -142,7 +142,7 @@ public sealed class PlanePartHandler : Behaviour
         if (body != null) StartCoroutine(ReleaseBrokenPart(body));
         if (IsCritical(data))
         {
-            if (IsPlayer) FlightManager.Instance?.OnCrashed(FlightManager.CrashTypes.Other);
+            if (IsPlayer) (GetComponent<FlightHandler>()?.ActiveManager ?? FlightManager.Instance)?.OnCrashed(FlightManager.CrashTypes.Other);
             // a computer-flown aircraft crashes through its own crash operation here once the AI contacts are in
         }
         return body;

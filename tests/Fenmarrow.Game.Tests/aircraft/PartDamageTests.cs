@@ -30,6 +30,15 @@ public class PartDamageTests
         }
     }
 
+    /// <summary>The collision forwarder the part handler put on the root part (not the shared static: other scenes' rigs may set that in parallel).</summary>
+    static PlanePartCollisionHandler Forwarder(FlightField f)
+    {
+        var h = f.Rig.Root.GetComponent<PlanePartCollisionHandler>();
+        Assert.NotNull(h);
+        Assert.Same(f.Plane, h!.CachedCurrentHandler);
+        return h;
+    }
+
     static GameObject Pool(FlightField f, int n)
     {
         GameObject first = null!;
@@ -70,8 +79,7 @@ public class PartDamageTests
         var wall = new GameObject("Wall") { Tag = "Cliff" };
         if (crashedFirst) f.FM.OnCrashed(FlightManager.CrashTypes.Other);
 
-        var handler = PlanePartHandler.ActiveCollisionHandler!;
-        Assert.Same(f.Rig.Root.GetComponent<PlanePartCollisionHandler>(), handler);
+        var handler = Forwarder(f);
         handler.OnPartImpact(wall, part, part.Position, new Vector3(0f, 0f, -impulse));
 
         var data = f.Rig.Parts.PlaneParts.GetPart(part)!;
@@ -93,7 +101,7 @@ public class PartDamageTests
     {
         using var f = new FlightField(Finch);
         var part = PartFor(f, Hit.Normal);
-        var handler = PlanePartHandler.ActiveCollisionHandler!;
+        var handler = Forwarder(f);
         handler.OnPartImpact(new GameObject("Wall"), part, part.Position, new Vector3(0, 0, 9000f));
         f.Plane.PartCollisions.Clear();
         handler.OnPartImpact(new GameObject("Tower") { Tag = "Landing Zone" }, part, part.Position, new Vector3(0, 0, 20000f));
@@ -107,7 +115,7 @@ public class PartDamageTests
     {
         using var f = new FlightField(Finch);
         Pool(f, 2);
-        var handler = PlanePartHandler.ActiveCollisionHandler!;
+        var handler = Forwarder(f);
         var p = f.Rig.Parts.PlaneParts;
         var ids = new List<int>();
         foreach (var part in new[] { p.TailWingRight.Part!, p.TailWingLeft.Part!, p.TailWingRear.Part! })
