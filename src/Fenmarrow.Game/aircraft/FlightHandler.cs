@@ -12,7 +12,7 @@ namespace Fenmarrow.Game.Aircraft;
 /// runs the engine, speed and altitude; per fixed step the attitude, tunnelling test, lift, damping and thrust.
 /// It also parks, resets, places and releases the rig, fades the engine sound and runs the special action.
 /// </summary>
-public sealed class FlightHandler : Behaviour
+public sealed partial class FlightHandler : Behaviour
 {
     /// <summary>Its local position is the body's centre of mass while controllable.</summary>
     public Transform? CenterOfMassTransform;
@@ -100,7 +100,7 @@ public sealed class FlightHandler : Behaviour
     Vector3 PrevPlanePosition;
     Vector3 PrevForceDirection, PrevVelocity, PrevAngVelocity;
     float PrevPlaneSpeed;
-    bool _warnedNoContacts, _customCenterOfMass;
+    bool _customCenterOfMass;
 
     /// <summary>Seconds of level time during which the stick has no effect.</summary>
     public const float StartupHoldSeconds = 2f;
@@ -108,6 +108,8 @@ public sealed class FlightHandler : Behaviour
     public static readonly int[] SpecialPlaneIDs = { 0, 2, 6, 11 };
 
     FlightManager? Manager => FM ??= FlightManager.Instance;
+    /// <summary>The flight manager this handler reports to.</summary>
+    public FlightManager? ActiveManager => Manager;
     PlaneConfig Config => Manager!.GetActivePlaneConfig();
     float SpeedRatio => PlaneSpeed / Config.MaxSpeed;
     int TotalEngines => Manager?.ActiveTotalEngines ?? 0;
@@ -501,77 +503,6 @@ public sealed class FlightHandler : Behaviour
         PrevPlanePosition = pos;
     }
 
-    // ---- ground contact ----------------------------------------------------------------------------
-
-    /// <summary>True when a ray down from any attached wheel (or, without wheels, any contact point) finds ground just below it.</summary>
-    public bool CheckPlaneGrounded()
-    {
-        var fm = Manager!;
-        int mask = fm.GroundLayerMask.Value;
-        float offset = Physics.DefaultContactOffset;
-        if (WheelMeshColliders.Count > 0)
-        {
-            foreach (var wheel in WheelMeshColliders)
-            {
-                if (wheel == null || wheel.Transform.Parent == null) continue;
-                float len = wheel.Bounds.Size.Y / 2f + 3f * offset + 150f;
-                if (Physics.Raycast(wheel.Transform.Position + Vector3.UnitY * 150f, -Vector3.UnitY, len, mask)) return true;
-            }
-            return false;
-        }
-        if (AlternativeColliderTransforms.Count > 0)
-        {
-            foreach (var point in AlternativeColliderTransforms)
-            {
-                if (point == null || point.Parent == null) continue;
-                if (Physics.Raycast(point.Position + Vector3.UnitY * 150f, -point.Up, 153f, mask)) return true;
-            }
-            return false;
-        }
-        if (!_warnedNoContacts)
-        {
-            Log.Error("This plane does not have WheelMeshColliders OR AlternativeColliderTransforms set! This plane does not know if it's on the ground and will fly incorrectly!");
-            _warnedNoContacts = true;
-        }
-        return false;
-    }
-
-    /// <summary>Watches the first two wheels: a wheel newly on a ground collider is an enter, one staying on the same collider a stay.</summary>
-    public void MonitorWheelForce(bool GroundedLastFrame)
-    {
-        var fm = Manager!;
-        for (int i = 0; i < WheelMeshColliders.Count && i < 2; i++)
-        {
-            while (WheelCollisions.Count <= i) WheelCollisions.Add(null);
-            var wheel = WheelMeshColliders[i];
-            if (!fm.IsOnGround) { WheelCollisions[i] = null; continue; }
-            if (wheel == null) continue;
-            if (Physics.Raycast(wheel.Transform.Position + Vector3.UnitY * 150f, -wheel.Transform.Up, out var hit, 155f,
-                    fm.GroundLayerMask.Value, QueryTriggerInteraction.Ignore))
-            {
-                if (GroundedLastFrame && ReferenceEquals(WheelCollisions[i], hit.Collider)) WheelCollisionStay(hit.Collider.GameObject);
-                else
-                {
-                    WheelCollisions[i] = hit.Collider;
-                    WheelCollisionEnter(hit.Collider.GameObject);
-                }
-            }
-        }
-    }
-
-    /// <summary>A land-plane's wheel on water crashes it.</summary>
-    public void WheelCollisionEnter(GameObject CollisionObj)
-    {
-        var fm = Manager!;
-        if (CollisionObj.CompareTag("Water") && !fm.ActiveIsSeaPlane) fm.OnCrashed(FlightManager.CrashTypes.Water);
-        // the splash and the sea-plane's water scooping join here with the contact reactions
-    }
-
-    public void WheelCollisionStay(GameObject CollisionObj) { }
-
-    /// <summary>Low-altitude, terrain-ahead and altitude-dropping alerts; they arrive with the contact reactions.</summary>
-    public void AltitudeAlertCheck() { }
-
     // ---- start, reset and placement ----------------------------------------------------------------
 
     /// <summary>Parks the rig: frozen, still, engine values and alerts cleared, sounds stopped, special off.</summary>
@@ -610,7 +541,7 @@ public sealed class FlightHandler : Behaviour
         ResetPlaneUnfreeze();
     }
 
-    /// <summary>Stops the body, makes it kinematic and (once the part system is in) repairs every part.</summary>
+    /// <summary>Stops the body, makes it kinematic and repairs every part.</summary>
     public void ResetPlaneUnfreeze()
     {
         var rb = SelfRigidbody;
@@ -618,6 +549,7 @@ public sealed class FlightHandler : Behaviour
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         rb.IsKinematic = true;
+        SelfPlanePartHandler?.InstantRepair();
     }
 
     /// <summary>Places the rig on the loaded level's spawn point and releases it.</summary>
@@ -640,6 +572,7 @@ public sealed class FlightHandler : Behaviour
 
         }
         ForceDirection = rb.Transform.Forward;
+        SelfPlanePartHandler?.UnfreezePlane();
         fm.IsCrashed = false;
         fm.IsControllable = true;
         rb.IsKinematic = false;
@@ -650,6 +583,7 @@ public sealed class FlightHandler : Behaviour
         StartLevel();
         if (Manager is { } fm) { fm.IsCrashed = false; fm.IsControllable = true; }
         if (SelfRigidbody != null) SelfRigidbody.IsKinematic = false;
+        SelfPlanePartHandler?.UnfreezePlane();
     }
 
     /// <summary>Puts the body at the pose, then drops it so its lowest wheel (or contact point) rests on the ground below.</summary>

@@ -391,7 +391,7 @@ public sealed class FlightManager : Behaviour
             SoundManager.Instance?.PlaySound(State ? SoundList.GearDown : SoundList.GearUp, 1f, 1f, false);
         }
         bool down = State || !retractable;
-        // the part handler folds or unfolds the gear legs here once the part system is in
+        CurrentFlightHandler?.SelfPlanePartHandler?.SetLandingGear(down);
         IsLandingGearDown = down;
     }
 
