@@ -139,10 +139,9 @@ public sealed class PartData
 
         Part.LocalPosition = DefaultLocalPos;
         Part.LocalRotation = DefaultLocalRot;
-        if (SelfPropeller != null) SelfPropeller.IsBroken = false;
-        if (SelfFlap != null) SelfFlap.IsBroken = false;
-        if (SelfGearHandler != null) SelfGearHandler.IsBroken = false;
-        // the propeller, flap and gear controllers also return to their rest pose here once they animate
+        SelfPropeller?.ResetPropeller();
+        SelfFlap?.ResetFlap();
+        SelfGearHandler?.ResetLandingGear();
 
         if (IsRootPart)
         {
@@ -188,9 +187,9 @@ public sealed class PartData
     {
         if (Part == null || IsRootPart) return null;
         IsPartBroken = true;
-        if (SelfPropeller != null) SelfPropeller.IsBroken = true;
-        if (SelfFlap != null) SelfFlap.IsBroken = true;
-        if (SelfGearHandler != null) SelfGearHandler.IsBroken = true;
+        SelfPropeller?.PartBroken();
+        SelfFlap?.PartBroken();
+        SelfGearHandler?.PartBroken();
         var go = Part.GameObject;
         var body = go.GetComponent<Rigidbody>() ?? go.AddComponent<Rigidbody>();
         body.Mass = BrokenPartMass;
@@ -210,7 +209,8 @@ public sealed class PartData
     public void SetLandingGear(bool IsDown)
     {
         if (SelfGearHandler == null) return;
-        // the leg folds or unfolds through the landing-gear code here once it animates
+        if (IsDown) SelfGearHandler.UnFoldLandingGear();
+        else SelfGearHandler.FoldLandingGear();
     }
 
     /// <summary>Exploded view: moves the part from its default position along its movement direction.</summary>

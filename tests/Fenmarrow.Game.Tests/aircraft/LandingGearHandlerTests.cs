@@ -311,15 +311,14 @@ public sealed class GearInFlightTests
         var poses = legs.Select(l => (l.Transform.LocalPosition, l.Transform.LocalRotation)).ToList();
         float longest = legs.Max(l => l.FoldTime);
 
+        // the gear switch reaches every leg through the part handler
         field.FM.SetLandingGearState(false, true);
         Assert.False(field.FM.IsLandingGearDown);
-        // what the part handler forwards to every leg
-        foreach (var l in legs) l.FoldLandingGear();
+        Assert.All(legs, l => Assert.True(l.IsFolded && l.IsFolding, l.Name));
         field.Seconds(longest * 0.5f);
         Assert.All(legs, l => Assert.InRange(l.CurrentFoldAmount, 0.01f, 0.99f));
         // changed our mind halfway: down again from where the legs are
         field.FM.SetLandingGearState(true, true);
-        foreach (var l in legs) l.UnFoldLandingGear();
         field.Seconds(longest + 0.1f);
         Assert.All(legs, l => Assert.False(l.IsFolding));
         for (int i = 0; i < legs.Count; i++)
