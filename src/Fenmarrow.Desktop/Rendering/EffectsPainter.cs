@@ -98,8 +98,8 @@ sealed class EffectsPainter : IDisposable
                 var side = Vec.Normalized(Vector3.Cross(seg, camPos - a));
                 float ta = 1f - Math.Clamp(ageA / trail.Lifetime, 0f, 1f), tb = 1f - Math.Clamp(ageB / trail.Lifetime, 0f, 1f);
                 float wa = Mathf.LerpUnclamped(trail.EndWidth, trail.StartWidth, ta) * 0.5f, wb = Mathf.LerpUnclamped(trail.EndWidth, trail.StartWidth, tb) * 0.5f;
-                var ca = Fogged(Engine.Color.Lerp(trail.EndColor, trail.StartColor, ta), a, camPos, fog, trail.Blend);
-                var cb = Fogged(Engine.Color.Lerp(trail.EndColor, trail.StartColor, tb), b, camPos, fog, trail.Blend);
+                var ca = Fogged(NearFade(Engine.Color.Lerp(trail.EndColor, trail.StartColor, ta), a, camPos), a, camPos, fog, trail.Blend);
+                var cb = Fogged(NearFade(Engine.Color.Lerp(trail.EndColor, trail.StartColor, tb), b, camPos), b, camPos, fog, trail.Blend);
                 Col(ca); Rlgl.TexCoord2f(0, 0); Vertex(a + side * wa);
                 Col(ca); Rlgl.TexCoord2f(0, 1); Vertex(a - side * wa);
                 Col(cb); Rlgl.TexCoord2f(1, 1); Vertex(b - side * wb);
@@ -112,6 +112,12 @@ sealed class EffectsPainter : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Distance in metres over which a ribbon fades in from the camera: a chase camera flies through its own trails.</summary>
+    const float TrailNearFadeStart = 4f, TrailNearFadeEnd = 40f;
+
+    static Engine.Color NearFade(Engine.Color c, Vector3 p, Vector3 camPos) =>
+        c.WithAlpha(c.A * Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(TrailNearFadeStart, TrailNearFadeEnd, Vector3.Distance(p, camPos))));
 
     static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 

@@ -81,7 +81,7 @@ static class Shaders
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 v = normalize(cameraPosition - fragPosition);
                 vec3 h = normalize(l + v);
-                float spec = overlayParams.w * pow(max(dot(n, h), 0.0), 32.0) * step(0.0, diffuse);
+                float specular = overlayParams.w * pow(max(dot(n, h), 0.0), 32.0) * step(0.0, diffuse);
                 vec3 pl = vec3(0.0);
                 for (int i = 0; i < 4; i++)
                 {
@@ -90,7 +90,7 @@ static class Shaders
                     float att = clamp(1.0 - length(d) / pointLightPos[i].w, 0.0, 1.0);
                     pl += pointLightColor[i].rgb * att * att * max(dot(n, normalize(d)), 0.0);
                 }
-                lit = base.rgb * (ambient + sunColor * diffuse + pl) + sunColor * spec;
+                lit = base.rgb * (ambient + sunColor * diffuse + pl) + sunColor * specular;
             }
             float f = fogFactor(length(fragPosition - cameraPosition));
             finalColor = vec4(mix(lit, fogColor.rgb, f), base.a);

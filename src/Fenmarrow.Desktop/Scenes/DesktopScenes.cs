@@ -10,7 +10,6 @@ public static class DesktopScenes
     {
         GameScenes.RegisterAll(scenes);
         RenderBenchmarkScene.Register(scenes);
-        EffectsScene.Register(scenes);
         UiGalleryScene.Register(scenes);
         PhysicsScene.Register(scenes);
         SpriteSheetScene.Register(scenes);
