@@ -116,6 +116,7 @@ public static class GameSceneBuilder
         yield return 0.75f;
 
         b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
+        ScreenButtonAction.Dispatch = MenuButtonHandler.DispatchScreenButton;  // every screen button acts through the menu's dispatcher
         b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows and hides it
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);

@@ -106,15 +106,15 @@ public sealed class QuestionPopupManager : Behaviour
                 break;
             case QuestionTypes.QuitLevel:
                 RingPopupHandler.Instance?.ShowRingPopup(false);
-                // the level manager's QuitLevel belongs here once the level flow is in the game
-                Log.Info("Quitting the level: the level manager has no QuitLevel yet, so only the screens change.");
+                if (LevelManager.Instance is { } levels) levels.QuitLevel();
+                else Log.Info("Quitting the level: there is no level manager, so only the screens change.");
                 MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
                 break;
             case QuestionTypes.ReplayTutorialPT1:
                 SetValues("Confirm Replay Tutorial?", "Are you sure you want to replay the tutorial?\n\n[c][FF0000]Progress in the current level will be lost![-][/c]", QuestionTypes.ReplayTutorialPT2, "Yes", "No");
                 break;
             case QuestionTypes.ReplayTutorialPT2:
-                // the level manager's QuitLevel comes first here once the level flow is in the game
+                LevelManager.Instance?.QuitLevel();
                 if (PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0) pm.SelectPlane(pm.CurrentPlane, false);
                 break;
             case QuestionTypes.FinalRateGame:
