@@ -60,6 +60,9 @@ public static class GameSceneBuilder
         orbit.Radius = ap.Site.RunwayLength * 0.45f;
         orbit.Height = 260f;
         orbit.DegreesPerSecond = 2f;
+        // in flight the chase camera takes over the same camera; back in the menu the orbit goes on
+        orbit.Holding = () => Flights.FlightManager.Instance?.IsIngame == true;
+        primaryObj.AddComponent<Cameras.CameraFollow>().FlightState = new Cameras.FlightCameraState();
         yield return 0.3f;
 
         var planeCamObj = new GameObject("PlaneCamera");

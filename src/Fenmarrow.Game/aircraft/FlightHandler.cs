@@ -326,7 +326,8 @@ public sealed partial class FlightHandler : Behaviour
             }
             fm.Altitude = valid ? Mathf.Clamp(fm.IsOnGround ? 0f : fm.Altitude - 0.05f, 0f, 2147483648f) : fm.FixedAltitude;
             if (fm.Altitude < -10f) fm.OnCrashed(FlightManager.CrashTypes.Other);
-            // the chase camera's near clip (0 up to 250 m, then a tenth of the altitude) is set here once the camera exists
+            if (Cameras.CameraFollow.Instance is { } follow)
+                follow.SetNearClipRange(fm.Altitude <= 250f || fm.IsCrashed || follow.CameraAngleID > 0 ? 0f : fm.Altitude * 0.1f, false);
         }
 
         if (!fm.HasLeftGround && fm.GetPublicAltitude() >= 30 && !fm.IsOnGround) fm.HasLeftGround = true;
@@ -537,7 +538,7 @@ public sealed partial class FlightHandler : Behaviour
             if (burning) fire.Play(true); else fire.Stop(true);
         }
         PartCollisions.Clear();
-        // the chase camera is pointed at the root part's body here once the camera exists
+        if (Cameras.CameraFollow.Instance is { } follow) follow.LookAtTransform = BodyTransform;
         ResetPlaneUnfreeze();
     }
 

@@ -305,7 +305,8 @@ public sealed class FlightManager : Behaviour
         IsControllable = true;
 
         CurrentFlightHandler?.StartLevel();
-        // minimap tracking, the camera reset, the cargo vehicle and the cockpit buttons join here once they exist
+        Cameras.CameraFollow.Instance?.ResetCamera();
+        // minimap tracking, the cargo vehicle and the cockpit buttons join here once they exist
     }
 
     public void ResetPlane()
@@ -457,7 +458,11 @@ public sealed class FlightManager : Behaviour
             GameManager.QualityLevels.High => 100000f,
             _ => null,
         };
-        if (range is { } r) FarClipRange = r; // handed to the follow camera once it exists
+        if (range is { } r)
+        {
+            FarClipRange = r;
+            Cameras.CameraFollow.Instance?.SetFarClipRange(r);
+        }
     }
 
     // ---- angle helpers -----------------------------------------------------------------------------

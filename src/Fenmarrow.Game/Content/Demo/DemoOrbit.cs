@@ -14,6 +14,8 @@ public sealed class DemoOrbit : Behaviour
     public float Height { get; set; } = 120f;
     /// <summary>Turn rate in degrees per second.</summary>
     public float DegreesPerSecond { get; set; } = 6f;
+    /// <summary>While this answers true the orbit leaves the camera alone (another rig flies it).</summary>
+    public Func<bool>? Holding { get; set; }
     /// <summary>Starting angle in degrees.</summary>
     public float Angle { get; set; } = 200f;
 
@@ -21,6 +23,7 @@ public sealed class DemoOrbit : Behaviour
 
     protected override void LateUpdate()
     {
+        if (Holding?.Invoke() == true) return;
         Angle += DegreesPerSecond * Time.DeltaTime;
         Place();
     }
