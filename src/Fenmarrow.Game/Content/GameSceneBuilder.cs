@@ -76,6 +76,8 @@ public static class GameSceneBuilder
 
         // managers, in the order they wake
         b.Save = new GameObject("SaveDataManager").AddComponent<SaveDataManager>();
+        // keyboard and game-pad triggers move the throttle quadrant like a finger would
+        new GameObject("DesktopThrottleInput").AddComponent<DesktopThrottleInput>();
         b.Planes = new GameObject("PlaneManager").AddComponent<PlaneManager>();
         var records = PlaneCatalogue.Records();
         var rigs = new List<AircraftRig>(records.Count);
