@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.AI;
 using Fenmarrow.Game.Aircraft;
+using Fenmarrow.Game.Content.Effects;
 using static Fenmarrow.Game.Content.Aircraft.AirframeShapes;
 using Dir = Fenmarrow.Game.Aircraft.PlanePartHandler.Dir;
 using Axis = Fenmarrow.Game.Aircraft.PlanePartHandler.Axis;
@@ -543,95 +544,33 @@ public static class AircraftRigBuilder
         return t;
     }
 
-    static void Exhaust(Transform engine, Vector3 at, bool jet)
+    /// <summary>An emitter of the given look at a world pose, kept under <paramref name="parent"/>.</summary>
+    static ParticleSystem Emitter(string name, ParticleLook look, Vector3 at, Quaternion rotation, Transform parent)
     {
-        var ps = new GameObject("Exhaust").AddComponent<ParticleSystem>();
+        var ps = new GameObject(name).AddComponent<ParticleSystem>();
         ps.Transform.Position = at;
-        ps.Transform.Rotation = Rotation.LookRotation(-Vec.Forward);
-        ps.Transform.SetParent(engine, true);
-        ps.PlayOnAwake = false;
-        ps.StartSpeed = new FloatRange(jet ? 12f : 4f, jet ? 18f : 6f);
-        ps.StartLifetime = new FloatRange(0.6f, 1.0f);
-        ps.StartSize = new FloatRange(jet ? 0.8f : 0.3f, jet ? 1.4f : 0.5f);
-        ps.EndSizeFactor = 3f;
-        ps.StartColor = jet ? new Color(0.85f, 0.85f, 0.88f, 0.25f) : new Color(0.3f, 0.3f, 0.32f, 0.35f);
-        ps.EndColor = new Color(0.9f, 0.9f, 0.92f, 0f);
-        ps.RateOverTime = jet ? 25f : 12f;
-        ps.ConeAngle = 6f;
-        ps.ShapeRadius = 0.2f;
+        ps.Transform.Rotation = rotation;
+        ps.Transform.SetParent(parent, true);
+        look.Apply(ps);
+        return ps;
     }
+
+    static void Exhaust(Transform engine, Vector3 at, bool jet) =>
+        Emitter("Exhaust", AircraftEffectLooks.Exhaust(jet), at, Rotation.LookRotation(-Vec.Forward), engine);
 
     static ParticleSystem Fire(Context c, Transform engine, int id)
     {
-        var ps = new GameObject($"Engine_Fire_{id + 1}").AddComponent<ParticleSystem>();
-        ps.Transform.Position = engine.Position + new Vector3(0, 0.1f, -c.D.Engines[id].Length * 0.6f);
-        ps.Transform.Rotation = Rotation.LookRotation(Vec.Up);
-        ps.Transform.SetParent(c.Root.Transform, true);
-        ps.PlayOnAwake = false;
-        ps.Blend = ParticleBlend.Additive;
-        ps.StartSpeed = new FloatRange(2f, 5f);
-        ps.StartLifetime = new FloatRange(0.4f, 0.9f);
-        ps.StartSize = new FloatRange(0.8f, 1.6f);
-        ps.EndSizeFactor = 0.4f;
-        ps.StartColor = new Color(1f, 0.55f, 0.15f, 0.9f);
-        ps.StartColorAlt = new Color(1f, 0.85f, 0.3f, 0.9f);
-        ps.EndColor = new Color(0.6f, 0.1f, 0.02f, 0f);
-        ps.RateOverTime = 50f;
-        ps.ShapeRadius = c.D.Engines[id].Radius * 0.6f;
-        var smoke = new GameObject("Fire_Smoke").AddComponent<ParticleSystem>();
-        smoke.Transform.Position = ps.Transform.Position;
-        smoke.Transform.Rotation = Rotation.LookRotation(-Vec.Forward);
-        smoke.Transform.SetParent(ps.Transform, true);
-        smoke.PlayOnAwake = false;
-        smoke.StartSpeed = new FloatRange(3f, 6f);
-        smoke.StartLifetime = new FloatRange(2f, 3.5f);
-        smoke.StartSize = new FloatRange(1.5f, 2.5f);
-        smoke.EndSizeFactor = 4f;
-        smoke.StartColor = new Color(0.12f, 0.12f, 0.12f, 0.7f);
-        smoke.EndColor = new Color(0.3f, 0.3f, 0.3f, 0f);
-        smoke.RateOverTime = 20f;
+        var at = engine.Position + new Vector3(0, 0.1f, -c.D.Engines[id].Length * 0.6f);
+        var ps = Emitter($"Engine_Fire_{id + 1}", AircraftEffectLooks.EngineFire(c.D.Engines[id].Radius), at, Rotation.LookRotation(Vec.Up), c.Root.Transform);
+        Emitter("Fire_Smoke", AircraftEffectLooks.FireSmoke, at, Rotation.LookRotation(-Vec.Forward), ps.Transform);
         return ps;
     }
 
-    static ParticleSystem Smoke(Transform root, Vector3 at)
-    {
-        var ps = new GameObject("Smoke_Trail").AddComponent<ParticleSystem>();
-        ps.Transform.Position = at;
-        ps.Transform.Rotation = Rotation.LookRotation(-Vec.Forward);
-        ps.Transform.SetParent(root, true);
-        ps.PlayOnAwake = false;
-        ps.StartSpeed = new FloatRange(1f, 2f);
-        ps.StartLifetime = new FloatRange(6f, 9f);
-        ps.StartSize = new FloatRange(1.2f, 1.8f);
-        ps.EndSizeFactor = 5f;
-        ps.StartColor = new Color(0.96f, 0.96f, 0.97f, 0.85f);
-        ps.EndColor = new Color(1f, 1f, 1f, 0f);
-        ps.RateOverTime = 40f;
-        ps.MaxParticles = 600;
-        ps.ConeAngle = 4f;
-        return ps;
-    }
+    static ParticleSystem Smoke(Transform root, Vector3 at) =>
+        Emitter("Smoke_Trail", AircraftEffectLooks.SmokeTrail, at, Rotation.LookRotation(-Vec.Forward), root);
 
-    static ParticleSystem Spray(Transform root, Vector3 at)
-    {
-        var ps = new GameObject("Water_Spray").AddComponent<ParticleSystem>();
-        ps.Transform.Position = at;
-        ps.Transform.Rotation = Rotation.LookRotation(Vec.Normalized(new Vector3(0, -1f, -0.4f)));
-        ps.Transform.SetParent(root, true);
-        ps.PlayOnAwake = false;
-        ps.StartSpeed = new FloatRange(6f, 10f);
-        ps.StartLifetime = new FloatRange(1.5f, 2.5f);
-        ps.StartSize = new FloatRange(1.2f, 2.4f);
-        ps.EndSizeFactor = 3f;
-        ps.StartColor = new Color(0.85f, 0.92f, 1f, 0.75f);
-        ps.EndColor = new Color(1f, 1f, 1f, 0f);
-        ps.GravityModifier = 0.6f;
-        ps.RateOverTime = 120f;
-        ps.MaxParticles = 800;
-        ps.ShapeRadius = 0.8f;
-        ps.ConeAngle = 14f;
-        return ps;
-    }
+    static ParticleSystem Spray(Transform root, Vector3 at) =>
+        Emitter("Water_Spray", AircraftEffectLooks.WaterSpray, at, Rotation.LookRotation(Vec.Normalized(new Vector3(0, -1f, -0.4f))), root);
 
     // ---------------------------------------------------------------- gear
 
