@@ -14,9 +14,8 @@ public sealed class TotalRingsHandler : Behaviour
 
     public void UpdateTotalRingsLabel()
     {
-        if (SelfLabel == null) return;
-        int rings = SaveDataManager.Instance?.PlayerAnalytics.TotalRingsCollected ?? 0;
-        SelfLabel.Text = Compose(rings);
+        if (SelfLabel == null || SaveDataManager.Instance is not { } sdm) return;
+        SelfLabel.Text = Compose(sdm.PlayerAnalytics.TotalRingsCollected);
     }
 
     public static string Compose(int TotalRings) => ":ring: [FFFFFF]" + TotalRings.ToString(CultureInfo.InvariantCulture) + " / 100[-]";

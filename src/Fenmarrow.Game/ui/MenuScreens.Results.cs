@@ -31,12 +31,16 @@ public static partial class MenuScreens
 
     static ResultScreensLayout R => ResultScreensLayout.Default;
 
+    // Screens wake only when first shown, and the level flow fills a screen's labels before it has slid in: so the
+    // singletons that are called from outside live on the components object, which is never switched off, and every
+    // label component is handed its label here instead of looking for it when it wakes.
+
     /// <summary>The fail screen's heading and tips take the failure reason.</summary>
     static void AddFailLabels(Ctx c)
     {
         c.B.FailReasonLabel.Color = R.FailHeadingColor;
-        c.B.Results.FailReason = c.B.FailReasonLabel.GameObject.AddComponent<DisplayShortFailureReason>();
-        c.B.Results.FailTips = c.B.FailTipsLabel.GameObject.AddComponent<DisplayFailTips>();
+        c.B.Results.FailReason = c.Components.AddComponent<DisplayShortFailureReason>(); c.B.Results.FailReason.SelfLabel = c.B.FailReasonLabel;
+        c.B.Results.FailTips = c.Components.AddComponent<DisplayFailTips>(); c.B.Results.FailTips.SelfLabel = c.B.FailTipsLabel;
     }
 
     /// <summary>The pause screen's strength value (with its caption over it).</summary>
@@ -49,7 +53,7 @@ public static partial class MenuScreens
         var caption = Label(value.Transform.Parent!.GameObject, "StrengthCaption", R.StrengthCaption, p + new Vector3(0, 22, 0), 17, value.Width, value.Depth);
         caption.Overflow = UiOverflow.ShrinkContent;
         caption.Color = new Color(0.85f, 0.9f, 1f);
-        c.B.Results.Strength = value.GameObject.AddComponent<DisplayStrengthMultiplier>();
+        c.B.Results.Strength = value.GameObject.AddComponent<DisplayStrengthMultiplier>(); c.B.Results.Strength.SelfLabel = value;
     }
 
     /// <summary>The pass screen's two panels: praise, aircraft and flight text on the left; totals and statistics on the right.</summary>
@@ -64,17 +68,17 @@ public static partial class MenuScreens
         var g = result.GameObject;
         var praise = Label(g, "Praise", R.PositivePhrases[0], new Vector3(0, left.Y / 2 - 48, 0), R.PraiseFontSize, left.X - 40, 6);
         praise.Color = R.PraiseColor; praise.Effect = UiTextEffect.Outline; praise.Overflow = UiOverflow.ShrinkContent;
-        res.Praise = praise.GameObject.AddComponent<DisplayRandomPositiveMessage>();
+        res.Praise = praise.GameObject.AddComponent<DisplayRandomPositiveMessage>(); res.Praise.SelfLabel = praise;
         res.Praise.PositivePhrases.AddRange(R.PositivePhrases);
 
         var plane = Label(g, "SelectedPlane", "", new Vector3(0, left.Y / 2 - 102, 0), R.PlaneNameFontSize, left.X - 40, 6);
         plane.Overflow = UiOverflow.ShrinkContent; plane.Effect = UiTextEffect.Shadow;
-        res.SelectedPlane = plane.GameObject.AddComponent<DisplaySelectedPlane>();
+        res.SelectedPlane = plane.GameObject.AddComponent<DisplaySelectedPlane>(); res.SelectedPlane.SelfLabel = plane;
 
         var text = Label(g, "Result", "", new Vector3(0, -50, 0), R.SuccessTextFontSize, left.X - 50, 6);
         text.Overflow = UiOverflow.ShrinkContent; text.Size = new Vector2(left.X - 50, left.Y - 170);
         c.B.PassResultLabel = text;
-        res.SuccessMessage = text.GameObject.AddComponent<LevelSuccessMessageHandler>();
+        res.SuccessMessage = text.GameObject.AddComponent<LevelSuccessMessageHandler>(); res.SuccessMessage.SelfLabel = text;
 
         var stats = PanelSection(c, screen, "PassTotals", UIAnchorAdjustPositionTween.ScreenEdges.Right, right, new Vector2(total / 2 - right.X / 2, y), tweens);
         var h = stats.GameObject;
@@ -82,10 +86,10 @@ public static partial class MenuScreens
         Label(h, "TotalsTitle", R.TotalsTitle, new Vector3(0, top - 42, 0), c.S.BodyFontSize + 2, right.X - 30, 6).Effect = UiTextEffect.Shadow;
         var rings = Label(h, "TotalRings", "", new Vector3(0, top - 100, 0), R.TotalsFontSize, right.X - 30, 6);
         rings.Overflow = UiOverflow.ShrinkContent;
-        res.RingsTotal = rings.GameObject.AddComponent<TotalRingsHandler>();
+        res.RingsTotal = rings.GameObject.AddComponent<TotalRingsHandler>(); res.RingsTotal.SelfLabel = rings;
         var stars = Label(h, "TotalStars", "", new Vector3(0, top - 150, 0), R.TotalsFontSize, right.X - 30, 6);
         stars.Overflow = UiOverflow.ShrinkContent;
-        res.StarsTotal = stars.GameObject.AddComponent<TotalStarsHandler>();
+        res.StarsTotal = stars.GameObject.AddComponent<TotalStarsHandler>(); res.StarsTotal.SelfLabel = stars;
 
         var rule = UiTools.AddWidget<UiSprite>(h, "Divider");
         rule.SpriteName = c.S.PlainSprite; rule.Size = new Vector2(right.X - 60, 2); rule.Depth = 6; rule.Color = new Color(1f, 1f, 1f, 0.35f);
@@ -95,7 +99,7 @@ public static partial class MenuScreens
         var player = Label(h, "PlayerStats", "", new Vector3(0, top - 310, 0), R.StatsFontSize, right.X - 50, 6);
         player.Overflow = UiOverflow.ShrinkContent; player.Size = new Vector2(right.X - 50, 130);
         player.Alignment = UiTextAlignment.Left;
-        res.PlayerStats = player.GameObject.AddComponent<DisplayPlayerStats>();
+        res.PlayerStats = player.GameObject.AddComponent<DisplayPlayerStats>(); res.PlayerStats.SelfLabel = player;
 
         BuildReviewPanel(c, screen);
     }
@@ -109,6 +113,9 @@ public static partial class MenuScreens
         panel.Depth = 40; panel.Size = size;
         panel.SetAnchor(c.RootT, 0.5f, -size.X / 2, 0.5f, -size.Y / 2, 0.5f, size.X / 2, 0.5f, size.Y / 2);
         var g = panel.GameObject;
+        var shade = UiTools.AddWidget<UiSprite>(g, "Shade");
+        shade.SpriteName = c.S.PlainSprite; shade.Color = c.S.ShadeColor; shade.Depth = 39;
+        shade.SetAnchor(c.RootT);
         var bg = UiTools.AddWidget<UiSprite>(g, "Backing");
         bg.SpriteName = c.S.PanelSprite; bg.Type = UiSpriteType.Sliced; bg.Depth = 40; bg.Color = c.S.PanelColor;
         bg.SetAnchor(g.Transform);
@@ -122,17 +129,17 @@ public static partial class MenuScreens
         review.BlueLabelTitle = Label(g, "FeedbackTitle", R.FeedbackCaption, new Vector3(120, top - 100, 0), c.S.BodyFontSize, size.X - 300, 42);
         var card = UiTools.AddWidget<UiSprite>(g, "FeedbackCard");
         card.SpriteName = "RoundedRect"; card.Type = UiSpriteType.Sliced; card.Depth = 41; card.Color = R.FeedbackCardColor;
-        card.Size = new Vector2(size.X - 300, 200); card.Transform.LocalPosition = new Vector3(120, top - 225, 0);
+        card.Size = new Vector2(size.X - 300, 180); card.Transform.LocalPosition = new Vector3(120, top - 215, 0);
         review.FeedbackLabel = Label(card.GameObject, "Feedback", "", Vector3.Zero, c.S.BodyFontSize - 4, size.X - 330, 43);
-        review.FeedbackLabel.Overflow = UiOverflow.ShrinkContent; review.FeedbackLabel.Size = new Vector2(size.X - 330, 180);
+        review.FeedbackLabel.Overflow = UiOverflow.ShrinkContent; review.FeedbackLabel.Size = new Vector2(size.X - 330, 160);
         review.FeedbackLabel.Alignment = UiTextAlignment.Left;
 
         var unlocked = Label(g, "StarsUnlocked", "", new Vector3(0, -top + 120, 0), c.S.BodyFontSize, size.X - 60, 42);
         unlocked.Overflow = UiOverflow.ShrinkContent; unlocked.Size = new Vector2(size.X - 60, 70);
-        res.StarsUnlocked = unlocked.GameObject.AddComponent<DisplayStarsUnlockedLabel>();
+        res.StarsUnlocked = c.Components.AddComponent<DisplayStarsUnlockedLabel>(); res.StarsUnlocked.SelfLabel = unlocked;
         var hint = Label(g, "StarsHint", "", new Vector3(0, -top + 50, 0), c.S.BodyFontSize - 4, size.X - 60, 42);
         hint.Overflow = UiOverflow.ShrinkContent;
-        res.StarsHint = hint.GameObject.AddComponent<Display5StarsHint>();
+        res.StarsHint = c.Components.AddComponent<Display5StarsHint>(); res.StarsHint.SelfLabel = hint;
 
         res.Review = review;
         res.ReviewPanel = g;
