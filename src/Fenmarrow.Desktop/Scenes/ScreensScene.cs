@@ -11,7 +11,8 @@ namespace Fenmarrow.Desktop;
 /// Every screen and popup of the game over a plain backdrop, driven by the real screen manager. The buttons do
 /// their screen changes here (the game's own menu actions are not in this preview). Opened with --scene screens.
 /// Keys: 1–9 open a screen with close-all, M message popup, Q question, R rings, F feedback, L a log line,
-/// Escape is Back. SCREENS_STEP=n in the environment starts at step n of the automatic tour (0 = no tour).
+/// Escape is Back. SCREENS_STEP=n in the environment starts at step n of the automatic tour (0 = no tour); steps 14–16
+/// show the respawn button in flight, the reward notice and the pilot review over the pass screen.
 /// </summary>
 public static class ScreensScene
 {
