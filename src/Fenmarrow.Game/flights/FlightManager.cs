@@ -247,7 +247,7 @@ public sealed class FlightManager : Behaviour
         ToggleEngine(true);
         LevelFlow?.SetWaterTriggerMode(true);
         GameManager.Instance?.SetPrimaryRenderPlane(true);
-        // the respawn button is shown here once the result screens exist
+        RespawnButtonManager.Instance?.SetRespawnButtonActive(true);
         AddMessage("大碰撞!飞机失事!", FlightMessageKind.Critical, true);
         IsCrashed = true;
         IsControllable = false;
@@ -348,6 +348,7 @@ public sealed class FlightManager : Behaviour
 
         if (CurrentFlightHandler is { } fh) fh.ResetPlane();
         // the minimap's own marker, the special button's mode and the cockpit buttons are set here once they exist
+        RespawnButtonManager.Instance?.SetRespawnButtonActive(false);
     }
 
     public void GivePlayerControl() => IsControllable = true;

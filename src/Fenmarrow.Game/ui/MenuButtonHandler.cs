@@ -132,7 +132,7 @@ public sealed class MenuButtonHandler : Behaviour
                 SetLevelState(LevelManager.PlayerLevelStates.PlaneSelection);
                 break;
             case ButtonAction.CloseRewardsNotify:
-                Missing("CloseRewardsNotify", "there is no reward notice yet");
+                RewardNotifyManager.Instance?.Close();
                 break;
             case ButtonAction.CloseMessagePopup:
                 MessagePopupHandler.Instance?.Close();
@@ -158,7 +158,8 @@ public sealed class MenuButtonHandler : Behaviour
                 Application.OpenURL(QuestionPopupManager.StorePageUrl(QuestionPopupManager.Instance?.StorePageAddress ?? "https://play.google.com", Application.Identifier));
                 break;
             case ButtonAction.RightPlaneSelectButton:
-                Missing("RightPlaneSelectButton", "there is no right-hand aircraft panel yet");
+                if (PlaneManager.Instance?.PlaneSelectRightInfo is { } info) info.ButtonClicked();
+                else Missing("RightPlaneSelectButton", "the scene has no aircraft selection panel");
                 break;
             case ButtonAction.StarsTotalClicked:
                 MessagePopupHandler.Instance?.SetValues("总共获得的星星数！", "完成关卡获得星星.\n\n更好的飞行赢得更多的星星！", "点击继续!", false);
@@ -270,10 +271,11 @@ public sealed class MenuButtonHandler : Behaviour
                 break;
             case ButtonAction.LowerPlaneStrengthMultiplier:
                 if (Flight is { } fl) fl.BreakForceMultiplier = MathF.Max(fl.BreakForceMultiplier - 0.5f, 0.5f);
-                // the strength label redraws here once it is in the game
+                DisplayStrengthMultiplier.Instance?.UpdateDisplay();
                 break;
             case ButtonAction.RaisePlaneStrengthMultiplier:
                 if (Flight is { } fu) fu.BreakForceMultiplier = MathF.Min(fu.BreakForceMultiplier + 0.5f, 100f);
+                DisplayStrengthMultiplier.Instance?.UpdateDisplay();
                 break;
             case ButtonAction.RetryLevelRandomPlane:
                 AdAtPlay();
