@@ -230,7 +230,9 @@ class Pilot:
     def fly(self, t, want_heading, want_nose_up, max_bank=28.0):
         """Bank toward the heading and hold the nose at the wanted pitch; returns how long keys stay down."""
         err = wrap(want_heading - self.heading(t))
-        want_bank = clamp(err * 1.2, -max_bank, max_bank)
+        # the integral holds the bank a failing engine's pull needs, so the track doesn't settle beside the line
+        self.bank_trim = clamp(getattr(self, "bank_trim", 0.0) + err * 0.04, -20.0, 20.0)
+        want_bank = clamp(err * 1.2 + self.bank_trim, -max_bank, max_bank)
         bank = -t["roll"]                    # right wing down is positive
         nose_up = -t["pitch"]
         u_roll = (want_bank - bank) / 18.0
@@ -329,11 +331,13 @@ class Pilot:
         if self.phase == "approach":
             if self.double:
                 self.g.tap("x"); self.double = False
-            want_heading = land_heading + clamp(-cross * 0.12, -35.0, 35.0)
+            want_heading = land_heading + clamp(-cross * 0.25, -35.0, 35.0)
             glide_y = touch[1] + max(along, 0.0) * math.tan(math.radians(self.GLIDE_DEG))
             nose = clamp((glide_y - pos[1]) * 0.08 - 2.0, -8.0, 6.0)
-            want_speed = lift * 1.3
-            self.set_throttle(self.throttle + clamp((want_speed - speed) * 0.03, -0.15, 0.15))
+            # level speed follows the levers (full travel = top speed): aim the levers at the wanted speed and
+            # trim a little on the error, so the slow engine doesn't set the throttle swinging
+            want_speed = lift * 1.35
+            self.set_throttle(clamp(want_speed / t["top"] + (want_speed - speed) * 0.01, 0.2, 1.0))
             if along < 6000 and not t["gear"] and t["hasgear"]:
                 self.g.tap("g")
             if along < 3500:
@@ -400,6 +404,10 @@ def main():
                 continue
             if t["state"] in ("Win", "Menu") and pilot.phase in ("approach", "flare"):
                 result = "landed"
+                break
+            if pilot.phase == "flare" and t["ground"] and abs(t["speed"]) < 0.5 and t["state"] == "Ingame":
+                result = "stopped outside the landing zone"
+                g.shot("stopped", "standing outside the landing zone")
                 break
             if args.crash and pilot.phase == "cruise" and t["alt"] > 150:
                 pilot.phase = "dive"

@@ -44,7 +44,7 @@ public sealed class MenuButtonHandler : Behaviour
     /// <summary>Skip the cooldown.</summary>
     public bool IgnoreCooldown;
 
-    /// <summary>Time since the scene was loaded when this button's last action was accepted, seconds.</summary>
+    /// <summary>Real time since the scene was loaded when this button's last action was accepted, seconds.</summary>
     float SelfButtonLastClick;
 
     /// <summary>Raised with each click or deny sound the button asks for (the sound manager may be missing).</summary>
@@ -84,7 +84,8 @@ public sealed class MenuButtonHandler : Behaviour
     {
         if (!IgnoreCooldown)
         {
-            float now = Time.TimeSinceLevelLoad;
+            // real time, so the pause screen's buttons (time scale 0) still take a second press after the cooldown
+            float now = Time.UnscaledTimeSinceLevelLoad;
             if (now - SelfButtonLastClick < Cooldown) return;
             SelfButtonLastClick = now;
         }
