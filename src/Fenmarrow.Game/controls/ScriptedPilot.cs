@@ -78,6 +78,9 @@ public sealed class ScriptedPilot : Behaviour
     public float StickRoll { get; private set; }
     public float StickPitch { get; private set; }
     public float Throttle { get; private set; }
+    /// <summary>Heading the pilot steers for and the bank it asks for (fraction of MaxRoll, right positive).</summary>
+    public float CourseWanted { get; private set; }
+    public float BankWanted { get; private set; }
     /// <summary>Lowest height above the ground seen while en route (terrain clearance), metres.</summary>
     public float LowestEnrouteAltitude { get; private set; } = float.MaxValue;
 
@@ -90,7 +93,7 @@ public sealed class ScriptedPilot : Behaviour
         var p = fh.CachedPlanePosition;
         return $"phase {Phase} ({PhaseTime:F0} s) at ({p.X:F0}, {p.Y:F0}, {p.Z:F0}), {fm.DistanceFromDest:F0} m from the destination, "
                + $"along {AlongTrack:F0} m, cross {CrossTrack:F0} m, altitude {fm.Altitude:F1} m (target height {TargetHeight:F0}, terrain ahead {TerrainAhead:F0}), "
-               + $"speed {fh.PlaneSpeed:F1} m/s, pitch {fh.GetPitchDegrees():F1}, roll {fh.GetRollDegrees():F1}, engine {(fm.IsEngineStarted ? "on" : "off")} "
+               + $"speed {fh.PlaneSpeed:F1} m/s, heading {HeadingOf(fh.SelfRigidbody!.Transform.Forward):F0} (wanted {CourseWanted:F0}, bank {BankWanted:F2}, integrals h {_headingIntegral:F2} b {_bankIntegral:F2} p {_pitchIntegral:F2}), outbound {_outboundLeg}, malfunction {fm.IsMalfunctionActive}, pitch {fh.GetPitchDegrees():F1}, roll {fh.GetRollDegrees():F1}, engine {(fm.IsEngineStarted ? "on" : "off")} "
                + $"{fh.EnginePercent:F2}, gear {(fm.IsLandingGearDown ? "down" : "up")}, ground {fm.IsOnGround}, zone {fm.IsInLandingZone}, crashed {fm.IsCrashed}"
                + (FailReason.Length > 0 ? $", failed: {FailReason}" : "");
     }
@@ -151,6 +154,7 @@ public sealed class ScriptedPilot : Behaviour
         if (Phase == phase) return;
         Phase = phase;
         PhaseTime = 0f;
+        if (phase == Phases.Enroute) _legPlanned = false;
         _pitchIntegral = 0f;
         _bankIntegral = 0f;
         _headingIntegral = 0f;
@@ -172,6 +176,7 @@ public sealed class ScriptedPilot : Behaviour
         var fm = FlightManager.Instance;
         var fh = fm?.CurrentFlightHandler;
         PhaseTime += dt;
+        WatchLevel();
         if (fm == null || fh == null || fh.SelfRigidbody == null)
         {
             if (Phase != Phases.Waiting) SetPhase(Phases.Waiting);
@@ -288,11 +293,29 @@ public sealed class ScriptedPilot : Behaviour
         SendControls(throttle, roll, pitch);
     }
 
-    /// <summary>The flight ended with the pass screen, or the aircraft was last seen on or just over the ground inside the landing zone.</summary>
-    bool LandedInTheZone()
+    /// <summary>The level was won, or the aircraft was last seen on or just over the ground inside the landing zone.</summary>
+    bool LandedInTheZone() => _sawWin || _lastInZone && (_touchedDown || _lastAltitude < Tuning.LiftOffAltitude * 2f);
+
+    bool _sawWin;
+    LevelManager? _levels;
+
+    void WatchLevel()
     {
-        if (MenuScreenManager.Instance is { } sm && sm.IsScreenOpen(MenuScreenManager.ScreenNames.Pass)) return true;
-        return _lastInZone && (_touchedDown || _lastAltitude < Tuning.LiftOffAltitude * 2f);
+        var lm = LevelManager.Instance;
+        if (ReferenceEquals(lm, _levels)) return;
+        if (_levels != null) _levels.LevelStateChanged -= OnLevelState;
+        _levels = lm;
+        if (lm != null) lm.LevelStateChanged += OnLevelState;
+    }
+
+    void OnLevelState(LevelManager.PlayerLevelStates state)
+    {
+        if (state == LevelManager.PlayerLevelStates.Win) _sawWin = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_levels != null) _levels.LevelStateChanged -= OnLevelState;
     }
 
     void Restart()
@@ -310,6 +333,7 @@ public sealed class ScriptedPilot : Behaviour
         Array.Fill(_terrain, float.MinValue);
         _outboundLeg = false;
         _lastInZone = false;
+        _sawWin = false;
         _lastAltitude = float.MaxValue;
         var fm = FlightManager.Instance;
         var fh = fm?.CurrentFlightHandler;
@@ -385,7 +409,9 @@ public sealed class ScriptedPilot : Behaviour
         float vsWanted = Mathf.Clamp(Tuning.HeightGain * (TargetHeight - fm.FixedAltitude) + vsFeedForward,
             -speed * MathF.Sin(Tuning.MaxDescentAngle * Deg), speed * MathF.Sin(Tuning.MaxClimbAngle * Deg));
         pitch = PitchFor(fh, c, PitchTargetForVerticalSpeed(fh, vsWanted, speed, dt), dt);
-        roll = RollFor(fh, c, HeadingToBank(fh, c, Mathf.DeltaAngle(heading, course), dt), dt);
+        CourseWanted = course;
+        BankWanted = HeadingToBank(fh, c, Mathf.DeltaAngle(heading, course), dt);
+        roll = RollFor(fh, c, BankWanted, dt);
     }
 
     void GoAround(string why)
@@ -397,7 +423,7 @@ public sealed class ScriptedPilot : Behaviour
         SetPhase(Phases.GoAround);
     }
 
-    bool _outboundLeg;
+    bool _outboundLeg, _legPlanned;
 
     /// <summary>Distance still to fly to the aim point along the way the pilot steers, metres (0 past it).</summary>
     public float PathToAim { get; private set; }
@@ -418,17 +444,25 @@ public sealed class ScriptedPilot : Behaviour
         }
         if (Phase == Phases.Enroute)
         {
-            float join = AlongTrack + e; // where a 45° intercept meets the line
-            if (join > -_finalLength * 0.9f && e > Tuning.GoAroundCrossTrack) _outboundLeg = true;
-            else if (join < -_finalLength * 1.1f || e <= Tuning.GoAroundCrossTrack) _outboundLeg = false;
+            // decided once on joining the way to the destination: where would a 45° intercept meet the line?
+            if (!_legPlanned)
+            {
+                _legPlanned = true;
+                _outboundLeg = AlongTrack + e > -_finalLength * 0.9f && e > Tuning.GoAroundCrossTrack;
+            }
         }
         else _outboundLeg = false;
         if (_outboundLeg)
         {
             float outS = -_finalLength - e;
             var p = AimPoint + LandingDirection * outS;
-            PathToAim = Flat(p - pos).Length() - outS;
-            return p;
+            // out there (or past it along the line): turn in from here
+            if (Flat(p - pos).Length() < Tuning.LookaheadSeconds * MathF.Max(speed, 10f) || AlongTrack < outS) _outboundLeg = false;
+            else
+            {
+                PathToAim = Flat(p - pos).Length() - outS;
+                return p;
+            }
         }
         float lookahead = MathF.Max(MathF.Max(Tuning.LookaheadSeconds * MathF.Max(speed, 10f), e), Tuning.LookaheadShare * MathF.Max(0f, -AlongTrack));
         float sc = AlongTrack + lookahead;
@@ -499,7 +533,9 @@ public sealed class ScriptedPilot : Behaviour
         float yawRate = TurnFactor(fh) * c.ButtonYawSpeed * 1.1f / Deg; // degrees per second at full bank
         if (MathF.Abs(headingErr) < Tuning.HeadingIntegralWindow)
             _headingIntegral = Mathf.Clamp(_headingIntegral + headingErr * Tuning.HeadingIntegralGain * dt, -Tuning.HeadingIntegralLimit, Tuning.HeadingIntegralLimit);
-        return Mathf.Clamp(Tuning.HeadingGain * headingErr / MathF.Max(yawRate, 0.5f) + _headingIntegral, -Tuning.MaxBankFraction, Tuning.MaxBankFraction);
+        // the integral trims a steady yaw (a failing engine on one side); the turn itself is limited around that trim
+        float turn = Mathf.Clamp(Tuning.HeadingGain * headingErr / MathF.Max(yawRate, 0.5f), -Tuning.MaxBankFraction, Tuning.MaxBankFraction);
+        return Mathf.Clamp(turn + _headingIntegral, -1f, 1f);
     }
 
     /// <summary>Stick roll for a wanted bank: the flight model holds a bank of stick × MaxRoll, the loop trims the rest.</summary>

@@ -57,12 +57,12 @@ public sealed record ScriptedPilotTuning
     /// <summary>Turn rate commanded per degree of heading error, 1/s.</summary>
     public float HeadingGain { get; init; } = 0.18f;
     /// <summary>Integral gain from heading error to bank, bank fraction per degree·second.</summary>
-    public float HeadingIntegralGain { get; init; } = 0.002f;
+    public float HeadingIntegralGain { get; init; } = 0.004f;
     /// <summary>Largest bank fraction the heading integral may hold.</summary>
-    public float HeadingIntegralLimit { get; init; } = 0.5f;
+    public float HeadingIntegralLimit { get; init; } = 0.9f;
     /// <summary>Heading error below which the heading integral runs, degrees.</summary>
     public float HeadingIntegralWindow { get; init; } = 15f;
-    /// <summary>Largest bank commanded, as a fraction of the aircraft's MaxRoll.</summary>
+    /// <summary>Largest bank commanded for a turn, as a fraction of the aircraft's MaxRoll, on top of the heading trim.</summary>
     public float MaxBankFraction { get; init; } = 0.8f;
     /// <summary>Bank loop gain: extra stick per unit of bank-fraction error.</summary>
     public float BankGain { get; init; } = 0.6f;
