@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public string? CheckImage { get; init; }
     /// <summary>Run a benchmark by name ("render") and print its table.</summary>
     public string? Benchmark { get; init; }
+    /// <summary>The scripted pilot flies every flight of the player, from the engine start to the landing.</summary>
+    public bool Autopilot { get; init; }
 
     public const string Usage = """
         Fenmarrow — arcade flight game
@@ -34,6 +36,8 @@ public sealed record DesktopOptions
           --screenshot PATH   save the last frame as a PNG
           --check-image PATH  exit 0 when the PNG shows a picture, 1 when it is blank
           --benchmark render  print frames per second by triangle count
+          --autopilot         the scripted pilot flies each flight once it has started (start
+                              one with the intro's play button), from take-off to the landing
           --help              show this text
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot.
@@ -70,6 +74,7 @@ public sealed record DesktopOptions
                 case "--height": if (!Int(a, 200, out int h)) { error = problem; return null; } o = o with { Height = h }; break;
                 case "--frames": if (!Int(a, 1, out int f)) { error = problem; return null; } o = o with { Frames = f }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
                 case "--scene":
