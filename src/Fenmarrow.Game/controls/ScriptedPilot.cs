@@ -586,7 +586,10 @@ public sealed class ScriptedPilot : Behaviour
 
     void KeepJoystickControls(float dt)
     {
-        if (GameManager.Instance is not { } gm || gm.ActiveControlMode == GameManager.ControlModes.Buttons) return;
+        if (GameManager.Instance is not { } gm) return;
+        // the choice screen may still be sliding in when first pressed: press again until it has gone
+        bool asking = MenuScreenManager.Instance?.IsScreenOpen(MenuScreenManager.ScreenNames.ControlSelection) == true;
+        if (gm.ActiveControlMode == GameManager.ControlModes.Buttons && !asking) return;
         Press(_joystickButton, ref _controlsRetry, dt);
     }
 
