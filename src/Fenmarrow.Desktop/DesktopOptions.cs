@@ -24,6 +24,8 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     /// <summary>Write the flown aircraft's state to the log four times a second.</summary>
     public bool Telemetry { get; init; }
+    /// <summary>The scripted pilot flies every flight of the player, from the engine start to the landing.</summary>
+    public bool Autopilot { get; init; }
 
     public const string Usage = """
         Fenmarrow — arcade flight game
@@ -40,6 +42,8 @@ public sealed record DesktopOptions
           --benchmark render  print frames per second by triangle count
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
+          --autopilot         the scripted pilot flies each flight once it has started (start
+                              one with the intro's play button), from take-off to the landing
           --help              show this text
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot.
@@ -78,6 +82,7 @@ public sealed record DesktopOptions
                 case "--seed": if (!Int(a, 0, out int seed)) { error = problem; return null; } o = o with { Seed = seed }; break;
                 case "--telemetry": o = o with { Telemetry = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
                 case "--scene":

@@ -92,10 +92,23 @@ public static class Program
         return exitCode;
     }
 
+    /// <summary>Puts the scripted pilot into every scene that has a flight manager; it takes each flight over once it starts.</summary>
+    static void InstallAutopilot(EngineHost host)
+    {
+        Fenmarrow.Game.ScriptedPilot? pilot = null;
+        host.FrameStarted += () =>
+        {
+            if (pilot != null || Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
+            pilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.ScriptedPilot>();
+            Log.Info("The autopilot flies the player's aircraft.");
+        };
+    }
+
     static int Loop(EngineHost host, RaylibRenderBackend renderer, DesktopOptions options, string scene)
     {
         InstallDevAids(host, options);
         host.Scenes.LoadScene(scene);
+        if (options.Autopilot) InstallAutopilot(host);
         int appliedFps = int.MinValue;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !host.App.QuitRequested)

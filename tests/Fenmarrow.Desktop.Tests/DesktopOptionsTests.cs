@@ -13,6 +13,15 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions(), DesktopOptions.Parse(Array.Empty<string>(), out _));
     }
 
+    [Fact]
+    public void TheAutopilotFlagIsReadAndExplained()
+    {
+        Assert.True(DesktopOptions.Parse(new[] { "--autopilot", "--frames", "5" }, out var err)!.Autopilot);
+        Assert.Null(err);
+        Assert.False(DesktopOptions.Parse(Array.Empty<string>(), out _)!.Autopilot);
+        Assert.Contains("--autopilot", DesktopOptions.Usage);
+    }
+
     [Theory]
     [InlineData("--width", "wide", "--width needs a whole number")]
     [InlineData("--frames", "0", "--frames needs a whole number of at least 1")]

@@ -78,6 +78,10 @@ public static class GameSceneBuilder
         b.Save = new GameObject("SaveDataManager").AddComponent<SaveDataManager>();
         // keyboard and game-pad triggers move the throttle quadrant like a finger would
         new GameObject("DesktopThrottleInput").AddComponent<DesktopThrottleInput>();
+        // the stick of the joystick mode (keys, game pad, on-screen joystick) and the device tilt of the tilt mode
+        var inputs = new GameObject("InputManager");
+        inputs.AddComponent<InputManager>();
+        inputs.AddComponent<AccelerometerManager>();
         b.Planes = new GameObject("PlaneManager").AddComponent<PlaneManager>();
         var records = PlaneCatalogue.Records();
         var rigs = new List<AircraftRig>(records.Count);

@@ -128,8 +128,15 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         if (MapChunkManager.Instance is { } chunks) chunks.IsLevelIngame = () => ActiveLevelState == PlayerLevelStates.Ingame;
     }
 
+    /// <summary>Raised with every state set, in order (a completion passes through Win on its way to Menu).</summary>
+    public event Action<PlayerLevelStates>? LevelStateChanged;
+
     /// <summary>Stores the state. The engine has no background-loading priority to lower while in flight.</summary>
-    public void SetLevelState(PlayerLevelStates state) => ActiveLevelState = state;
+    public void SetLevelState(PlayerLevelStates state)
+    {
+        ActiveLevelState = state;
+        LevelStateChanged?.Invoke(state);
+    }
 
     // ---- the start of a mission --------------------------------------------------------------------
 
