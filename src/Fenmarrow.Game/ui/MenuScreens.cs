@@ -28,6 +28,8 @@ public static class MenuScreens
         public UiLabel FailTipsLabel = null!;
         public UiLabel PassResultLabel = null!;
         public UiLabel StrengthLabel = null!;
+        /// <summary>The cockpit buttons, plates and keys of the in-flight screen.</summary>
+        public CockpitButtonsBuilder.Built Cockpit = null!;
         /// <summary>Every button by screen (or popup) and action name, "Intro/IntroPlay".</summary>
         public Dictionary<string, ScreenButtonAction> Buttons = new();
         public GameObject Screen(ScreenNames s) => Screens[(int)s];
@@ -86,6 +88,7 @@ public static class MenuScreens
         m.ScreenObjects.AddRange(b.Screens);
         m.ScreenTweens.AddRange(handlers);
         m.BackButton = b.BackButton;
+        m.ButtonStateHandlers.AddRange(b.Cockpit.Handlers);
         managerObj.SetActive(true);
         b.Manager = m;
         b.BackButton.SetActive(false);
@@ -268,6 +271,7 @@ public static class MenuScreens
             ThrottleQuadrantBuilder.Build(screen);
             TouchJoystickBuilder.Build(screen);
         }
+        c.B.Cockpit = CockpitButtonsBuilder.Build(screen);
         return screen;
     }
 

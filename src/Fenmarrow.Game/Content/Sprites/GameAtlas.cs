@@ -32,6 +32,14 @@ public static class GameAtlas
         return b.Build(AtlasName);
     }
 
+    static readonly Lazy<UiAtlas> _shared = new(() => Create());
+
+    /// <summary>
+    /// One atlas built once per process for widgets that name it directly (the cockpit overlay), so they get the
+    /// game's drawn sprites whatever the UI's default atlas is.
+    /// </summary>
+    public static UiAtlas Shared => _shared.Value;
+
     /// <summary>Makes <paramref name="atlas"/> the UI's default atlas and points the ":ring:" and ":star:" symbols at it.</summary>
     public static void Install(UiSystem ui, UiAtlas atlas)
     {
@@ -265,7 +273,12 @@ public static class GameAtlas
             }
             return Shape.Union(blades.ToArray()).Minus(Shape.Circle(32, 32, 3));
         });
-        I("Icon_LandingGear", () => Shape.Union(Shape.RoundedRect(29, 6, 6, 26, 3), Shape.Line(V(32, 14), V(46, 8), 4), Shape.Ring(32, 42, 6, 16)));
+        // drawn retracted: the wheel folded up above the belly line; the cockpit flips it to show the gear lowered
+        I("Icon_LandingGear", () => Shape.Union(
+            Shape.RoundedRect(6, 50, 52, 8, 4),                          // belly
+            Shape.RoundedRect(29, 24, 6, 28, 3),                         // strut
+            Shape.Line(V(32, 44), V(46, 52), 4),                         // drag brace
+            Shape.Ring(32, 20, 6, 15)));                                 // wheel
         I("Icon_DoubleSpeed", () => Shape.Union(Shape.Polygon(new[] { V(8, 14), V(32, 32), V(8, 50) }), Shape.Polygon(new[] { V(32, 14), V(56, 32), V(32, 50) })));
         I("Icon_Camera", () => Shape.Union(Shape.RoundedRect(8, 20, 48, 32, 6), Shape.RoundedRect(22, 13, 20, 10, 3)).Minus(Shape.Ring(32, 36, 6, 10)));
         I("Icon_Pause", () => Shape.Union(Shape.RoundedRect(16, 12, 11, 40, 3), Shape.RoundedRect(37, 12, 11, 40, 3)));
