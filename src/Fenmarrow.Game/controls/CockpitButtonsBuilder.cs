@@ -2,7 +2,6 @@ using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
 using Fenmarrow.Game.Content.Sprites;
-using Fenmarrow.Game.Flights;
 using Action = Fenmarrow.Game.MenuButtonHandler.ButtonAction;
 
 namespace Fenmarrow.Game;
@@ -87,7 +86,6 @@ public static class CockpitButtonsBuilder
         Name(special, specialLabel, "SPECIAL", l);
         Handler(special, ButtonStateHandler.ButtonType.Special, null, specialLabel, b);
         b.Special = special.GetComponent<MenuButtonHandler>()!;
-        if (FlightManager.Instance is { } fm) fm.SpecialButtonHandler = b.Special;
 
         row.Buttons.AddRange(new[] { engine, gear, drive, camera, speed, special });
 
@@ -195,7 +193,8 @@ public static class CockpitButtonsBuilder
     {
         if (keys.Count == 0) return;
         string text = DesktopControlBindings.KeyName(keys[0]);
-        var badge = Sprite(button, "KeyBadge", "RoundedRect", 6, l.KeyBadgeColor);
+        int over = (button.GetComponent<UiWidget>()?.Depth ?? 0) + 5; // above the button's own text
+        var badge = Sprite(button, "KeyBadge", "RoundedRect", over, l.KeyBadgeColor);
         badge.Type = UiSpriteType.Sliced;
         float w = l.KeyBadgePadding + l.KeyBadgeCharWidth * text.Length;
         badge.RightAnchor.Set(buttonT, 1f, -l.KeyBadgeInset);
@@ -203,7 +202,7 @@ public static class CockpitButtonsBuilder
         badge.TopAnchor.Set(buttonT, 1f, -l.KeyBadgeInset);
         badge.BottomAnchor.Set(buttonT, 1f, -l.KeyBadgeInset - l.KeyBadgeHeight);
         var t = UiTools.AddWidget<UiLabel>(badge.GameObject, "Key");
-        t.Text = text; t.FontSize = l.KeyFontSize; t.Color = l.KeyTextColor; t.Depth = 7;
+        t.Text = text; t.FontSize = l.KeyFontSize; t.Color = l.KeyTextColor; t.Depth = over + 1;
         t.Overflow = UiOverflow.ShrinkContent;
         t.SetAnchor(badge.Transform);
     }

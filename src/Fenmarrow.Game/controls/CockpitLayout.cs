@@ -42,7 +42,7 @@ public sealed record CockpitLayout
     /// <summary>Height of the key caption's badge.</summary>
     public float KeyBadgeHeight { get; init; } = 18f;
     /// <summary>Badge width per character of the key's name, plus <see cref="KeyBadgePadding"/>.</summary>
-    public float KeyBadgeCharWidth { get; init; } = 8f;
+    public float KeyBadgeCharWidth { get; init; } = 8.5f;
     /// <summary>Extra badge width around the key's name.</summary>
     public float KeyBadgePadding { get; init; } = 8f;
     /// <summary>Badge's distance from the button's top and right edges.</summary>
@@ -105,11 +105,11 @@ public sealed record CockpitLayout
     // ---- help line --------------------------------------------------------------------------------
 
     /// <summary>Font size of the keyboard help line along the bottom edge.</summary>
-    public float HelpFontSize { get; init; } = 14f;
+    public float HelpFontSize { get; init; } = 15f;
     /// <summary>Height of the help line's strip.</summary>
     public float HelpHeight { get; init; } = 22f;
     /// <summary>Tint of the help line's text.</summary>
-    public Color HelpColor { get; init; } = new(0.9f, 0.93f, 1f, 0.85f);
+    public Color HelpColor { get; init; } = new(0.95f, 0.97f, 1f, 1f);
     /// <summary>Tint of the help line's backing strip.</summary>
-    public Color HelpStripColor { get; init; } = new(0f, 0f, 0f, 0.35f);
+    public Color HelpStripColor { get; init; } = new(0.02f, 0.03f, 0.05f, 0.6f);
 }

@@ -112,12 +112,21 @@ public static class GameAtlas
             Gradient(c, Shape.RoundedRect(1, 1, 94, 88, 20), Light(p.CockpitRim, 0.15f), Dark(p.CockpitRim, 0.3f));
             Gradient(c, Shape.RoundedRect(5, 5, 86, 80, 16), Light(p.CockpitFace, 0.12f), Dark(p.CockpitFace, 0.2f));
             Fill(c, Shape.RoundedRect(12, 7, 72, 3, 1.5f), Color.White with { A = 0.12f });
+            // the switch's indicator lamp, unlit
+            Fill(c, Shape.RoundedRect(11, 11, 14, 6, 3), new Color(0.05f, 0.06f, 0.07f, 0.9f));
+            Fill(c, Shape.RoundedRect(12, 12, 12, 4, 2), new Color(0.16f, 0.22f, 0.18f));
         }, 28);
         b.Add("DarkButton2_press", 96, 96, c =>
         {
             Fill(c, Shape.RoundedRect(1, 7, 94, 88, 20), new Color(0, 0, 0, 0.35f));
             Gradient(c, Shape.RoundedRect(1, 7, 94, 88, 20), Dark(p.CockpitRim, 0.2f), Dark(p.CockpitRim, 0.05f));
             Gradient(c, Shape.RoundedRect(5, 11, 86, 80, 16), Dark(p.CockpitFace, 0.35f), Dark(p.CockpitFace, 0.15f));
+            // pushed in: the rim's shadow falls on the top of the face
+            Gradient(c, Shape.RoundedRect(7, 11, 82, 8, 4), new Color(0, 0, 0, 0.35f), new Color(0, 0, 0, 0f));
+            // the indicator lamp, lit green with a soft glow
+            Fill(c, Shape.RoundedRect(8, 14, 20, 12, 6), new Color(0.3f, 1f, 0.4f, 0.18f));
+            Fill(c, Shape.RoundedRect(11, 17, 14, 6, 3), new Color(0.05f, 0.06f, 0.07f, 0.9f));
+            Gradient(c, Shape.RoundedRect(12, 18, 12, 4, 2), new Color(0.7f, 1f, 0.7f), new Color(0.2f, 0.85f, 0.3f));
         }, 28);
         b.Add("StatusPlate", 64, 40, c =>
         {
