@@ -20,6 +20,10 @@ public sealed record DesktopOptions
     public string? CheckImage { get; init; }
     /// <summary>Run a benchmark by name ("render") and print its table.</summary>
     public string? Benchmark { get; init; }
+    /// <summary>Seed of the mission draws (airports, aircraft of a random retry); null draws freely.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Write the flown aircraft's state to the log four times a second.</summary>
+    public bool Telemetry { get; init; }
 
     public const string Usage = """
         Fenmarrow — arcade flight game
@@ -34,6 +38,8 @@ public sealed record DesktopOptions
           --screenshot PATH   save the last frame as a PNG
           --check-image PATH  exit 0 when the PNG shows a picture, 1 when it is blank
           --benchmark render  print frames per second by triangle count
+          --seed N            draw the missions' airports from a fixed seed
+          --telemetry         log the flown aircraft's state four times a second
           --help              show this text
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot.
@@ -69,6 +75,8 @@ public sealed record DesktopOptions
                 case "--width": if (!Int(a, 320, out int w)) { error = problem; return null; } o = o with { Width = w }; break;
                 case "--height": if (!Int(a, 200, out int h)) { error = problem; return null; } o = o with { Height = h }; break;
                 case "--frames": if (!Int(a, 1, out int f)) { error = problem; return null; } o = o with { Frames = f }; break;
+                case "--seed": if (!Int(a, 0, out int seed)) { error = problem; return null; } o = o with { Seed = seed }; break;
+                case "--telemetry": o = o with { Telemetry = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;

@@ -94,6 +94,7 @@ public static class Program
 
     static int Loop(EngineHost host, RaylibRenderBackend renderer, DesktopOptions options, string scene)
     {
+        InstallDevAids(host, options);
         host.Scenes.LoadScene(scene);
         int appliedFps = int.MinValue;
         int frame = 0;
@@ -127,6 +128,22 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The seed and telemetry flags: applied to each scene as it loads.</summary>
+    static void InstallDevAids(EngineHost host, DesktopOptions options)
+    {
+        if (options.Telemetry)
+        {
+            var go = new GameObject("FlightTelemetry");
+            go.AddComponent<FlightTelemetry>();
+            GameObject.DontDestroyOnLoad(go);
+        }
+        if (options.Seed is int seed)
+            host.Scenes.SceneLoaded += _ =>
+            {
+                if (Fenmarrow.Game.Flights.LevelManager.Instance is { } lm) lm.Rng = new Random(seed);
+            };
     }
 
     static int CheckImage(string path)

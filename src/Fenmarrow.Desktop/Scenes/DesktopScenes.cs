@@ -22,5 +22,6 @@ public static class DesktopScenes
         StreamTestScene.Register(scenes);
         GearCheckScene.Register(scenes);
         ScreensScene.Register(scenes);
+        PlaneSelectScene.Register(scenes);
     }
 }

@@ -11,7 +11,8 @@ namespace Fenmarrow.Desktop;
 /// Every screen and popup of the game over a plain backdrop, driven by the real screen manager. The buttons do
 /// their screen changes here (the game's own menu actions are not in this preview). Opened with --scene screens.
 /// Keys: 1–9 open a screen with close-all, M message popup, Q question, R rings, F feedback, L a log line,
-/// Escape is Back. SCREENS_STEP=n in the environment starts at step n of the automatic tour (0 = no tour).
+/// Escape is Back. SCREENS_STEP=n in the environment starts at step n of the automatic tour (0 = no tour); steps 14–16
+/// show the respawn button in flight, the reward notice and the pilot review over the pass screen.
 /// </summary>
 public static class ScreensScene
 {
@@ -85,12 +86,29 @@ sealed class ScreensShowcase : Behaviour
                 log.AddMessage("天气转晴", MessageLogManager.MessageType.Normal, false);
                 break;
             case 7: Fly(); yield return new WaitForSecondsRealtime(1f); m.PreviousScreen(); break;   // pause
-            case 8: m.OpenScreen(ScreenNames.Fail, true); Screens.FailTipsLabel.Text = "[FFCA28]Crash Prevention Tips![-]\n- Lower the throttle early to slowly appropach the runway\n- The landing runway lights help judge your landing angle\n- Only Sea Planes can land on the water safely\n- Lower your landing gear during flight for better control"; Screens.FailReasonLabel.Text = "[FF5050]Crashed![-]"; break;
-            case 9: m.OpenScreen(ScreenNames.Pass, true); break;
+            case 8:
+                m.OpenScreen(ScreenNames.Fail, true);
+                Screens.Results.FailReason.SetShortFailReason(LevelManager.FailureReason.Crashed);
+                Screens.Results.FailTips.SetFailTipsReason(LevelManager.FailureReason.Crashed);
+                break;
+            case 9: m.OpenScreen(ScreenNames.Pass, true); while (!Screens.Screen(ScreenNames.Pass).ActiveSelf) yield return null; FillPass(); break;
             case 10: Screens.MessagePopup.SetValues("总共获得的星星数！", "完成关卡获得星星.\n\n更好的飞行赢得更多的星星！", "点击继续!", false); break;
             case 11: Fly(); yield return new WaitForSecondsRealtime(1f); m.OpenScreen(ScreenNames.PauseScreen, false); Screens.QuestionPopup.SetValues("退出菜单?", "退出关卡并返回主菜单?\n\n[c][FF3333](此级别的所有进度都将丢失！)[-][/c]", QuestionPopupManager.QuestionTypes.QuitLevel, "是", "不"); break;
             case 12: Screens.RingPopup.ShowRingPopup(false); Screens.RingPopup.MessageContainer!.SetActive(true); ShowRings(60); break;
             case 13: Screens.FeedbackPopup.ShowFeedbackPopup(false); break;
+            case 14: Fly(); yield return new WaitForSecondsRealtime(1f); Screens.Results.Respawn.SetRespawnButtonActive(true); break;
+            case 15:
+                m.OpenScreen(ScreenNames.Pass, true); while (!Screens.Screen(ScreenNames.Pass).ActiveSelf) yield return null; FillPass();
+                Screens.Results.RewardNotify.SetValues(RewardNotifyManager.RewardType.Discount, "下一架飞机八折! 20% off your next aircraft!", "Plane", "-20%");
+                Screens.Results.RewardNotify.SetValues(RewardNotifyManager.RewardType.Coins, "500 coins", "", "");
+                break;
+            case 16:
+                m.OpenScreen(ScreenNames.Pass, true); while (!Screens.Screen(ScreenNames.Pass).ActiveSelf) yield return null; FillPass();
+                Screens.Results.ReviewPanel.SetActive(true);
+                Screens.Results.Review.UpdateValues(new List<string> { "Smooth landing, nobody spilled their tea", "A little late, but the view was worth it", "The pilot kept us safe through the storm" }, 0.875f);
+                Screens.Results.StarsUnlocked.SetDisplayStarsUnlocked(2, 0.875f);
+                Screens.Results.StarsHint.UpdateMessage(false, 2);
+                break;
         }
     }
 
@@ -110,6 +128,16 @@ sealed class ScreensShowcase : Behaviour
             r.ProgressBarCheckpointInner[i]!.SpriteName = earned ? r.ProgressBarTickSpriteName : r.ProgressBarCrossSpriteName;
             r.Checkmarks[i]!.GameObject.SetActive(earned);
         }
+    }
+
+    // the preview has no flight, save store or catalogue, so it fills the pass screen as a flight after an engine failure would
+    void FillPass()
+    {
+        var r = Screens.Results;
+        r.SuccessMessage.SelfLabel!.Text = LevelSuccessMessageHandler.Compose(3, 125.9f, "Finch", true);
+        r.SelectedPlane.SelfLabel!.Text = "[FFC928]Finch 172 Trainer[-]";
+        r.RingsTotal.SelfLabel!.Text = TotalRingsHandler.Compose(60);
+        r.PlayerStats.SelfLabel!.Text = DisplayPlayerStats.Compose(90061, 37, 12);
     }
 
     void Fly()
@@ -154,6 +182,7 @@ sealed class ScreensShowcase : Behaviour
             case "CloseRingPopup": Screens.RingPopup.Close(); break;
             case "GiveFeedback": Screens.FeedbackPopup.ShowFeedbackPopup(false); break;
             case "CloseFeedbackPopup": Screens.FeedbackPopup.Close(); break;
+            case "CloseRewardsNotify": Screens.Results.RewardNotify.Close(); break;
             case "QuitLevelToMenu": Screens.QuestionPopup.SetValues("退出菜单?", "退出关卡并返回主菜单?\n\n[c][FF3333](此级别的所有进度都将丢失！)[-][/c]", QuestionPopupManager.QuestionTypes.QuitLevel, "是", "不"); break;
             default: Log.Info($"Preview: {button.ActionName} is not part of this preview."); break;
         }

@@ -121,6 +121,7 @@ public sealed class SceneRegistry
         _loaded.Add(s);
         _active = s;
         _host.Time.LevelLoadTimeD = _host.Time.TimeD;
+        _host.Time.LevelLoadUnscaledTimeD = _host.Time.UnscaledTimeD;
         s.IsActivated = true;
         foreach (var root in s.Roots.ToArray())
             if (root.ActiveInHierarchy) _host.Lifecycle.ActivateTree(root);

@@ -42,9 +42,11 @@ public sealed class TimeKeeper
     public float FixedTime => (float)FixedTimeD;
     public float RealtimeSinceStartup => (float)RealTimeD;
     public float TimeSinceLevelLoad => (float)(TimeD - LevelLoadTimeD);
+    /// <summary>Real (unscaled) seconds since the current scene was loaded: runs on while the game is paused.</summary>
+    public float UnscaledTimeSinceLevelLoad => (float)(UnscaledTimeD - LevelLoadUnscaledTimeD);
     public int FrameCount { get; internal set; }
 
-    internal double TimeD, UnscaledTimeD, FixedTimeD, RealTimeD, LevelLoadTimeD, Accumulator;
+    internal double TimeD, UnscaledTimeD, FixedTimeD, RealTimeD, LevelLoadTimeD, LevelLoadUnscaledTimeD, Accumulator;
 }
 
 /// <summary>Time of the current engine host, the way game code reads it.</summary>
@@ -61,5 +63,6 @@ public static class Time
     public static float FixedTime => K.FixedTime;
     public static float RealtimeSinceStartup => K.RealtimeSinceStartup;
     public static float TimeSinceLevelLoad => K.TimeSinceLevelLoad;
+    public static float UnscaledTimeSinceLevelLoad => K.UnscaledTimeSinceLevelLoad;
     public static int FrameCount => K.FrameCount;
 }

@@ -577,6 +577,7 @@ public sealed partial class FlightHandler : Behaviour
         fm.IsCrashed = false;
         fm.IsControllable = true;
         rb.IsKinematic = false;
+        RespawnButtonManager.Instance?.SetRespawnButtonActive(false);
     }
 
     public void DebugUnfreezePlane()
@@ -585,6 +586,7 @@ public sealed partial class FlightHandler : Behaviour
         if (Manager is { } fm) { fm.IsCrashed = false; fm.IsControllable = true; }
         if (SelfRigidbody != null) SelfRigidbody.IsKinematic = false;
         SelfPlanePartHandler?.UnfreezePlane();
+        RespawnButtonManager.Instance?.SetRespawnButtonActive(false);
     }
 
     /// <summary>Puts the body at the pose, then drops it so its lowest wheel (or contact point) rests on the ground below.</summary>

@@ -23,6 +23,8 @@ public sealed class PlaneManager : Behaviour
     public List<GameObject> GeneratedPlaneIcons = new();
     public UiTable? PlaneSelectUITable;
     public Camera? PlaneReflectionCamera;
+    /// <summary>The selection screen's right-hand panel with the fly button.</summary>
+    public RightPlaneInfoHandler? PlaneSelectRightInfo;
 
     protected override void Awake()
     {
@@ -109,8 +111,12 @@ public sealed class PlaneManager : Behaviour
     public void CalculatePlaneIconInfo(long Timestamp, int PlaneID, GameObject PlaneSelectIcon)
     {
         var data = Planes[PlaneID];
-        // the icon's data component (plane ID, border, title, linked model) is filled here once the selection
-        // screen is in the game; until then the icon shows the aircraft's sprite and short name
+        if (PlaneSelectIcon.GetComponent<PlaneSelectIconDataHandler>() is { } icon)
+        {
+            icon.SetValues(PlaneID, Color.White, data.IconSpriteName, data.PlaneShortName.ToLowerInvariant(), false, data.PlaneSelectModel, true, 0);
+            return;
+        }
+        // an icon without its data component still shows the aircraft's sprite and short name
         if (PlaneSelectIcon.GetComponentInChildren<UiSprite>(true) is { } sprite) sprite.SpriteName = data.IconSpriteName;
         if (PlaneSelectIcon.GetComponentInChildren<UiLabel>(true) is { } label) label.Text = data.PlaneShortName.ToLowerInvariant();
         PlaneSelectIcon.SetActive(true);

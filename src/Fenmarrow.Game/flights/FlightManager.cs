@@ -249,7 +249,7 @@ public sealed class FlightManager : Behaviour
         ToggleEngine(true);
         LevelFlow?.SetWaterTriggerMode(true);
         GameManager.Instance?.SetPrimaryRenderPlane(true);
-        // the respawn button is shown here once the result screens exist
+        RespawnButtonManager.Instance?.SetRespawnButtonActive(true);
         AddMessage("大碰撞!飞机失事!", FlightMessageKind.Critical, true);
         IsCrashed = true;
         IsControllable = false;
@@ -356,6 +356,7 @@ public sealed class FlightManager : Behaviour
             if (SpecialButtonHandler != null) SpecialButtonHandler.SendAgainOnRelease = !fh.SpecialIsToggle;
             MenuScreenManager.Instance?.UpdateButtonStateHandlers();
         }
+        RespawnButtonManager.Instance?.SetRespawnButtonActive(false);
     }
 
     public void GivePlayerControl() => IsControllable = true;

@@ -70,6 +70,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     /// (the flight test); the screen manager's own main map object wins where there is one.
     /// </summary>
     public GameObject? MainMap;
+    /// <summary>The pass screen's text, filled with the level-end statistics on completion.</summary>
+    public LevelSuccessMessageHandler? SuccessMessageHandler;
     /// <summary>Passengers of the last completed flight, drawn from the flown aircraft's seats.</summary>
     public int LastPassengers;
     /// <summary>HUD clock reading when the last flight was completed, seconds.</summary>
@@ -325,6 +327,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         LastPassengers = data != null && data.Seats > 0 ? Rng.Next(0, data.Seats) : 0;
         LastEndTime = TimerManager.Instance?.TimeRemaining ?? 0f;
         LastPlaneShortName = data?.PlaneShortName ?? "";
+        SuccessMessageHandler?.SetLevelEndStats(LastPassengers, LastEndTime, LastPlaneShortName);
 
         QuitLevel();
     }
@@ -349,7 +352,12 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             Screens?.OpenScreen(MenuScreenManager.ScreenNames.Fail, true);
         }
         sdm?.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
-        if (ShowScreen) LastFailureReason = reason; // the fail screen's reason and tips labels read it once they are filled
+        if (ShowScreen)
+        {
+            LastFailureReason = reason;
+            DisplayShortFailureReason.Instance?.SetShortFailReason(reason);
+            DisplayFailTips.Instance?.SetFailTipsReason(reason);
+        }
     }
 
     public void OutOfTime()

@@ -44,7 +44,7 @@ public sealed class MenuButtonHandler : Behaviour
     /// <summary>Skip the cooldown.</summary>
     public bool IgnoreCooldown;
 
-    /// <summary>Time since the scene was loaded when this button's last action was accepted, seconds.</summary>
+    /// <summary>Real time since the scene was loaded when this button's last action was accepted, seconds.</summary>
     float SelfButtonLastClick;
 
     /// <summary>Raised with each click or deny sound the button asks for (the sound manager may be missing).</summary>
@@ -86,7 +86,8 @@ public sealed class MenuButtonHandler : Behaviour
     {
         if (!IgnoreCooldown)
         {
-            float now = Time.TimeSinceLevelLoad;
+            // real time, so the pause screen's buttons (time scale 0) still take a second press after the cooldown
+            float now = Time.UnscaledTimeSinceLevelLoad;
             if (now - SelfButtonLastClick < Cooldown) return;
             SelfButtonLastClick = now;
         }
@@ -134,7 +135,7 @@ public sealed class MenuButtonHandler : Behaviour
                 SetLevelState(LevelManager.PlayerLevelStates.PlaneSelection);
                 break;
             case ButtonAction.CloseRewardsNotify:
-                Missing("CloseRewardsNotify", "there is no reward notice yet");
+                RewardNotifyManager.Instance?.Close();
                 break;
             case ButtonAction.CloseMessagePopup:
                 MessagePopupHandler.Instance?.Close();
@@ -160,7 +161,8 @@ public sealed class MenuButtonHandler : Behaviour
                 Application.OpenURL(QuestionPopupManager.StorePageUrl(QuestionPopupManager.Instance?.StorePageAddress ?? "https://play.google.com", Application.Identifier));
                 break;
             case ButtonAction.RightPlaneSelectButton:
-                Missing("RightPlaneSelectButton", "there is no right-hand aircraft panel yet");
+                if (PlaneManager.Instance?.PlaneSelectRightInfo is { } info) info.ButtonClicked();
+                else Missing("RightPlaneSelectButton", "the scene has no aircraft selection panel");
                 break;
             case ButtonAction.StarsTotalClicked:
                 MessagePopupHandler.Instance?.SetValues("总共获得的星星数！", "完成关卡获得星星.\n\n更好的飞行赢得更多的星星！", "点击继续!", false);
@@ -272,10 +274,11 @@ public sealed class MenuButtonHandler : Behaviour
                 break;
             case ButtonAction.LowerPlaneStrengthMultiplier:
                 if (Flight is { } fl) fl.BreakForceMultiplier = MathF.Max(fl.BreakForceMultiplier - 0.5f, 0.5f);
-                // the strength label redraws here once it is in the game
+                DisplayStrengthMultiplier.Instance?.UpdateDisplay();
                 break;
             case ButtonAction.RaisePlaneStrengthMultiplier:
                 if (Flight is { } fu) fu.BreakForceMultiplier = MathF.Min(fu.BreakForceMultiplier + 0.5f, 100f);
+                DisplayStrengthMultiplier.Instance?.UpdateDisplay();
                 break;
             case ButtonAction.RetryLevelRandomPlane:
                 AdAtPlay();

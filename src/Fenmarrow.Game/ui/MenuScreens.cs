@@ -9,7 +9,7 @@ namespace Fenmarrow.Game;
 /// Builds every full screen, the back button, the popups and the message log under a UI root, and the screen
 /// manager that switches them. Screen parts are anchored to the screen edges and slide in from the nearest edge.
 /// </summary>
-public static class MenuScreens
+public static partial class MenuScreens
 {
     /// <summary>What one build made.</summary>
     public sealed class Built
@@ -30,6 +30,8 @@ public static class MenuScreens
         public UiLabel StrengthLabel = null!;
         /// <summary>The cockpit buttons, plates and keys of the in-flight screen.</summary>
         public CockpitButtonsBuilder.Built Cockpit = null!;
+        /// <summary>The result screens' components, the reward notice, the review and the respawn button.</summary>
+        public ResultParts Results = new();
         /// <summary>Every button by screen (or popup) and action name, "Intro/IntroPlay".</summary>
         public Dictionary<string, ScreenButtonAction> Buttons = new();
         public GameObject Screen(ScreenNames s) => Screens[(int)s];
@@ -78,6 +80,7 @@ public static class MenuScreens
         BuildQuestionPopup(ctx);
         BuildRingPopup(ctx);
         BuildFeedbackPopup(ctx);
+        BuildRewardNotify(ctx);
 
         foreach (var s in b.Screens) s.SetActive(false);
 
@@ -174,6 +177,7 @@ public static class MenuScreens
         c.B.FailTipsLabel = Label(mid.GameObject, "Tips", "", Vector3.Zero, s.BodyFontSize - 2, 700, 5);
         c.B.FailTipsLabel.Overflow = UiOverflow.ShrinkContent; c.B.FailTipsLabel.Size = new Vector2(700, 220);
         c.B.FailTipsLabel.Alignment = UiTextAlignment.Left;
+        AddFailLabels(c);
 
         var row = Section(c, screen, "FailButtons", UIAnchorAdjustPositionTween.ScreenEdges.Bottom, 0.5f, -540, 0f, s.EdgeMargin, 0.5f, 540, 0f, s.EdgeMargin + 90, tweens);
         Button(c, "Fail", row.GameObject, "RetryLevel", "↻ 重试 Retry", new Vector3(-360, 0, 0), s.ButtonSize, s.PrimaryButtonColor);
@@ -205,6 +209,7 @@ public static class MenuScreens
         Button(c, "PauseScreen", panel.GameObject, "LowerPlaneStrengthMultiplier", "−", new Vector3(-bs.X / 2 + sw / 2, y, 0), new Vector2(sw, s.ButtonSize.Y), s.ButtonColor, 36);
         c.B.StrengthLabel = Label(panel.GameObject, "StrengthMultiplier", "强度 X1", new Vector3(0, y, 0), s.ButtonFontSize, bs.X - 2 * sw - 20, 5);
         Button(c, "PauseScreen", panel.GameObject, "RaisePlaneStrengthMultiplier", "+", new Vector3(bs.X / 2 - sw / 2, y, 0), new Vector2(sw, s.ButtonSize.Y), s.ButtonColor, 36);
+        AddStrengthDisplay(c);
         handler = Handler(screen, tweens);
         return screen;
     }
@@ -265,6 +270,7 @@ public static class MenuScreens
         label.BottomAnchor.Target = null;  // grows downwards with its lines
         log.MessageLogLabel = label;
         c.B.MessageLog = log;
+        BuildRespawnButton(c, screen);
 
         if (controls)
         {
@@ -284,9 +290,7 @@ public static class MenuScreens
         var top = Section(c, screen, "PassHeading", UIAnchorAdjustPositionTween.ScreenEdges.Top, 0.5f, -500, 1f, -130, 0.5f, 500, 1f, -s.EdgeMargin, tweens);
         Label(top.GameObject, "Title", c.L.PassTitle, Vector3.Zero, 64, 900, 5).Effect = UiTextEffect.Outline;
 
-        var mid = PanelSection(c, screen, "PassResult", UIAnchorAdjustPositionTween.ScreenEdges.Right, new Vector2(760, 250), new Vector2(0, 20), tweens);
-        c.B.PassResultLabel = Label(mid.GameObject, "Result", ":star: :star: :star:", Vector3.Zero, s.BodyFontSize + 4, 700, 5);
-        c.B.PassResultLabel.Overflow = UiOverflow.ShrinkContent; c.B.PassResultLabel.Size = new Vector2(700, 220);
+        BuildPassPanels(c, screen, tweens);
 
         var row = Section(c, screen, "PassButtons", UIAnchorAdjustPositionTween.ScreenEdges.Bottom, 0.5f, -360, 0f, s.EdgeMargin, 0.5f, 360, 0f, s.EdgeMargin + 90, tweens);
         Button(c, "Pass", row.GameObject, "RingTotalClicked", ":ring: 金环 Rings", new Vector3(-180, 0, 0), s.ButtonSize, s.ButtonColor);

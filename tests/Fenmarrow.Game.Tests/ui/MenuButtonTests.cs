@@ -54,6 +54,23 @@ public sealed class MenuButtonCooldownTests : IDisposable
         Assert.Equal(0, denies);
     }
 
+    [Fact]
+    public void While_the_game_is_paused_the_cooldown_runs_on_real_time()
+    {
+        int clicks = 0;
+        var b = new GameObject("PauseButton").AddComponent<MenuButtonHandler>();
+        b.CurrentButtonAction = ButtonAction.ShowScreenLock;
+        b.FeedbackSound += s => { if (s == SoundList.MenuButtonClick) clicks++; };
+        AdvanceTo(1.2);
+        F.Host.Time.TimeScale = 0f;   // the pause screen stops scaled time
+        b.RunAction(true);
+        F.Host.StepFrames(30, ScreensFixture.Frame);
+        b.RunAction(true);            // half a second later: still cooling down
+        F.Host.StepFrames(40, ScreensFixture.Frame);
+        b.RunAction(true);            // over a second of real time later
+        Assert.Equal(2, clicks);
+    }
+
     public static TheoryData<ButtonAction, SoundList> Sounds => new()
     {
         { ButtonAction.LevelSelectNextPage, SoundList.MenuButtonDeny },
