@@ -226,7 +226,7 @@ public sealed partial class FlightHandler : Behaviour
                     SoundManager.Instance?.PlaySound(SoundList.TooFast, 1f, 1f, true);
                     fm.AddMessage("Engine Stalled! Lower pitch and restart engine!", FlightMessageKind.Warning, false);
                     fm.ToggleEngine(true);
-                    // the cockpit buttons are refreshed here once the screen manager exists
+                    MenuScreenManager.Instance?.UpdateButtonStateHandlers();
                 }
                 else if (PlaneSpeed > 50f && IsStalled)
                 {

@@ -28,8 +28,45 @@ public sealed record DesktopControlBindings
     /// <summary>How fast a fully pulled trigger moves both levers, slider units per second of real time.</summary>
     public float TriggerThrottleRate { get; init; } = 0.8f;
 
+    /// <summary>Keys that press the engine button.</summary>
+    public IReadOnlyList<KeyCode> EngineKeys { get; init; } = [KeyCode.E];
+    /// <summary>Keys that press the landing-gear button.</summary>
+    public IReadOnlyList<KeyCode> LandingGearKeys { get; init; } = [KeyCode.G];
+    /// <summary>Keys that press the drive-gear (forward / reverse) button.</summary>
+    public IReadOnlyList<KeyCode> ReverseKeys { get; init; } = [KeyCode.V];
+    /// <summary>Keys that press the camera button.</summary>
+    public IReadOnlyList<KeyCode> CameraKeys { get; init; } = [KeyCode.C];
+    /// <summary>Keys that press the double-speed button.</summary>
+    public IReadOnlyList<KeyCode> DoubleSpeedKeys { get; init; } = [KeyCode.X];
+    /// <summary>Keys that press the special-action button; held like a finger on hold-type specials.</summary>
+    public IReadOnlyList<KeyCode> SpecialKeys { get; init; } = [KeyCode.Space];
+    /// <summary>Keys that press the pause button, and resume from the pause menu.</summary>
+    public IReadOnlyList<KeyCode> PauseKeys { get; init; } = [KeyCode.P];
+
     /// <summary>The controls in one line, shown in the game and written in the README.</summary>
     public string HelpLine { get; init; } =
         "Throttle: R / F, triggers (left lever Ins / Del, right lever PgUp / PgDn) · " +
-        "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button";
+        "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button · " +
+        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, P pause";
+
+    /// <summary>The short line along the bottom of the in-flight screen, from the keys above.</summary>
+    public string IngameHelpLine =>
+        $"Throttle {Keys(ThrottleUpKeys)}/{Keys(ThrottleDownKeys)} · Stick arrows/WASD · Tilt IJKL · " +
+        $"Engine {Keys(EngineKeys)} · Gear {Keys(LandingGearKeys)} · Reverse {Keys(ReverseKeys)} · Camera {Keys(CameraKeys)} · " +
+        $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
+
+    /// <summary>How a key is written on its button and in the help line.</summary>
+    public static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.Space => "Space",
+        KeyCode.Return => "Enter",
+        KeyCode.Escape => "Esc",
+        KeyCode.PageUp => "PgUp",
+        KeyCode.PageDown => "PgDn",
+        KeyCode.Insert => "Ins",
+        KeyCode.Delete => "Del",
+        _ => key.ToString(),
+    };
+
+    static string Keys(IReadOnlyList<KeyCode> keys) => keys.Count == 0 ? "-" : string.Join(",", keys.Select(KeyName));
 }

@@ -76,7 +76,7 @@ public sealed class TouchJoystick : Behaviour, IUiDragHandler, IUiDragEndHandler
     public void OnDrag(Vector2 delta)
     {
         if (!isEnabled) return;
-        // JoystickButtonAlpha.JoystickTouched() belongs here once the cockpit's joystick look exists.
+        JoystickButtonAlpha.Instance?.JoystickTouched();
         float px = UiRoot.Find(Transform)?.PixelScale ?? 1f; // window pixels to UI units
         var d = delta / px;
         var s = JoystickSprite;
@@ -88,7 +88,7 @@ public sealed class TouchJoystick : Behaviour, IUiDragHandler, IUiDragEndHandler
     public void OnDragEnd()
     {
         if (!isEnabled) return;
-        // JoystickButtonAlpha.JoystickStopTouched() belongs here once the cockpit's joystick look exists.
+        JoystickButtonAlpha.Instance?.JoystickStopTouched();
         ResetPosition();
     }
 

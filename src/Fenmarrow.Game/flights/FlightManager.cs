@@ -46,6 +46,8 @@ public sealed class FlightManager : Behaviour
     public GameObject? FireEffect;
     /// <summary>Number of pooled explosion effects.</summary>
     public int MaxExplosionPool = 3;
+    /// <summary>The aircraft's special-action button; a hold button on aircraft whose special is not a toggle.</summary>
+    public MenuButtonHandler? SpecialButtonHandler;
     /// <summary>Friction material of the wheel colliders: no friction while flying, some once crashed.</summary>
     /// <summary>The wheels roll rather than slide, so the lower of the two frictions counts at a wheel contact.</summary>
     public PhysicMaterial FakeWheelPhysicsMaterial = new("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
@@ -306,7 +308,8 @@ public sealed class FlightManager : Behaviour
 
         CurrentFlightHandler?.StartLevel();
         Cameras.CameraFollow.Instance?.ResetCamera();
-        // minimap tracking, the cargo vehicle and the cockpit buttons join here once they exist
+        // minimap tracking and the cargo vehicle join here once they exist
+        MenuScreenManager.Instance?.UpdateButtonStateHandlers();
     }
 
     public void ResetPlane()
@@ -346,8 +349,13 @@ public sealed class FlightManager : Behaviour
         }
         TouchJoystick.Instance?.ResetPosition();
 
-        if (CurrentFlightHandler is { } fh) fh.ResetPlane();
-        // the minimap's own marker, the special button's mode and the cockpit buttons are set here once they exist
+        if (CurrentFlightHandler is { } fh)
+        {
+            fh.ResetPlane();
+            // the minimap's own marker is created here once the minimap exists
+            if (SpecialButtonHandler != null) SpecialButtonHandler.SendAgainOnRelease = !fh.SpecialIsToggle;
+            MenuScreenManager.Instance?.UpdateButtonStateHandlers();
+        }
         RespawnButtonManager.Instance?.SetRespawnButtonActive(false);
     }
 
@@ -408,12 +416,14 @@ public sealed class FlightManager : Behaviour
         IsOnGround = true;
         SoundManager.Instance?.PlaySound(IsLandingGearDown ? SoundList.Touch : SoundList.TouchMetal, 1f, 1f, false);
         if (!IsLandingGearDown) AddMessage("没有放下起落架就着陆了！放下起落架允许地面转弯！", FlightMessageKind.Warning, false);
+        MenuScreenManager.Instance?.UpdateButtonStateHandlers();
     }
 
     public void OnPlaneLiftOff()
     {
         IsOnGround = false;
         IsDrivingGearForward = true;
+        MenuScreenManager.Instance?.UpdateButtonStateHandlers();
     }
 
     public void SetDoorState(bool State, bool Manual) => IsDoorLocked = State;

@@ -76,6 +76,8 @@ public sealed class MenuButtonHandler : Behaviour
             handler.RequireClickAction = button.RequireClickAction;
             handler.SendAgainOnRelease = button.SendAgainOnRelease;
         }
+        // a release acts only on a hold button; the handler's own flag counts (the flight reset switches it per aircraft)
+        if (!isDown && !handler.SendAgainOnRelease) return;
         handler.RunAction(isDown);
     }
 

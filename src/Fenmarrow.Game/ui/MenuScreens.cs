@@ -28,6 +28,8 @@ public static partial class MenuScreens
         public UiLabel FailTipsLabel = null!;
         public UiLabel PassResultLabel = null!;
         public UiLabel StrengthLabel = null!;
+        /// <summary>The cockpit buttons, plates and keys of the in-flight screen.</summary>
+        public CockpitButtonsBuilder.Built Cockpit = null!;
         /// <summary>The result screens' components, the reward notice, the review and the respawn button.</summary>
         public ResultParts Results = new();
         /// <summary>Every button by screen (or popup) and action name, "Intro/IntroPlay".</summary>
@@ -89,6 +91,7 @@ public static partial class MenuScreens
         m.ScreenObjects.AddRange(b.Screens);
         m.ScreenTweens.AddRange(handlers);
         m.BackButton = b.BackButton;
+        m.ButtonStateHandlers.AddRange(b.Cockpit.Handlers);
         managerObj.SetActive(true);
         b.Manager = m;
         b.BackButton.SetActive(false);
@@ -274,6 +277,7 @@ public static partial class MenuScreens
             ThrottleQuadrantBuilder.Build(screen);
             TouchJoystickBuilder.Build(screen);
         }
+        c.B.Cockpit = CockpitButtonsBuilder.Build(screen);
         return screen;
     }
 

@@ -32,6 +32,14 @@ public static class GameAtlas
         return b.Build(AtlasName);
     }
 
+    static readonly Lazy<UiAtlas> _shared = new(() => Create());
+
+    /// <summary>
+    /// One atlas built once per process for widgets that name it directly (the cockpit overlay), so they get the
+    /// game's drawn sprites whatever the UI's default atlas is.
+    /// </summary>
+    public static UiAtlas Shared => _shared.Value;
+
     /// <summary>Makes <paramref name="atlas"/> the UI's default atlas and points the ":ring:" and ":star:" symbols at it.</summary>
     public static void Install(UiSystem ui, UiAtlas atlas)
     {
@@ -104,12 +112,21 @@ public static class GameAtlas
             Gradient(c, Shape.RoundedRect(1, 1, 94, 88, 20), Light(p.CockpitRim, 0.15f), Dark(p.CockpitRim, 0.3f));
             Gradient(c, Shape.RoundedRect(5, 5, 86, 80, 16), Light(p.CockpitFace, 0.12f), Dark(p.CockpitFace, 0.2f));
             Fill(c, Shape.RoundedRect(12, 7, 72, 3, 1.5f), Color.White with { A = 0.12f });
+            // the switch's indicator lamp, unlit
+            Fill(c, Shape.RoundedRect(11, 11, 14, 6, 3), new Color(0.05f, 0.06f, 0.07f, 0.9f));
+            Fill(c, Shape.RoundedRect(12, 12, 12, 4, 2), new Color(0.16f, 0.22f, 0.18f));
         }, 28);
         b.Add("DarkButton2_press", 96, 96, c =>
         {
             Fill(c, Shape.RoundedRect(1, 7, 94, 88, 20), new Color(0, 0, 0, 0.35f));
             Gradient(c, Shape.RoundedRect(1, 7, 94, 88, 20), Dark(p.CockpitRim, 0.2f), Dark(p.CockpitRim, 0.05f));
             Gradient(c, Shape.RoundedRect(5, 11, 86, 80, 16), Dark(p.CockpitFace, 0.35f), Dark(p.CockpitFace, 0.15f));
+            // pushed in: the rim's shadow falls on the top of the face
+            Gradient(c, Shape.RoundedRect(7, 11, 82, 8, 4), new Color(0, 0, 0, 0.35f), new Color(0, 0, 0, 0f));
+            // the indicator lamp, lit green with a soft glow
+            Fill(c, Shape.RoundedRect(8, 14, 20, 12, 6), new Color(0.3f, 1f, 0.4f, 0.18f));
+            Fill(c, Shape.RoundedRect(11, 17, 14, 6, 3), new Color(0.05f, 0.06f, 0.07f, 0.9f));
+            Gradient(c, Shape.RoundedRect(12, 18, 12, 4, 2), new Color(0.7f, 1f, 0.7f), new Color(0.2f, 0.85f, 0.3f));
         }, 28);
         b.Add("StatusPlate", 64, 40, c =>
         {
@@ -265,7 +282,12 @@ public static class GameAtlas
             }
             return Shape.Union(blades.ToArray()).Minus(Shape.Circle(32, 32, 3));
         });
-        I("Icon_LandingGear", () => Shape.Union(Shape.RoundedRect(29, 6, 6, 26, 3), Shape.Line(V(32, 14), V(46, 8), 4), Shape.Ring(32, 42, 6, 16)));
+        // drawn retracted: the wheel folded up above the belly line; the cockpit flips it to show the gear lowered
+        I("Icon_LandingGear", () => Shape.Union(
+            Shape.RoundedRect(6, 50, 52, 8, 4),                          // belly
+            Shape.RoundedRect(29, 24, 6, 28, 3),                         // strut
+            Shape.Line(V(32, 44), V(46, 52), 4),                         // drag brace
+            Shape.Ring(32, 20, 6, 15)));                                 // wheel
         I("Icon_DoubleSpeed", () => Shape.Union(Shape.Polygon(new[] { V(8, 14), V(32, 32), V(8, 50) }), Shape.Polygon(new[] { V(32, 14), V(56, 32), V(32, 50) })));
         I("Icon_Camera", () => Shape.Union(Shape.RoundedRect(8, 20, 48, 32, 6), Shape.RoundedRect(22, 13, 20, 10, 3)).Minus(Shape.Ring(32, 36, 6, 10)));
         I("Icon_Pause", () => Shape.Union(Shape.RoundedRect(16, 12, 11, 40, 3), Shape.RoundedRect(37, 12, 11, 40, 3)));
