@@ -262,6 +262,7 @@ public static class MenuScreens
         label.BottomAnchor.Target = null;  // grows downwards with its lines
         log.MessageLogLabel = label;
         c.B.MessageLog = log;
+        Navigation.InstrumentPanelBuilder.Build(screen);
 
         if (controls)
         {
