@@ -98,7 +98,8 @@ public static class InstrumentPanelBuilder
             Sprite(k, strip.GameObject, "Mark" + deg, l.PlainSprite, new Vector3(x, -h + 5f + (point ? 4f : 2.5f), 0), new Vector2(point ? 2f : 1.5f, point ? 8f : 5f), 2, l.CompassMarkColor);
             string text = point ? CompassPoints[heading / 45] : heading.ToString(CultureInfo.InvariantCulture);
             var c = point && heading == 0 ? l.AccentColor : point ? l.ValueColor : l.CaptionColor;
-            Label(k, strip.GameObject, "Heading" + deg, text, new Vector3(x, point ? 0f : -1f, 0), point ? l.CompassLetterSize : l.CompassNumberSize, new Vector2(44, 22), c, 3);
+            // on the dark plate the strip needs no text shadow, which halves its text drawing
+            Label(k, strip.GameObject, "Heading" + deg, text, new Vector3(x, point ? 0f : -1f, 0), point ? l.CompassLetterSize : l.CompassNumberSize, new Vector2(44, 22), c, 3).Effect = UiTextEffect.None;
         }
         strip.GameObject.AddComponent<DigitalCompassHandler>();
         b.HeadingStrip = strip.GameObject;
@@ -245,7 +246,7 @@ public static class InstrumentPanelBuilder
         plate.Type = UiSpriteType.Sliced;
         float right = -l.RightInset - l.ColumnWidth - l.PlateGap;
         plate.SetAnchor(rootT, 1f, right - size.X, 1f, -l.PayloadTop - size.Y, 1f, right, 1f, -l.PayloadTop);
-        float hh = size.Y / 2f, left = -size.X / 2f + 10f, w = size.X - 20f;
+        float hh = size.Y / 2f, w = size.X - 20f;
 
         var water = Label(k, plate.GameObject, "WaterLabel", "", new Vector3(0, hh - 13f, 0), l.CaptionFontSize + 1f, new Vector2(w, 18), l.ValueColor, 3);
         water.Alignment = UiTextAlignment.Left;
@@ -261,7 +262,6 @@ public static class InstrumentPanelBuilder
         var cargo = Label(k, plate.GameObject, "CargoInformation", "", new Vector3(0, -14f, 0), l.CaptionFontSize + 1f, new Vector2(w, 56), l.ValueColor, 3);
         cargo.Alignment = UiTextAlignment.Left;
         cargo.GameObject.AddComponent<DisplayCargoInformation>();
-        _ = left;
         // the plate shows once an aircraft carries a water tank or cargo (the water sprayer and the cargo drops feed it)
         plate.GameObject.SetActive(false);
         b.PayloadPlate = plate.GameObject;

@@ -22,7 +22,7 @@ public sealed record InstrumentPanelLayout
     /// <summary>Degrees between two marks of the heading strip.</summary>
     public float CompassMarkStep { get; init; } = 15f;
     /// <summary>Degrees of strip drawn past north on either side, so the window never runs off its end.</summary>
-    public float CompassOverlap { get; init; } = 60f;
+    public float CompassOverlap { get; init; } = 45f;
     /// <summary>Text size of the compass points (N, NE, …).</summary>
     public float CompassLetterSize { get; init; } = 18f;
     /// <summary>Text size of the degree marks between the compass points.</summary>
@@ -65,7 +65,7 @@ public sealed record InstrumentPanelLayout
     /// <summary>Tint of the readouts that matter most at a glance (speed digits, altitude).</summary>
     public Color AccentColor { get; init; } = new(1f, 0.8f, 0.3f, 1f);
     /// <summary>Tint of the cover that hides the unlit part of a tape.</summary>
-    public Color TapeCoverColor { get; init; } = new(0.03f, 0.04f, 0.07f, 0.94f);
+    public Color TapeCoverColor { get; init; } = new(0.03f, 0.04f, 0.07f, 0.82f);
     /// <summary>Tint of the heading strip's marks.</summary>
     public Color CompassMarkColor { get; init; } = new(0.9f, 0.94f, 1f, 0.85f);
     /// <summary>Tint of the water tank gauge's track.</summary>
