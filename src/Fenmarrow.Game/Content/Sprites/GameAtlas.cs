@@ -374,7 +374,7 @@ public static class GameAtlas
     static Vector2 Polar(float cx, float cy, float r, float degreesFromRight) =>
         new(cx + r * MathF.Cos(degreesFromRight * MathF.PI / 180f), cy - r * MathF.Sin(degreesFromRight * MathF.PI / 180f));
 
-    /// <summary>A gauge's metal rim with tick marks at the given angles (degrees anticlockwise from the right; long ones every <paramref name="longEvery"/>).</summary>
+    /// <summary>A gauge's metal rim with tick marks at the given angles (degrees anticlockwise from the right), long where <paramref name="isLong"/> says.</summary>
     static void GaugeBezel(ImageCanvas c, IEnumerable<float> ticks, Func<float, bool> isLong)
     {
         Fill(c, Shape.Ring(64, 65.5f, 55, 63.5f), new Color(0, 0, 0, 0.4f));
