@@ -227,11 +227,11 @@ class Pilot:
     def bearing(frm, to):
         return math.degrees(math.atan2(to[0] - frm[0], to[2] - frm[2]))
 
-    def fly(self, t, want_heading, want_nose_up, max_bank=28.0):
+    def fly(self, t, want_heading, want_nose_up, max_bank=30.0):
         """Bank toward the heading and hold the nose at the wanted pitch; returns how long keys stay down."""
         err = wrap(want_heading - self.heading(t))
         # the integral holds the bank a failing engine's pull needs, so the track doesn't settle beside the line
-        self.bank_trim = clamp(getattr(self, "bank_trim", 0.0) + err * 0.04, -20.0, 20.0)
+        self.bank_trim = clamp(getattr(self, "bank_trim", 0.0) + err * 0.04, -25.0, 25.0)
         want_bank = clamp(err * 1.2 + self.bank_trim, -max_bank, max_bank)
         bank = -t["roll"]                    # right wing down is positive
         nose_up = -t["pitch"]
@@ -342,7 +342,7 @@ class Pilot:
                 self.g.tap("g")
             if along < 3500:
                 self.shot_once("approach", f"{along:.0f} m to touchdown, {pos[1] - touch[1]:.0f} m above the runway, {speed:.0f} m/s")
-            a, b = self.fly(t, want_heading, nose, max_bank=20.0)
+            a, b = self.fly(t, want_heading, nose, max_bank=30.0)
             if agl < 12 and along < 1500:
                 self.phase = "flare"
             return self.hold_for(a, b)
@@ -350,7 +350,7 @@ class Pilot:
         if self.phase == "flare":
             self.set_throttle(0.0)
             want_heading = land_heading + clamp(-cross * 0.1, -10.0, 10.0)
-            a, b = self.fly(t, want_heading, 2.5 if agl > 2 else 1.0, max_bank=5.0)
+            a, b = self.fly(t, want_heading, 2.5 if agl > 2 else 1.0, max_bank=8.0 + abs(getattr(self, "bank_trim", 0.0)))
             return self.hold_for(a, b)
         return 0
 

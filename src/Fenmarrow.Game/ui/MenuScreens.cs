@@ -271,6 +271,7 @@ public static partial class MenuScreens
         log.MessageLogLabel = label;
         c.B.MessageLog = log;
         BuildRespawnButton(c, screen);
+        Navigation.InstrumentPanelBuilder.Build(screen);
 
         if (controls)
         {

@@ -24,6 +24,7 @@ public static class GameAtlas
         AddMenus(b, p);
         AddIcons(b, p);
         AddTutorial(b, p);
+        AddInstruments(b, p);
         var icons = new Dictionary<string, PlaneIconKind>();
         foreach (var k in Enum.GetValues<PlaneIconKind>()) icons[GameSpriteNames.PlaneIcon(k)] = k;
         if (planeIcons != null) foreach (var (name, kind) in planeIcons) icons[name] = kind;
@@ -39,6 +40,17 @@ public static class GameAtlas
     /// game's drawn sprites whatever the UI's default atlas is.
     /// </summary>
     public static UiAtlas Shared => _shared.Value;
+
+    /// <summary>
+    /// A small atlas of the engine's starter sprites and the flight instruments only, for a UI whose default atlas
+    /// is not the game atlas (it takes a fraction of the whole atlas's drawing time).
+    /// </summary>
+    public static UiAtlas CreateInstruments(SpritePalette? palette = null)
+    {
+        var b = UiDefaultAtlas.AddStarterSprites(new UiAtlasBuilder());
+        AddInstruments(b, palette ?? new SpritePalette());
+        return b.Build(AtlasName + "Instruments");
+    }
 
     /// <summary>Makes <paramref name="atlas"/> the UI's default atlas and points the ":ring:" and ":star:" symbols at it.</summary>
     public static void Install(UiSystem ui, UiAtlas atlas)
@@ -378,5 +390,126 @@ public static class GameAtlas
         });
         b.Add("Vignette", 64, 64, c =>
             c.FillShaded((x, y) => true, (x, y) => { float d = MathF.Min(1, Vector2.Distance(new Vector2(x, y), new Vector2(32, 32)) / 45f); return new Color(0, 0, 0, d * d * 0.8f); }, 0, 0, 64, 64), 24);
+    }
+    // ---------------- flight instruments ----------------
+
+    static Vector2 Polar(float cx, float cy, float r, float degreesFromRight) =>
+        new(cx + r * MathF.Cos(degreesFromRight * MathF.PI / 180f), cy - r * MathF.Sin(degreesFromRight * MathF.PI / 180f));
+
+    /// <summary>A gauge's metal rim with tick marks at the given angles (degrees anticlockwise from the right), long where <paramref name="isLong"/> says.</summary>
+    static void GaugeBezel(ImageCanvas c, IEnumerable<float> ticks, Func<float, bool> isLong)
+    {
+        Fill(c, Shape.Ring(64, 65.5f, 55, 63.5f), new Color(0, 0, 0, 0.4f));
+        Gradient(c, Shape.Ring(64, 64, 56, 63), new Color(0.62f, 0.66f, 0.72f), new Color(0.2f, 0.22f, 0.26f));
+        Fill(c, Shape.Ring(64, 64, 54.5f, 56.5f), new Color(0.03f, 0.04f, 0.06f, 0.9f));
+        foreach (var a in ticks)
+        {
+            bool big = isLong(a);
+            Fill(c, Shape.Line(Polar(64, 64, 54, a), Polar(64, 64, big ? 44 : 48, a), big ? 2.6f : 1.6f), Color.White with { A = big ? 0.95f : 0.8f });
+        }
+    }
+
+    static void AddInstruments(UiAtlasBuilder b, SpritePalette p)
+    {
+        var amber = new Color(1f, 0.72f, 0.16f);
+        var amberDark = new Color(0.85f, 0.45f, 0.05f);
+        // glass plate behind each group of instruments
+        b.Add("InstrumentPlate", 48, 48, c =>
+        {
+            Fill(c, Shape.RoundedRect(0, 1.5f, 48, 46.5f, 13), new Color(0, 0, 0, 0.3f));
+            Fill(c, Shape.RoundedRect(0, 0, 48, 46, 13), new Color(0.62f, 0.7f, 0.82f, 0.55f));
+            Gradient(c, Shape.RoundedRect(1.5f, 1.5f, 45, 43, 11.5f), new Color(0.1f, 0.13f, 0.18f, 0.8f), new Color(0.03f, 0.04f, 0.07f, 0.84f));
+            Fill(c, Shape.RoundedRect(8, 3, 32, 2, 1), Color.White with { A = 0.16f });
+        }, 16);
+        // one wheel of the speed counter
+        b.Add("DigitCell", 32, 48, c =>
+        {
+            Fill(c, Shape.RoundedRect(0, 0, 32, 48, 7), new Color(0.45f, 0.5f, 0.58f, 0.7f));
+            c.FillShaded(Shape.RoundedRect(1.5f, 1.5f, 29, 45, 6).Inside, (x, y) =>
+            {
+                float t = MathF.Abs(y - 24f) / 22.5f; // lighter at the middle, like a drum
+                return Color.Lerp(new Color(0.13f, 0.15f, 0.19f, 0.97f), new Color(0.01f, 0.01f, 0.02f, 0.97f), t * t);
+            }, 0, 0, 32, 48);
+            Fill(c, Shape.RoundedRect(1.5f, 23.5f, 29, 1, 0.5f), new Color(0, 0, 0, 0.5f));
+        }, 9);
+        // sky over ground, behind both attitude gauges
+        b.Add("AttitudeFace", 128, 128, c =>
+        {
+            var disc = Shape.Circle(64, 64, 58);
+            Gradient(c, disc.Minus(Shape.RoundedRect(0, 64, 128, 64, 0)), new Color(0.14f, 0.36f, 0.78f), new Color(0.45f, 0.72f, 1f));
+            Gradient(c, disc.Minus(Shape.RoundedRect(0, 0, 128, 64, 0)), new Color(0.58f, 0.38f, 0.18f), new Color(0.3f, 0.18f, 0.08f));
+            Fill(c, disc.Minus(Shape.Union(Shape.RoundedRect(0, 0, 128, 63, 0), Shape.RoundedRect(0, 65, 128, 63, 0))), Color.White with { A = 0.9f });
+        });
+        // the pitch gauge's rim: marks every 10° up to 30°, then 45°, 60° and 90°, on the nose side and the tail side
+        var pitchMarks = new[] { 0f, 10, 20, 30, 45, 60, 90 };
+        b.Add("PitchBezel", 128, 128, c => GaugeBezel(c,
+            pitchMarks.SelectMany(a => new[] { a, -a, 180 - a, 180 + a }).Distinct(),
+            a => MathF.Abs(MathF.IEEERemainder(a, 30)) < 0.01f));
+        // the bank gauge's rim: marks at 10°, 20°, 30°, 45°, 60° and 90° either side of wings level, at the top
+        b.Add("BankBezel", 128, 128, c =>
+        {
+            GaugeBezel(c, new[] { 0f, 10, 20, 30, 45, 60, 90 }.SelectMany(a => new[] { 90 + a, 90 - a }).Distinct(),
+                a => MathF.Abs(MathF.IEEERemainder(a - 90, 30)) < 0.01f);
+            // the sky pointer marks wings level
+            Fill(c, Shape.Polygon(new[] { V(64, 9), V(58, 1.5f), V(70, 1.5f) }), Color.White);
+        });
+        // the pitch ladder's aircraft, seen from the side with the nose to the right, drawn 16° nose up
+        b.Add("PitchLadder", 128, 128, c =>
+        {
+            float a = 16f * MathF.PI / 180f;
+            Vector2 R(float x, float y) => new(64 + x * MathF.Cos(a) + y * MathF.Sin(a), 64 - x * MathF.Sin(a) + y * MathF.Cos(a));
+            Vector2[] P(params (float X, float Y)[] pts) => pts.Select(q => R(q.X, q.Y)).ToArray();
+            // the needle from the tail side to the rim, through the aircraft
+            Fill(c, Shape.Line(R(-52, 0), R(52, 0), 2.2f), amber with { A = 0.9f });
+            var body = Shape.Union(
+                Shape.Polygon(P((34, -1), (30, -5), (10, -6), (-26, -4), (-34, -3), (-34, 2), (-20, 4), (20, 5), (30, 3))),  // fuselage
+                Shape.Polygon(P((-24, -4), (-36, -18), (-30, -18), (-18, -4))),                                              // fin
+                Shape.Polygon(P((6, 0), (-10, 0), (-14, 4), (0, 4))));                                                       // wing root
+            Icon(c, p, body, amber, amberDark, 2f);
+            Fill(c, Shape.Polygon(P((26, -4.5f), (17, -5.5f), (17, -1.5f), (28, -1.5f))), new Color(0.1f, 0.15f, 0.25f, 0.9f)); // windscreen
+            Fill(c, Shape.Polygon(new[] { R(58, 0), R(50, -4), R(50, 4) }), amber);
+        });
+        // the bank ring: the aircraft seen from behind with a pointer at the top
+        b.Add("BankRing", 128, 128, c =>
+        {
+            var wings = Shape.Union(
+                Shape.RoundedRect(22, 62, 84, 5, 2.5f),
+                Shape.Circle(64, 64, 7),
+                Shape.Polygon(new[] { V(62, 46), V(66, 46), V(67, 60), V(61, 60) }),
+                Shape.RoundedRect(52, 56, 24, 3.5f, 1.75f));
+            Icon(c, p, wings, amber, amberDark, 2f);
+            Fill(c, Shape.Circle(64, 64, 2.5f), new Color(0.1f, 0.1f, 0.12f));
+            Fill(c, Shape.Polygon(new[] { V(64, 10), V(70, 20), V(58, 20) }), amber);
+            Fill(c, Shape.Polygon(new[] { V(64, 10), V(70, 20), V(58, 20) }).Minus(Shape.Polygon(new[] { V(64, 13), V(67.5f, 18.5f), V(60.5f, 18.5f) })), amberDark);
+        });
+        // the speed tape: green up to cruise, amber, then red towards the top
+        b.Add("SpeedTape", 24, 128, c =>
+        {
+            c.FillShaded(Shape.RoundedRect(0, 0, 24, 128, 6).Inside, (x, y) =>
+            {
+                float t = 1f - y / 128f;
+                var col = t < 0.55f ? Color.Lerp(new Color(0.2f, 0.78f, 0.32f), new Color(0.45f, 0.9f, 0.3f), t / 0.55f)
+                    : t < 0.8f ? Color.Lerp(new Color(0.95f, 0.85f, 0.2f), new Color(1f, 0.6f, 0.12f), (t - 0.55f) / 0.25f)
+                    : Color.Lerp(new Color(1f, 0.4f, 0.12f), new Color(0.92f, 0.16f, 0.12f), (t - 0.8f) / 0.2f);
+                return col;
+            }, 0, 0, 24, 128);
+            for (int i = 1; i < 8; i++) Fill(c, Shape.RoundedRect(i % 2 == 0 ? 0 : 12, i * 16 - 0.75f, i % 2 == 0 ? 24 : 12, 1.5f, 0), new Color(0, 0, 0, 0.45f));
+            Fill(c, Shape.RoundedRect(3, 2, 4, 124, 2), Color.White with { A = 0.25f });
+        });
+        // the altitude tape: deepening blue from the ground up
+        b.Add("AltitudeTape", 24, 128, c =>
+        {
+            Gradient(c, Shape.RoundedRect(0, 0, 24, 128, 6), new Color(0.55f, 0.85f, 1f), new Color(0.16f, 0.42f, 0.9f));
+            for (int i = 1; i < 8; i++) Fill(c, Shape.RoundedRect(i % 2 == 0 ? 0 : 12, i * 16 - 0.75f, i % 2 == 0 ? 24 : 12, 1.5f, 0), new Color(0, 0, 0, 0.4f));
+            Fill(c, Shape.RoundedRect(3, 2, 4, 124, 2), Color.White with { A = 0.3f });
+        });
+        // the lubber mark over the heading strip
+        b.Add("HeadingMarker", 32, 24, c => Icon(c, p, Shape.Polygon(new[] { V(4, 3), V(28, 3), V(16, 20) }), amber, amberDark, 2f));
+        b.Add("Icon_Clock", 64, 64, c => Icon(c, p, Shape.Union(Shape.Ring(32, 32, 19, 26), Shape.RoundedRect(29.5f, 14, 5, 20, 2.5f), Shape.Line(V(32, 32), V(44, 38), 5), Shape.Circle(32, 32, 4))));
+        b.Add("Icon_Destination", 64, 64, c =>
+        {
+            var pin = Shape.Union(Shape.Circle(32, 24, 17), Shape.Polygon(new[] { V(17, 31), V(47, 31), V(32, 58) })).Minus(Shape.Circle(32, 24, 7));
+            Icon(c, p, pin, new Color(0.55f, 1f, 0.6f), new Color(0.25f, 0.75f, 0.35f));
+        });
     }
 }

@@ -38,6 +38,13 @@ public static class GameSpriteNames
         "Icon_Mail", "Icon_MoreGames", "Icon_Info", "Icon_Water", "Icon_Smoke", "Icon_Drop",
     };
 
+    /// <summary>The flight instruments' plates, gauge faces, rims, needles, tapes and pictograms.</summary>
+    public static readonly IReadOnlyList<string> InstrumentSprites = new[]
+    {
+        "InstrumentPlate", "DigitCell", "AttitudeFace", "PitchBezel", "BankBezel", "PitchLadder", "BankRing",
+        "SpeedTape", "AltitudeTape", "HeadingMarker", "Icon_Clock", "Icon_Destination",
+    };
+
     /// <summary>Every fixed name of the game atlas (the hangar icons come on top, see <see cref="GameAtlas"/>).</summary>
     public static IEnumerable<string> All()
     {
@@ -50,6 +57,7 @@ public static class GameSpriteNames
         for (int i = 0; i < TiltFrameCount; i++) yield return TiltFramePrefix + i;
         foreach (var c in ButtonColours) { yield return "Button_" + c; yield return "Button_" + c + "_press"; }
         foreach (var i in Icons) yield return i;
+        foreach (var i in InstrumentSprites) yield return i;
         foreach (var n in new[]
         {
             "Star", "Panel", "PanelHeader", "PopupFrame", "StatusPlate", "PlaneIconBorder", "DiscountBadge",
