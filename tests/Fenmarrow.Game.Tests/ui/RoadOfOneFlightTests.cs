@@ -20,10 +20,10 @@ public sealed class RoadOfOneFlightTests : IDisposable
     readonly GameSceneFixture F = new();
     public void Dispose() => F.Dispose();
 
-    // the play button draws the aircraft, then the spawn and the destination: with this seed the Dakota flies from
-    // Tarnwick to Highmoor, the closest pair of airports in different groups
-    const int Seed = 163;
-    const int Dakota = 10;
+    // the play button draws the aircraft, then the spawn and the destination: with this seed the T72 regional
+    // airliner flies from Highmoor to Tarnwick, the closest pair of airports in different groups
+    const int Seed = 277;
+    const int T72 = 5;
 
     GameSceneBuilder.Built StartOnIntro()
     {
@@ -112,7 +112,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
         var s = StartOnIntro();
         var m = s.Screens.Manager;
         PlayToControlChoice(s);
-        Assert.Equal(Dakota, s.Planes.CurrentPlane);
+        Assert.Equal(T72, s.Planes.CurrentPlane);
         ChooseJoystickAndStartEngine(s);
         int completed = s.Save.PlayerAnalytics.TotalCompleted;
 
@@ -125,13 +125,12 @@ public sealed class RoadOfOneFlightTests : IDisposable
         Assert.Equal(completed + 1, s.Save.PlayerAnalytics.TotalCompleted);
         var text = s.Screens.Results.SuccessMessage.SelfLabel!.Text;
         Assert.True(text.StartsWith("Good flight pilot!") || text.StartsWith("Congratulations Pilot!"), text);
-        Assert.Contains("Dakota", s.Screens.Results.SelectedPlane.SelfLabel!.Text);
+        Assert.Contains("Marrow T72 Regional", s.Screens.Results.SelectedPlane.SelfLabel!.Text);
 
         Press(s, "Pass/CompleteReturnToMenu");
         Assert.Equal(new[] { ScreenNames.Intro }, m.OpenScreens);
         Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
-        Assert.False(s.Rigs[Dakota].Flight!.SelfRigidbody!.GameObject.ActiveInHierarchy && s.Flight.IsEngineStarted,
-            "the aircraft is back in its parking place with the engine off");
+        Assert.False(s.Flight.IsEngineStarted, "the world is reset behind the screens: the engine is off");
     }
 
     [Fact]
@@ -145,6 +144,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
 
         // off the runway and over the first hills, then the stick goes forward all the way
         var pilot = Fly(p => p.Phase is Phases.Enroute or Phases.Failed, 240);
+        Assert.Equal(Phases.Enroute, pilot.Phase);
         pilot.Engaged = false;
         pilot.ReleaseControls();
         var input = InputManager.Instance!;
@@ -166,7 +166,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
         Press(s, "Ingame/" + s.Screens.Results.RespawnButton.ActionName);
         F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 20);
         Settle(s);
-        Assert.Equal(Dakota, s.Planes.CurrentPlane);
+        Assert.Equal(T72, s.Planes.CurrentPlane);
         Assert.False(s.Flight.IsCrashed);
         Assert.True(s.Flight.IsControllable);
         Assert.True(s.Flight.IsOnGround, "back on a spawn runway");
