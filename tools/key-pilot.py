@@ -31,7 +31,7 @@ GAME = os.path.join(ROOT, "src/Fenmarrow.Desktop/bin/Release/net10.0/fenmarrow.d
 POPUP_CLOSE = (640, 522)     # the first launch's quality message: the whole panel closes it
 INTRO_PLAY = (210, 253)      # the intro's play button
 JOYSTICK_CARD = (445, 400)   # the control choice's joystick card
-PASS_CONTINUE = (820, 655)   # the pass screen's continue button
+PASS_CONTINUE = (820, 644)   # the pass screen's continue button
 
 TELEMETRY = re.compile(r"Telemetry: (.*)$")
 
@@ -400,6 +400,13 @@ def main():
             if t is None:
                 if g.proc.poll() is not None:
                     result = "the game quit"
+                    break
+                # the telemetry stops with the flight: the screen that opened says how it ended
+                if g.saw("OpenScreen Pass"):
+                    result = "landed"
+                    break
+                if g.saw("OpenScreen Fail"):
+                    result = "failed"
                     break
                 continue
             if t["state"] in ("Win", "Menu") and pilot.phase in ("approach", "flare"):
