@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     public bool ListScenes { get; init; }
     /// <summary>Check that a PNG is not blank and exit (no window).</summary>
     public string? CheckImage { get; init; }
-    /// <summary>Run a benchmark by name ("render") and print its table.</summary>
+    /// <summary>Run a benchmark by name ("render" or "stream") and print its table.</summary>
     public string? Benchmark { get; init; }
 
     public const string Usage = """
@@ -34,6 +34,7 @@ public sealed record DesktopOptions
           --screenshot PATH   save the last frame as a PNG
           --check-image PATH  exit 0 when the PNG shows a picture, 1 when it is blank
           --benchmark render  print frames per second by triangle count
+          --benchmark stream  print frame times while terrain chunks swap (FENMARROW_STREAM_PASSES=mid,hd)
           --help              show this text
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot.

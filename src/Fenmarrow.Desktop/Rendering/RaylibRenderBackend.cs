@@ -32,6 +32,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Triangles drawn in the last frame (all cameras).</summary>
     public int LastFrameTriangles { get; private set; }
     public int LastFrameDrawCalls { get; private set; }
+    /// <summary>What the last frame cost the renderer: its own time and the uploads to the GPU inside it.</summary>
+    public RenderFrameStats LastFrameStats;
     /// <summary>Set when the last requested screenshot has been written.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -70,6 +72,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         LastFrameTriangles = 0;
         LastFrameDrawCalls = 0;
+        LastFrameStats = default;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         bool anyCamera = false;
@@ -96,7 +100,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.UnloadImage(img);
             _screenshotPath = null;
         }
+        long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastFrameStats.DrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds;
+        LastFrameStats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
     }
 
     static void DrawScreenTexts(RenderWorld world, int w, int h)
@@ -309,11 +316,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     GpuMesh Upload(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version) return g;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (g != null) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
         g ??= new GpuMesh();
         g.Version = mesh.Version;
         g.Pieces = mesh.SplitForDrawing().Select(ToRaylib).ToArray();
         _meshes[mesh] = g;
+        LastFrameStats.MeshUploads++;
+        LastFrameStats.UploadedVertices += mesh.VertexCount;
+        LastFrameStats.MeshUploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return g;
     }
 
@@ -360,6 +371,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     Raylib_cs.Texture2D UploadTexture(EngineTexture tex)
     {
         if (_textures.TryGetValue(tex, out var g) && g.Version == tex.Version) return g.Texture;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrameStats.TextureUploads++;
         if (g != null) Raylib.UnloadTexture(g.Texture);
         g ??= new GpuTexture();
         fixed (byte* p = tex.Pixels)
@@ -377,6 +390,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.SetTextureWrap(g.Texture, tex.Wrap == Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         g.Version = tex.Version;
         _textures[tex] = g;
+        LastFrameStats.TextureUploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return g.Texture;
     }
 
