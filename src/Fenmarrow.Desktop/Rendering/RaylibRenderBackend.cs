@@ -296,12 +296,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         bool unlit = mat.Shader is "Unlit" or "Transparent";
         SetVec4(_lit, _litLocs, "overlayParams", new Vector4(overlay != null ? 1 : 0, mat.GetFloat("_OverlayScale", 1f), unlit ? 1 : 0, mat.GetFloat("_Glossiness", 0.15f)));
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var piece in gpu.Pieces)
         {
             Raylib.DrawMesh(piece, _litMaterial, model);
             LastFrameTriangles += piece.TriangleCount;
             LastFrameDrawCalls++;
         }
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (ms > LastFrameStats.SlowestDrawMs) { LastFrameStats.SlowestDrawMs = ms; LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")"; }
     }
 
     Raylib_cs.Texture2D? _white;
@@ -378,9 +381,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         fixed (byte* p = tex.Pixels)
         {
             var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            g.Texture = Raylib.LoadTextureFromImage(img);
+            if (tex.MipMaps)
+            {
+                // the mip chain is made on the CPU and sent with the image: asking the driver to make it
+                // (glGenerateMipmap) builds its blit shaders on first use, which costs llvmpipe ~160 ms in one frame
+                var withMips = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(ref withMips);
+                g.Texture = Raylib.LoadTextureFromImage(withMips);
+                Raylib.UnloadImage(withMips);
+            }
+            else g.Texture = Raylib.LoadTextureFromImage(img);
         }
-        if (tex.MipMaps) Raylib.GenTextureMipmaps(ref g.Texture);
         Raylib.SetTextureFilter(g.Texture, tex.Filter switch
         {
             Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,

@@ -17,4 +17,8 @@ public struct RenderFrameStats
     public int TextureUploads;
     /// <summary>Time spent on them (with their mipmaps), milliseconds.</summary>
     public double TextureUploadMs;
+    /// <summary>The longest single draw of a renderer this frame (a new shader variant shows here), milliseconds.</summary>
+    public double SlowestDrawMs;
+    /// <summary>That renderer's object and material.</summary>
+    public string? SlowestDraw;
 }
