@@ -15,7 +15,13 @@ namespace Fenmarrow.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    sealed class GpuMesh { public int Version; public Raylib_cs.Mesh[] Pieces = Array.Empty<Raylib_cs.Mesh>(); }
+    sealed class GpuMesh
+    {
+        public int Version;
+        public Raylib_cs.Mesh[] Pieces = Array.Empty<Raylib_cs.Mesh>();
+        /// <summary>Each piece's own bounds in the mesh's space when the mesh was tiled for culling; null otherwise.</summary>
+        public Bounds[]? PieceBounds;
+    }
     sealed class GpuTexture { public int Version; public Raylib_cs.Texture2D Texture; }
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -187,17 +193,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var camFwd = cam.Transform.Forward;
         float tanHalf = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
         float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + aspect * aspect)));
+        _cull = (cam, camPos, camFwd, coneCos);
         foreach (var rnd in world.Renderers)
         {
             if (!rnd.Enabled || rnd.Material == null) continue;
             int layer = rnd.GameObject.Layer;
             if ((cam.CullingMask & (1 << layer)) == 0) continue;
             var b = rnd.WorldBounds;
-            float radius = b.Extents.Length();
-            var toCenter = b.Center - camPos;
-            float dist = toCenter.Length();
-            if (dist - radius > cam.DrawDistanceFor(layer)) continue;
-            if (dist > radius && Vector3.Dot(toCenter / dist, camFwd) < coneCos - radius / dist) continue;
+            float dist = (b.Center - camPos).Length();
+            if (!IsInView(b, layer)) continue;
             if (rnd.Material.IsTransparent) _transparent.Add((rnd, dist));
             else _drawList.Add(rnd);
         }
@@ -222,6 +226,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos) _cull;
+
+    /// <summary>Within the current camera's drawing distance for the layer and inside a cone round its view.</summary>
+    bool IsInView(Bounds b, int layer)
+    {
+        float radius = b.Extents.Length();
+        var toCenter = b.Center - _cull.Pos;
+        float dist = toCenter.Length();
+        if (dist - radius > _cull.Cam.DrawDistanceFor(layer)) return false;
+        return dist <= radius || Vector3.Dot(toCenter / dist, _cull.Fwd) >= _cull.ConeCos - radius / dist;
     }
 
     /// <summary>Clears the depth buffer and keeps the picture: a camera drawn over another (the aircraft over the world).</summary>
@@ -283,7 +299,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (rnd is not MeshRenderer mr || mr.Mesh is not { } mesh || mesh.VertexCount == 0) return;
         var gpu = Upload(mesh);
         var mat = mr.Material!;
-        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+        var world = mr.Transform.LocalToWorldMatrix;
+        var model = Matrix4x4.Transpose(world);
 
         var main = mat.MainTexture;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? UploadTexture(main) : WhiteTexture();
@@ -297,8 +314,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec4(_lit, _litLocs, "overlayParams", new Vector4(overlay != null ? 1 : 0, mat.GetFloat("_OverlayScale", 1f), unlit ? 1 : 0, mat.GetFloat("_Glossiness", 0.15f)));
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var piece in gpu.Pieces)
+        int layer = mr.GameObject.Layer;
+        for (int i = 0; i < gpu.Pieces.Length; i++)
         {
+            var piece = gpu.Pieces[i];
+            // a tiled chunk draws only the tiles in view
+            if (gpu.PieceBounds != null && !IsInView(gpu.PieceBounds[i].Transformed(world), layer)) continue;
             Raylib.DrawMesh(piece, _litMaterial, model);
             LastFrameTriangles += piece.TriangleCount;
             LastFrameDrawCalls++;
@@ -323,7 +344,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (g != null) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
         g ??= new GpuMesh();
         g.Version = mesh.Version;
-        g.Pieces = mesh.SplitForDrawing().Select(ToRaylib).ToArray();
+        if (mesh.CullingTiles is { } tiles)
+        {
+            var pieces = tiles.SelectMany(t => t.SplitForDrawing()).ToList();
+            g.Pieces = pieces.Select(ToRaylib).ToArray();
+            g.PieceBounds = pieces.Select(p => p.Bounds).ToArray();
+        }
+        else
+        {
+            g.Pieces = mesh.SplitForDrawing().Select(ToRaylib).ToArray();
+            g.PieceBounds = null;
+        }
         _meshes[mesh] = g;
         LastFrameStats.MeshUploads++;
         LastFrameStats.UploadedVertices += mesh.VertexCount;
