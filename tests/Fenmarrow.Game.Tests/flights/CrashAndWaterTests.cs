@@ -259,5 +259,25 @@ public sealed class CrashAndWaterTests : IDisposable
         Assert.True(MathF.Abs(rb.Position.Y - depth - centre.Y) < 1.5f, "still on the water, not flying or sunk");
         Assert.Equal(crashes, Stored().TotalCrashes);
     }
+
+    [Fact]
+    public void Every_aircraft_settles_on_its_spawn_runway_without_damage()
+    {
+        // the weight of a heavy aircraft coming onto its wheels is no impact
+        var s = LoadMission(0);
+        for (int plane = 0; plane < PlaneCatalogue.Count; plane++)
+        {
+            if (plane > 0)
+            {
+                s.Levels.QuitLevel();
+                s.Levels.PrepareMission(plane);
+                F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+            }
+            F.Step(60 * 4);
+            Assert.False(s.Flight.IsCrashed, $"aircraft {plane} crashed standing on the runway");
+            Assert.True(s.Flight.IsOnGround, $"aircraft {plane} stands on the runway");
+            Assert.DoesNotContain(s.Rigs[plane].Parts.PlaneParts.AllParts(), d => d.IsPartBroken);
+        }
+    }
 }
 
