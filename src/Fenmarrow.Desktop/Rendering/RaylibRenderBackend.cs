@@ -18,10 +18,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     sealed class GpuMesh
     {
         public int Version;
+        /// <summary>The pieces as the engine holds them; a tiled chunk's tiles are sent to the GPU when first in view.</summary>
+        public EngineMesh[] Sources = Array.Empty<EngineMesh>();
         public Raylib_cs.Mesh[] Pieces = Array.Empty<Raylib_cs.Mesh>();
+        public bool[] Uploaded = Array.Empty<bool>();
         /// <summary>Each piece's own bounds in the mesh's space when the mesh was tiled for culling; null otherwise.</summary>
         public Bounds[]? PieceBounds;
+        /// <summary>Frame in which the mesh was last drawn.</summary>
+        public long LastDrawn;
     }
+
+    /// <summary>Tiles not yet in view sent to the GPU per frame in the background, so turning round costs no burst.</summary>
+    const int IdleTileUploadsPerFrame = 2;
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a chunk that went back to low quality).</summary>
+    const int UnusedMeshFrames = 1200;
+    readonly Queue<(GpuMesh Mesh, int Piece)> _pendingTiles = new();
+    long _frame;
+
     sealed class GpuTexture { public int Version; public Raylib_cs.Texture2D Texture; }
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -80,6 +93,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         LastFrameDrawCalls = 0;
         LastFrameStats = default;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frame++;
 
         Raylib.BeginDrawing();
         bool anyCamera = false;
@@ -94,6 +108,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         DrawScreenTexts(world, w, h);
         DesktopOverlays.DrawAll();
+        UploadIdleTiles();
+        if (_frame % 300 == 0) FreeUnusedMeshes();
 
         if (_screenshotPath != null)
         {
@@ -315,11 +331,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int layer = mr.GameObject.Layer;
+        gpu.LastDrawn = _frame;
         for (int i = 0; i < gpu.Pieces.Length; i++)
         {
-            var piece = gpu.Pieces[i];
             // a tiled chunk draws only the tiles in view
             if (gpu.PieceBounds != null && !IsInView(gpu.PieceBounds[i].Transformed(world), layer)) continue;
+            UploadPiece(gpu, i);
+            var piece = gpu.Pieces[i];
             Raylib.DrawMesh(piece, _litMaterial, model);
             LastFrameTriangles += piece.TriangleCount;
             LastFrameDrawCalls++;
@@ -340,26 +358,71 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     GpuMesh Upload(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version) return g;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (g != null) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
+        if (g != null) Unload(g);
         g ??= new GpuMesh();
         g.Version = mesh.Version;
         if (mesh.CullingTiles is { } tiles)
         {
-            var pieces = tiles.SelectMany(t => t.SplitForDrawing()).ToList();
-            g.Pieces = pieces.Select(ToRaylib).ToArray();
-            g.PieceBounds = pieces.Select(p => p.Bounds).ToArray();
+            // only the tiles in view go to the GPU now; the others when they come into view or in idle frames
+            g.Sources = tiles.SelectMany(t => t.SplitForDrawing()).ToArray();
+            g.PieceBounds = g.Sources.Select(p => p.Bounds).ToArray();
+            g.Pieces = new Raylib_cs.Mesh[g.Sources.Length];
+            g.Uploaded = new bool[g.Sources.Length];
+            for (int i = 0; i < g.Sources.Length; i++) _pendingTiles.Enqueue((g, i));
         }
         else
         {
-            g.Pieces = mesh.SplitForDrawing().Select(ToRaylib).ToArray();
+            g.Sources = mesh.SplitForDrawing().ToArray();
             g.PieceBounds = null;
+            g.Pieces = new Raylib_cs.Mesh[g.Sources.Length];
+            g.Uploaded = new bool[g.Sources.Length];
+            for (int i = 0; i < g.Sources.Length; i++) UploadPiece(g, i);
         }
         _meshes[mesh] = g;
         LastFrameStats.MeshUploads++;
-        LastFrameStats.UploadedVertices += mesh.VertexCount;
-        LastFrameStats.MeshUploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return g;
+    }
+
+    void UploadPiece(GpuMesh g, int i)
+    {
+        if (g.Uploaded[i]) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        g.Pieces[i] = ToRaylib(g.Sources[i]);
+        g.Uploaded[i] = true;
+        LastFrameStats.UploadedVertices += g.Sources[i].VertexCount;
+        LastFrameStats.MeshUploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    void UploadIdleTiles()
+    {
+        int n = 0;
+        while (n < IdleTileUploadsPerFrame && _pendingTiles.TryDequeue(out var p))
+        {
+            // a mesh changed or freed since its tile was queued has its own new queue entries
+            if (p.Piece >= p.Mesh.Uploaded.Length || p.Mesh.Uploaded[p.Piece] || !_meshes.ContainsValue(p.Mesh)) continue;
+            UploadPiece(p.Mesh, p.Piece);
+            n++;
+        }
+    }
+
+    static void Unload(GpuMesh g)
+    {
+        for (int i = 0; i < g.Pieces.Length; i++)
+            if (g.Uploaded[i]) { Raylib.UnloadMesh(g.Pieces[i]); g.Uploaded[i] = false; }
+    }
+
+    /// <summary>Frees the GPU copies of meshes that have not been drawn for a while (chunks streamed out, destroyed objects).</summary>
+    void FreeUnusedMeshes()
+    {
+        List<EngineMesh>? stale = null;
+        foreach (var (mesh, g) in _meshes)
+            if (_frame - g.LastDrawn > UnusedMeshFrames) (stale ??= new()).Add(mesh);
+        if (stale == null) return;
+        foreach (var mesh in stale)
+        {
+            Unload(_meshes[mesh]);
+            _meshes.Remove(mesh);
+        }
     }
 
     static Raylib_cs.Mesh ToRaylib(EngineMesh m)
@@ -451,7 +514,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
+        foreach (var g in _meshes.Values) Unload(g);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _meshes.Clear(); _textures.Clear();
         _effects.Dispose();
