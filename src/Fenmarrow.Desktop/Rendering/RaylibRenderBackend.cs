@@ -30,7 +30,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Tiles not yet in view sent to the GPU per frame in the background, so turning round costs no burst.</summary>
     const int IdleTileUploadsPerFrame = 2;
-    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a chunk that went back to low quality).</summary>
+    /// <summary>Frames a mesh no renderer holds may go undrawn before its GPU copy is freed.</summary>
     const int UnusedMeshFrames = 1200;
     readonly Queue<(GpuMesh Mesh, int Piece)> _pendingTiles = new();
     long _frame;
@@ -109,7 +109,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         DrawScreenTexts(world, w, h);
         DesktopOverlays.DrawAll();
         UploadIdleTiles();
-        if (_frame % 300 == 0) FreeUnusedMeshes();
+        if (_frame % 300 == 0) FreeUnusedMeshes(world);
 
         if (_screenshotPath != null)
         {
@@ -411,15 +411,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (g.Uploaded[i]) { Raylib.UnloadMesh(g.Pieces[i]); g.Uploaded[i] = false; }
     }
 
-    /// <summary>Frees the GPU copies of meshes that have not been drawn for a while (chunks streamed out, destroyed objects).</summary>
-    void FreeUnusedMeshes()
+    /// <summary>
+    /// Frees the GPU copies of meshes that no enabled renderer holds any more and that have not been drawn for a while
+    /// (chunks streamed out, destroyed objects). Meshes of renderers merely out of view stay, so turning back to them
+    /// costs no upload.
+    /// </summary>
+    void FreeUnusedMeshes(RenderWorld world)
     {
         List<EngineMesh>? stale = null;
         foreach (var (mesh, g) in _meshes)
             if (_frame - g.LastDrawn > UnusedMeshFrames) (stale ??= new()).Add(mesh);
         if (stale == null) return;
+        var held = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in world.Renderers)
+            if (r is MeshRenderer { Mesh: { } m }) held.Add(m);
         foreach (var mesh in stale)
         {
+            if (held.Contains(mesh)) continue;
             Unload(_meshes[mesh]);
             _meshes.Remove(mesh);
         }
