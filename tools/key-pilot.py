@@ -30,6 +30,7 @@ GAME = os.path.join(ROOT, "src/Fenmarrow.Desktop/bin/Release/net10.0/fenmarrow.d
 # screen points of the 1280x720 layout (the buttons are anchored, so they hold at this size)
 POPUP_CLOSE = (640, 522)     # the first launch's quality message: the whole panel closes it
 INTRO_PLAY = (210, 253)      # the intro's play button
+INTRO_OPTIONS = (210, 345)   # the intro's options button
 JOYSTICK_CARD = (445, 400)   # the control choice's joystick card
 PASS_CONTINUE = (820, 644)   # the pass screen's continue button
 
@@ -320,6 +321,11 @@ class Pilot:
             a, b = self.fly(t, self.bearing(pos, (gate[0], 0, gate[1])), nose)
             if agl > 200:
                 self.shot_once("climb", f"over the terrain at {agl:.0f} m above ground, {speed:.0f} m/s")
+                if "pause" not in self.shots and self.args.pause_shot:
+                    self.roll.release(); self.pitch.release()
+                    self.g.tap("p"); time.sleep(1.5)
+                    self.shot_once("pause", "the pause menu over the flight")
+                    self.g.tap("p"); time.sleep(1.0)
             if self.args.double_speed and not self.double and agl > 200 and to_gate > 6000:
                 self.g.tap("x"); self.double = True
             if self.double and to_gate < 5000:
@@ -363,6 +369,7 @@ def main():
     ap.add_argument("--scene", default=None, help="a scene instead of the game's start (flight-test)")
     ap.add_argument("--double-speed", action="store_true", help="cruise at double speed (the X key)")
     ap.add_argument("--crash", action="store_true", help="dive into the ground after the climb, then retry")
+    ap.add_argument("--pause-shot", action="store_true", help="open the pause menu once in the climb for a screenshot")
     ap.add_argument("--minutes", type=float, default=20.0, help="give up after this long")
     args = ap.parse_args()
 
@@ -379,7 +386,12 @@ def main():
             g.shot("intro", "the intro screen with the first launch's message")
             g.click(POPUP_CLOSE); time.sleep(1.5)
             g.shot("intro-clear", "the intro screen")
+            g.click(INTRO_OPTIONS); time.sleep(1.5)
+            g.shot("options", "the options over the intro")
+            g.tap("Escape"); time.sleep(2.0)
             g.click(INTRO_PLAY)
+            time.sleep(0.6)
+            g.shot("loading", "the loading screen while the mission loads")
             # the mission loads; the first flight asks for the controls
             while time.time() < t_end and not (g.latest and g.latest["state"] == "Ingame"):
                 time.sleep(0.5)

@@ -80,8 +80,11 @@ public static class Program
         int exitCode = 0;
         if (options.Benchmark != null)
         {
-            if (options.Benchmark != "render") { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there is 'render'."); exitCode = 2; }
-            else { Raylib.ClearWindowState(ConfigFlags.VSyncHint); Raylib.SetTargetFPS(0); RenderBenchmark.Run(host, renderer, Console.Out); }
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+            if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
+            else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render' and 'stream'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 
@@ -103,6 +106,10 @@ public static class Program
             Log.Info("The autopilot flies the player's aircraft.");
         };
     }
+
+    /// <summary>The stream benchmark's passes: FENMARROW_STREAM_PASSES (comma-separated qualities) or Mid and high definition.</summary>
+    static string[] StreamPasses() =>
+        (Environment.GetEnvironmentVariable("FENMARROW_STREAM_PASSES") ?? "mid,hd").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     static int Loop(EngineHost host, RaylibRenderBackend renderer, DesktopOptions options, string scene)
     {

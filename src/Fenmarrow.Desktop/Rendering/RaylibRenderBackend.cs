@@ -15,7 +15,26 @@ namespace Fenmarrow.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    sealed class GpuMesh { public int Version; public Raylib_cs.Mesh[] Pieces = Array.Empty<Raylib_cs.Mesh>(); }
+    sealed class GpuMesh
+    {
+        public int Version;
+        /// <summary>The pieces as the engine holds them; a tiled chunk's tiles are sent to the GPU when first in view.</summary>
+        public EngineMesh[] Sources = Array.Empty<EngineMesh>();
+        public Raylib_cs.Mesh[] Pieces = Array.Empty<Raylib_cs.Mesh>();
+        public bool[] Uploaded = Array.Empty<bool>();
+        /// <summary>Each piece's own bounds in the mesh's space when the mesh was tiled for culling; null otherwise.</summary>
+        public Bounds[]? PieceBounds;
+        /// <summary>Frame in which the mesh was last drawn.</summary>
+        public long LastDrawn;
+    }
+
+    /// <summary>Tiles not yet in view sent to the GPU per frame in the background, so turning round costs no burst.</summary>
+    const int IdleTileUploadsPerFrame = 2;
+    /// <summary>Frames a mesh no renderer holds may go undrawn before its GPU copy is freed.</summary>
+    const int UnusedMeshFrames = 1200;
+    readonly Queue<(GpuMesh Mesh, int Piece)> _pendingTiles = new();
+    long _frame;
+
     sealed class GpuTexture { public int Version; public Raylib_cs.Texture2D Texture; }
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -32,6 +51,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Triangles drawn in the last frame (all cameras).</summary>
     public int LastFrameTriangles { get; private set; }
     public int LastFrameDrawCalls { get; private set; }
+    /// <summary>What the last frame cost the renderer: its own time and the uploads to the GPU inside it.</summary>
+    public RenderFrameStats LastFrameStats;
     /// <summary>Set when the last requested screenshot has been written.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -70,6 +91,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         LastFrameTriangles = 0;
         LastFrameDrawCalls = 0;
+        LastFrameStats = default;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frame++;
 
         Raylib.BeginDrawing();
         bool anyCamera = false;
@@ -84,6 +108,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         DrawScreenTexts(world, w, h);
         DesktopOverlays.DrawAll();
+        UploadIdleTiles();
+        if (_frame % 300 == 0) FreeUnusedMeshes(world);
 
         if (_screenshotPath != null)
         {
@@ -96,7 +122,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.UnloadImage(img);
             _screenshotPath = null;
         }
+        long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastFrameStats.DrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds;
+        LastFrameStats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
     }
 
     static void DrawScreenTexts(RenderWorld world, int w, int h)
@@ -180,17 +209,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var camFwd = cam.Transform.Forward;
         float tanHalf = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
         float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + aspect * aspect)));
+        _cull = (cam, camPos, camFwd, coneCos);
         foreach (var rnd in world.Renderers)
         {
             if (!rnd.Enabled || rnd.Material == null) continue;
             int layer = rnd.GameObject.Layer;
             if ((cam.CullingMask & (1 << layer)) == 0) continue;
             var b = rnd.WorldBounds;
-            float radius = b.Extents.Length();
-            var toCenter = b.Center - camPos;
-            float dist = toCenter.Length();
-            if (dist - radius > cam.DrawDistanceFor(layer)) continue;
-            if (dist > radius && Vector3.Dot(toCenter / dist, camFwd) < coneCos - radius / dist) continue;
+            float dist = (b.Center - camPos).Length();
+            if (!IsInView(b, layer)) continue;
             if (rnd.Material.IsTransparent) _transparent.Add((rnd, dist));
             else _drawList.Add(rnd);
         }
@@ -215,6 +242,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos) _cull;
+
+    /// <summary>Within the current camera's drawing distance for the layer and inside a cone round its view.</summary>
+    bool IsInView(Bounds b, int layer)
+    {
+        float radius = b.Extents.Length();
+        var toCenter = b.Center - _cull.Pos;
+        float dist = toCenter.Length();
+        if (dist - radius > _cull.Cam.DrawDistanceFor(layer)) return false;
+        return dist <= radius || Vector3.Dot(toCenter / dist, _cull.Fwd) >= _cull.ConeCos - radius / dist;
     }
 
     /// <summary>Clears the depth buffer and keeps the picture: a camera drawn over another (the aircraft over the world).</summary>
@@ -276,7 +315,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (rnd is not MeshRenderer mr || mr.Mesh is not { } mesh || mesh.VertexCount == 0) return;
         var gpu = Upload(mesh);
         var mat = mr.Material!;
-        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+        var world = mr.Transform.LocalToWorldMatrix;
+        var model = Matrix4x4.Transpose(world);
 
         var main = mat.MainTexture;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? UploadTexture(main) : WhiteTexture();
@@ -289,12 +329,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         bool unlit = mat.Shader is "Unlit" or "Transparent";
         SetVec4(_lit, _litLocs, "overlayParams", new Vector4(overlay != null ? 1 : 0, mat.GetFloat("_OverlayScale", 1f), unlit ? 1 : 0, mat.GetFloat("_Glossiness", 0.15f)));
 
-        foreach (var piece in gpu.Pieces)
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int layer = mr.GameObject.Layer;
+        gpu.LastDrawn = _frame;
+        for (int i = 0; i < gpu.Pieces.Length; i++)
         {
+            // a tiled chunk draws only the tiles in view
+            if (gpu.PieceBounds != null && !IsInView(gpu.PieceBounds[i].Transformed(world), layer)) continue;
+            UploadPiece(gpu, i);
+            var piece = gpu.Pieces[i];
             Raylib.DrawMesh(piece, _litMaterial, model);
             LastFrameTriangles += piece.TriangleCount;
             LastFrameDrawCalls++;
         }
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (ms > LastFrameStats.SlowestDrawMs) { LastFrameStats.SlowestDrawMs = ms; LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")"; }
     }
 
     Raylib_cs.Texture2D? _white;
@@ -309,12 +358,79 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     GpuMesh Upload(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version) return g;
-        if (g != null) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
+        if (g != null) Unload(g);
         g ??= new GpuMesh();
         g.Version = mesh.Version;
-        g.Pieces = mesh.SplitForDrawing().Select(ToRaylib).ToArray();
+        if (mesh.CullingTiles is { } tiles)
+        {
+            // only the tiles in view go to the GPU now; the others when they come into view or in idle frames
+            g.Sources = tiles.SelectMany(t => t.SplitForDrawing()).ToArray();
+            g.PieceBounds = g.Sources.Select(p => p.Bounds).ToArray();
+            g.Pieces = new Raylib_cs.Mesh[g.Sources.Length];
+            g.Uploaded = new bool[g.Sources.Length];
+            for (int i = 0; i < g.Sources.Length; i++) _pendingTiles.Enqueue((g, i));
+        }
+        else
+        {
+            g.Sources = mesh.SplitForDrawing().ToArray();
+            g.PieceBounds = null;
+            g.Pieces = new Raylib_cs.Mesh[g.Sources.Length];
+            g.Uploaded = new bool[g.Sources.Length];
+            for (int i = 0; i < g.Sources.Length; i++) UploadPiece(g, i);
+        }
         _meshes[mesh] = g;
+        LastFrameStats.MeshUploads++;
         return g;
+    }
+
+    void UploadPiece(GpuMesh g, int i)
+    {
+        if (g.Uploaded[i]) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        g.Pieces[i] = ToRaylib(g.Sources[i]);
+        g.Uploaded[i] = true;
+        LastFrameStats.UploadedVertices += g.Sources[i].VertexCount;
+        LastFrameStats.MeshUploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    void UploadIdleTiles()
+    {
+        int n = 0;
+        while (n < IdleTileUploadsPerFrame && _pendingTiles.TryDequeue(out var p))
+        {
+            // a mesh changed or freed since its tile was queued has its own new queue entries
+            if (p.Piece >= p.Mesh.Uploaded.Length || p.Mesh.Uploaded[p.Piece] || !_meshes.ContainsValue(p.Mesh)) continue;
+            UploadPiece(p.Mesh, p.Piece);
+            n++;
+        }
+    }
+
+    static void Unload(GpuMesh g)
+    {
+        for (int i = 0; i < g.Pieces.Length; i++)
+            if (g.Uploaded[i]) { Raylib.UnloadMesh(g.Pieces[i]); g.Uploaded[i] = false; }
+    }
+
+    /// <summary>
+    /// Frees the GPU copies of meshes that no enabled renderer holds any more and that have not been drawn for a while
+    /// (chunks streamed out, destroyed objects). Meshes of renderers merely out of view stay, so turning back to them
+    /// costs no upload.
+    /// </summary>
+    void FreeUnusedMeshes(RenderWorld world)
+    {
+        List<EngineMesh>? stale = null;
+        foreach (var (mesh, g) in _meshes)
+            if (_frame - g.LastDrawn > UnusedMeshFrames) (stale ??= new()).Add(mesh);
+        if (stale == null) return;
+        var held = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in world.Renderers)
+            if (r is MeshRenderer { Mesh: { } m }) held.Add(m);
+        foreach (var mesh in stale)
+        {
+            if (held.Contains(mesh)) continue;
+            Unload(_meshes[mesh]);
+            _meshes.Remove(mesh);
+        }
     }
 
     static Raylib_cs.Mesh ToRaylib(EngineMesh m)
@@ -360,14 +476,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     Raylib_cs.Texture2D UploadTexture(EngineTexture tex)
     {
         if (_textures.TryGetValue(tex, out var g) && g.Version == tex.Version) return g.Texture;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrameStats.TextureUploads++;
         if (g != null) Raylib.UnloadTexture(g.Texture);
         g ??= new GpuTexture();
         fixed (byte* p = tex.Pixels)
         {
             var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            g.Texture = Raylib.LoadTextureFromImage(img);
+            if (tex.MipMaps)
+            {
+                // the mip chain is made on the CPU and sent with the image: asking the driver to make it
+                // (glGenerateMipmap) builds its blit shaders on first use, which costs llvmpipe ~160 ms in one frame
+                var withMips = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(ref withMips);
+                g.Texture = Raylib.LoadTextureFromImage(withMips);
+                Raylib.UnloadImage(withMips);
+            }
+            else g.Texture = Raylib.LoadTextureFromImage(img);
         }
-        if (tex.MipMaps) Raylib.GenTextureMipmaps(ref g.Texture);
         Raylib.SetTextureFilter(g.Texture, tex.Filter switch
         {
             Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
@@ -377,6 +503,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.SetTextureWrap(g.Texture, tex.Wrap == Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         g.Version = tex.Version;
         _textures[tex] = g;
+        LastFrameStats.TextureUploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return g.Texture;
     }
 
@@ -395,7 +522,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) foreach (var p in g.Pieces) Raylib.UnloadMesh(p);
+        foreach (var g in _meshes.Values) Unload(g);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _meshes.Clear(); _textures.Clear();
         _effects.Dispose();

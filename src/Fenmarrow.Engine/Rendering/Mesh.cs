@@ -37,6 +37,22 @@ public sealed class Mesh
     }
 
     public int VertexCount => _vertices.Length;
+
+    /// <summary>
+    /// The same triangles cut into tiles over the ground plan, each with its own bounds, or null. A renderer may draw
+    /// these instead of the whole mesh and leave out the tiles out of view. They belong to the mesh as it was when
+    /// they were cut: any later change of the mesh drops them.
+    /// </summary>
+    public IReadOnlyList<Mesh>? CullingTiles => _tilesVersion == Version ? _tiles : null;
+    IReadOnlyList<Mesh>? _tiles;
+    int _tilesVersion = -1;
+
+    /// <summary>Keeps <paramref name="tiles"/> as the culling tiles of the mesh as it is now (see <see cref="MeshTiling"/>).</summary>
+    public void SetCullingTiles(IReadOnlyList<Mesh>? tiles)
+    {
+        _tiles = tiles;
+        _tilesVersion = Version;
+    }
     public int TriangleCount => _triangles.Length / 3;
 
     /// <summary>Call after editing arrays in place.</summary>

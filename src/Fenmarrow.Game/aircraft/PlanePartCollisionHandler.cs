@@ -22,9 +22,18 @@ public sealed class PlanePartCollisionHandler : Behaviour
     public const float ImpulsePerStrength = 500f;
     /// <summary>Radius of the push a wreck gets at each further impact, metres.</summary>
     public const float WreckPushRadius = 30f;
+    /// <summary>Physics steps after a contact opens in which a harder push still counts as its impact, steps.</summary>
+    public const int ImpactSteps = 3;
 
     public FlightHandler? CachedCurrentHandler;
     public PlanePartHandler? CachedCurrentPartHandler;
+
+    /// <summary>
+    /// Contacts that opened in the last few steps, with the hardest impulse judged for each so far. The physics opens
+    /// a contact a step before the bodies meet, so a hard hit on terrain often shows only a part of its impulse when
+    /// it begins and the rest in the next step or two: those steps are judged as the same impact.
+    /// </summary>
+    readonly Dictionary<GameObject, (int StepsLeft, float Judged, bool Exploded)> _openingImpacts = new();
 
     static readonly SoundList[] ExplosionSounds = { SoundList.Explosion1, SoundList.Explosion2, SoundList.Explosion3 };
 
@@ -51,7 +60,30 @@ public sealed class PlanePartCollisionHandler : Behaviour
     {
         if (collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
+        int before = _explosionsShown;
         OnPartImpact(collision.GameObject, contact.ThisCollider.Transform, contact.Point, collision.Impulse);
+        _openingImpacts[collision.GameObject] = (ImpactSteps, collision.Impulse.Length(), _explosionsShown != before);
+    }
+
+    /// <summary>Explosions this forwarder has shown, so an impact spread over steps shows at most one.</summary>
+    int _explosionsShown;
+
+    /// <summary>The rest of an impact arriving in the steps after its contact opened: judged again when it is harder.</summary>
+    void OnOpeningImpactStep(Collision collision)
+    {
+        if (!_openingImpacts.TryGetValue(collision.GameObject, out var open)) return;
+        open.StepsLeft--;
+        float F = collision.Impulse.Length();
+        if (F > open.Judged && collision.ContactCount > 0)
+        {
+            var contact = collision.GetContact(0);
+            int before = _explosionsShown;
+            JudgeImpact(contact.ThisCollider.Transform, contact.Point, collision.Impulse, showExplosion: !open.Exploded);
+            open.Exploded |= _explosionsShown != before;
+            open.Judged = F;
+        }
+        if (open.StepsLeft <= 0) _openingImpacts.Remove(collision.GameObject);
+        else _openingImpacts[collision.GameObject] = open;
     }
 
     /// <summary>
@@ -64,9 +96,18 @@ public sealed class PlanePartCollisionHandler : Behaviour
         var fm = fh?.ActiveManager ?? FlightManager.Instance;
         if (fh == null || fm == null) return;
         if (IsBroken(hitPart)) return;
-        bool weak = hitPart.CompareTag("WeakPart");
-        fh.PlanePartCollisionEnter(other, point, impulse, weak);
+        fh.PlanePartCollisionEnter(other, point, impulse, hitPart.CompareTag("WeakPart"));
+        JudgeImpact(hitPart, point, impulse, showExplosion: true);
+    }
 
+    /// <summary>Breaks the part, crashes the aircraft and shows an explosion as the impulse's size asks.</summary>
+    void JudgeImpact(Transform hitPart, Vector3 point, Vector3 impulse, bool showExplosion)
+    {
+        var fh = CachedCurrentHandler;
+        var fm = fh?.ActiveManager ?? FlightManager.Instance;
+        if (fh == null || fm == null) return;
+        if (IsBroken(hitPart)) return;
+        bool weak = hitPart.CompareTag("WeakPart");
         float F = impulse.Length();
         if (!hitPart.CompareTag("UnbreakablePart") && F >= ImpulseBase(fm) + BreakImpulse)
         {
@@ -84,7 +125,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
             rb.AddForce(fh.ForceDirection - impulse, ForceMode.Impulse);
         }
 
-        if (F >= ImpulseBase(fm) + ExplosionImpulse) ShowExplosion(fm, point);
+        if (showExplosion && F >= ImpulseBase(fm) + ExplosionImpulse) ShowExplosion(fm, point);
     }
 
     /// <summary>The next pooled explosion, moved to the point on the aircraft, with one of the three explosion sounds.</summary>
@@ -99,12 +140,14 @@ public sealed class PlanePartCollisionHandler : Behaviour
             fx.Transform.SetParent(Transform, true);
             fx.GetComponent<ParticleSystem>()?.Play(true);
         }
+        _explosionsShown++;
         SoundManager.Instance?.PlaySound(ExplosionSounds[fm.Rng.Next(0, ExplosionSounds.Length)], 1f, 1f, false);
         fm.CurExplosionPoolID = (fm.CurExplosionPoolID + 1) % fm.ExplosionPool.Count;
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
+        _openingImpacts.Remove(collision.GameObject);
         var fh = CachedCurrentHandler;
         if (fh == null) return;
         // an ended contact carries no points: the part that touched is the collider the pair reported
@@ -115,6 +158,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
 
     protected override void OnCollisionStay(Collision collision)
     {
+        OnOpeningImpactStep(collision);
         var fh = CachedCurrentHandler;
         if (fh == null || CachedCurrentPartHandler == null || !collision.GameObject.CompareTag("Water") || collision.ContactCount == 0) return;
         var hitPart = collision.GetContact(0).ThisCollider.Transform;

@@ -314,6 +314,9 @@ public sealed class FlightManager : Behaviour
 
     public void ResetPlane()
     {
+        // a wreck that kept hitting the ground after its crash sequence carries explosions again: they stay at the
+        // wreck instead of going back to the parking place (and the runway) with the aircraft
+        foreach (var fx in ExplosionPool) if (IsAlive(fx)) fx.Transform.SetParent(null, true);
         GameManager.Instance?.SetPrimaryRenderPlane(false);
         PlaneManager.Instance?.ResetPlanePositions();
 

@@ -59,7 +59,12 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         }
         var chunks = _world.Chunks;
         var forests = _world.Forests;
-        task = Task.Run(() => new Built(chunks.Build(key.x, key.y, key.Item3), forests.BuildCell(key.x, key.y)));
+        task = Task.Run(() =>
+        {
+            var terrain = chunks.Build(key.x, key.y, key.Item3);
+            terrain.BuildCullingTiles(); // the renderer leaves out the parts of a big chunk that are out of view
+            return new Built(terrain, forests.BuildCell(key.x, key.y));
+        });
         _cache[key] = task;
         _recent.AddFirst(key);
         int keep = CachedCellsPerQuality;

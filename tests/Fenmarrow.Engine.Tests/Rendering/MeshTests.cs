@@ -63,4 +63,36 @@ public class MeshTests
                 yield return $"{m.Vertices[m.Triangles[i]]}{m.Vertices[m.Triangles[i + 1]]}{m.Vertices[m.Triangles[i + 2]]}";
         }
     }
+
+    [Theory]
+    [InlineData(20, false)]   // 800 triangles: drawn whole
+    [InlineData(120, true)]   // 28,800 triangles: tiled
+    public void CullingTilesHoldEveryTriangleOnceInsideTheirOwnBoundsAndGoStaleWithTheMesh(int cells, bool tiled)
+    {
+        var grid = MeshBuilder.HeightGrid(cells, 1000f, Vector3.Zero, (x, z) => MathF.Sin(x * 0.01f) * 50f + z * 0.1f, (p, _) => new Color(p.X / 1000f, 0, 0));
+        grid.BuildCullingTiles();
+        if (!tiled) { Assert.Null(grid.CullingTiles); return; }
+        var tiles = grid.CullingTiles!;
+        Assert.InRange(tiles.Count, 4, MeshTiling.MaxTilesPerSide * MeshTiling.MaxTilesPerSide);
+        Assert.Equal(grid.TriangleCount, tiles.Sum(t => t.TriangleCount));
+        Assert.Equal(Corners(grid).OrderBy(x => x), tiles.SelectMany(Corners).OrderBy(x => x));
+        foreach (var t in tiles)
+        {
+            Assert.Equal(t.VertexCount, t.Colors.Length);
+            Assert.Equal(t.VertexCount, t.Normals.Length);
+            // a tile's bounds hold its vertices and are a fraction of the chunk's ground plan
+            var lo = t.Bounds.Min - new Vector3(0.01f); var hi = t.Bounds.Max + new Vector3(0.01f);
+            Assert.All(t.Vertices, v => Assert.True(Vector3.Min(v, lo) == lo && Vector3.Max(v, hi) == hi, $"{v} outside {lo}..{hi}"));
+            Assert.True(t.Bounds.Size.X < grid.Bounds.Size.X * 0.6f && t.Bounds.Size.Z < grid.Bounds.Size.Z * 0.6f);
+        }
+        // changing the mesh afterwards drops the tiles cut from its old shape
+        grid.Vertices = grid.Vertices.Select(v => v + Vector3.UnitY).ToArray();
+        Assert.Null(grid.CullingTiles);
+
+        static IEnumerable<string> Corners(Mesh m)
+        {
+            for (int i = 0; i < m.Triangles.Length; i += 3)
+                yield return $"{m.Vertices[m.Triangles[i]]}{m.Vertices[m.Triangles[i + 1]]}{m.Vertices[m.Triangles[i + 2]]}";
+        }
+    }
 }
