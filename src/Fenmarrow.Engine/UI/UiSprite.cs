@@ -71,8 +71,21 @@ public class UiSprite : UiWidget
         {
             case UiSpriteType.Sliced when s.HasBorder: FillSliced(ctx, rect, uv, s, atlas, color); break;
             case UiSpriteType.Filled: FillPartial(ctx, rect, uv, color, atlas.Texture); break;
-            default: ctx.AddQuad(rect, uv, color, atlas.Texture); break;
+            default: ctx.AddQuad(rect, InsetWhenStretched(uv, s, rect, atlas), color, atlas.Texture); break;
         }
+    }
+
+    /// <summary>
+    /// A sprite drawn larger than its pixels samples half a texel inside its edges, so the filtering doesn't blend
+    /// in the atlas's transparent padding (a full-screen shade from an 8 × 8 sprite would fade out over 80 pixels).
+    /// </summary>
+    public static Vector4 InsetWhenStretched(Vector4 uv, UiSpriteData s, UiRect rect, UiAtlas atlas)
+    {
+        float du = 0.5f / atlas.Texture.Width, dv = 0.5f / atlas.Texture.Height;
+        float sx = MathF.Sign(uv.Z - uv.X), sy = MathF.Sign(uv.W - uv.Y);
+        if (rect.Width > s.Width && s.Width > 1) uv = new Vector4(uv.X + sx * du, uv.Y, uv.Z - sx * du, uv.W);
+        if (rect.Height > s.Height && s.Height > 1) uv = new Vector4(uv.X, uv.Y + sy * dv, uv.Z, uv.W - sy * dv);
+        return uv;
     }
 
     void FillSliced(UiDrawContext ctx, UiRect r, Vector4 uv, UiSpriteData s, UiAtlas atlas, Color color)
