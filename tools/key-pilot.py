@@ -33,6 +33,7 @@ INTRO_PLAY = (210, 253)      # the intro's play button
 INTRO_OPTIONS = (210, 345)   # the intro's options button
 JOYSTICK_CARD = (445, 400)   # the control choice's joystick card
 PASS_CONTINUE = (820, 644)   # the pass screen's continue button
+RESPAWN = (640, 450)         # the respawn button under the screen's middle after a crash
 
 TELEMETRY = re.compile(r"Telemetry: (.*)$")
 
@@ -232,7 +233,7 @@ class Pilot:
         """Bank toward the heading and hold the nose at the wanted pitch; returns how long keys stay down."""
         err = wrap(want_heading - self.heading(t))
         # the integral holds the bank a failing engine's pull needs, so the track doesn't settle beside the line
-        self.bank_trim = clamp(getattr(self, "bank_trim", 0.0) + err * 0.04, -25.0, 25.0)
+        self.bank_trim = clamp(getattr(self, "bank_trim", 0.0) + err * 0.015, -25.0, 25.0)
         want_bank = clamp(err * 1.2 + self.bank_trim, -max_bank, max_bank)
         bank = -t["roll"]                    # right wing down is positive
         nose_up = -t["pitch"]
@@ -337,7 +338,7 @@ class Pilot:
         if self.phase == "approach":
             if self.double:
                 self.g.tap("x"); self.double = False
-            want_heading = land_heading + clamp(-cross * 0.25, -35.0, 35.0)
+            want_heading = land_heading + clamp(-cross * 0.15, -30.0, 30.0)
             glide_y = touch[1] + max(along, 0.0) * math.tan(math.radians(self.GLIDE_DEG))
             nose = clamp((glide_y - pos[1]) * 0.08 - 2.0, -8.0, 6.0)
             # level speed follows the levers (full travel = top speed): aim the levers at the wanted speed and
@@ -459,8 +460,15 @@ def main():
             g.click(PASS_CONTINUE); time.sleep(3.0)
             g.shot("back-to-intro", "back on the intro")
         elif result.startswith("crashed"):
-            time.sleep(4.0)
-            g.shot("after-crash", "beside the wreck")
+            time.sleep(5.0)
+            g.shot("after-crash", "beside the wreck, the respawn button up")
+            g.click(RESPAWN)
+            time.sleep(1.0)
+            g.latest = None
+            while time.time() < t_end and not (g.latest and g.latest["state"] == "Ingame" and not g.latest["crashed"]):
+                time.sleep(0.5)
+            time.sleep(2.5)
+            g.shot("respawned", "on the spawn runway again, the control choice asked again")
         for l in g.log:
             if "Mission:" in l or "Exception" in l or "ERROR" in l:
                 print("log:", l)

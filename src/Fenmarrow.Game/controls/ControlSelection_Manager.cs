@@ -60,7 +60,7 @@ public sealed class ControlSelection_Manager : Behaviour
     {
         ControlBackground?.SetActive(true);
         ControlSelection?.SetActive(DoShow);
-        // the flight manager's chained-crash count is cleared here once the flight core is in the game
+        if (Flights.FlightManager.Instance is { } fm) fm.TotalChainedCrashes = 0;
         if (!DoShow || SelectionLabel == null) return;
         switch (TypeOfShow)
         {

@@ -84,6 +84,8 @@ public sealed class FlightManager : Behaviour
     public int CurExplosionPoolID;
     public List<GameObject> ExplosionPool = new();
     public bool IsDoubleSpeedActive;
+    /// <summary>Crashes in a row; nothing raises it yet, the control choice clears it when it shows.</summary>
+    public int TotalChainedCrashes;
     /// <summary>Far clip range chosen by the last quality change, metres (0 = never set).</summary>
     public float FarClipRange { get; private set; }
 

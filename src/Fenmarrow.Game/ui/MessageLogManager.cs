@@ -17,7 +17,7 @@ public sealed class MessageLogData(string message, float alpha, string hexColor)
 /// Up to four coloured lines in the flight view, newest on top, that fade away by themselves during a flight.
 /// The label is rebuilt every quarter second; a line is gone about 13 s after it was added.
 /// </summary>
-public sealed class MessageLogManager : Behaviour
+public sealed class MessageLogManager : Behaviour, Flights.IFlightMessageLog
 {
     public enum MessageType { Normal = 0, Warning = 1, Critical = 2, Success = 3 }
 
@@ -52,6 +52,10 @@ public sealed class MessageLogManager : Behaviour
         while (Messages.Count >= MaxLines) Messages.RemoveAt(0);
         Messages.Add(new MessageLogData(Message, 1f, ColorOf(Type)));
     }
+
+    /// <summary>The flight's notices (engine, gear, alerts, the malfunction) arrive here.</summary>
+    void Flights.IFlightMessageLog.AddMessage(string text, Flights.FlightMessageKind kind, bool allowDuplicates) =>
+        AddMessage(text, (MessageType)(int)kind, allowDuplicates);
 
     protected override void Update()
     {

@@ -94,6 +94,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
         Assert.False(s.Flight.IsEngineStarted);
         Tap(s.Screens.Cockpit.Buttons[Act.EngineToggle]);
         Assert.True(s.Flight.IsEngineStarted, "the cockpit's engine button starts the engine");
+        Assert.Contains(s.Screens.MessageLog.Messages, l => l.Message == "引擎开始");   // and the flight says so in the log
     }
 
     /// <summary>The scripted pilot flies on from the running engine; the screen buttons stay the player's.</summary>
@@ -155,6 +156,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
         }
         input.SetAxis("Vertical", 0f);
         Assert.True(s.Flight.IsCrashed, "diving into the ground crashes");
+        Assert.Contains(s.Screens.MessageLog.Messages, l => l.Message == "大碰撞!飞机失事!");
         F.Step(60 * 6);   // the crash sequence runs out
 
         // beside the wreck: still in flight, one crash counted, the respawn button on the in-flight screen
