@@ -144,7 +144,11 @@ public sealed partial class PhysicsWorld
         var c1 = ColliderOf(b1, cd.Key.Key1);
         var c2 = ColliderOf(b2, cd.Key.Key2);
         if (c1 == null || c2 == null || c1.IsTrigger || c2.IsTrigger) return;
-        CombineMaterials(ref cd, c1, c2);
+        // Jitter keeps one friction per body; a contact combines its two colliders' materials instead
+        // (from the step after it appears), by default their average
+        var m1 = c1.Material; var m2 = c2.Material;
+        cd.Friction = PhysicMaterial.CombineFriction(m1, m2);
+        cd.Restitution = 0.5f * (m1.Bounciness + m2.Bounciness);
         var o1 = OwnerOf(c1); var o2 = OwnerOf(c2);
         bool oneIsA = o1.InstanceId < o2.InstanceId;
         var (oa, ob, ca, cb) = oneIsA ? (o1, o2, c1, c2) : (o2, o1, c2, c1);
@@ -182,25 +186,6 @@ public sealed partial class PhysicsWorld
             pair.ImpulseOnA += impOnA;
             pair.Points.Add(((p1 + p2) * 0.5f, -n * sign, ca, cb, separation, impOnA));
         }
-    }
-
-    /// <summary>
-    /// Jitter keeps one friction per body; a contact combines its two colliders' materials instead, by default their
-    /// average. A new contact gets them before its first solve (a frictionless wheel must not drag for that step).
-    /// </summary>
-    static void CombineMaterials(ref ContactData cd, Collider c1, Collider c2)
-    {
-        var m1 = c1.Material; var m2 = c2.Material;
-        cd.Friction = PhysicMaterial.CombineFriction(m1, m2);
-        cd.Restitution = 0.5f * (m1.Bounciness + m2.Bounciness);
-    }
-
-    void OnBeginCollide(Arbiter arb)
-    {
-        ref ContactData cd = ref arb.Handle.Data;
-        var c1 = ColliderOf(arb.Body1, cd.Key.Key1);
-        var c2 = ColliderOf(arb.Body2, cd.Key.Key2);
-        if (c1 != null && c2 != null) CombineMaterials(ref cd, c1, c2);
     }
 
     static ref ContactData.Contact Slot(ref ContactData cd, int i)

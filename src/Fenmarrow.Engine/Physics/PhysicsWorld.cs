@@ -37,8 +37,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>The physics world of a host, created (and attached to its frame loop) on first use.</summary>
     public static PhysicsWorld Of(EngineHost host) => host.Services.GetOrCreate(() => new PhysicsWorld(host));
 
-    readonly Action<Arbiter> _beginCollide;
-
     PhysicsWorld(EngineHost host)
     {
         _host = host;
@@ -57,7 +55,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         Native.PostSubStep += OnPostSubStep;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
-        _beginCollide = OnBeginCollide;
         host.Physics = this;
         WarmUp();
     }
@@ -165,7 +162,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         var b = Native.CreateRigidBody();
         b.Tag = rb;
         b.DeactivationTime = TimeSpan.MaxValue;
-        b.BeginCollide += _beginCollide;
         rb.Body = b;
         rb.Colliders ??= new List<Collider>();
         rb.Colliders.Clear();
