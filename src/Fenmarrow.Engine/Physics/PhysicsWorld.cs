@@ -360,17 +360,41 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         if (rb.Colliders == null) return false;
         var rt = rb.Transform;
-        Vector3 rbPos = default; Quaternion inv = default;
-        bool have = false;
         foreach (var c in rb.Colliders)
         {
             if (c.Parts == null || ReferenceEquals(c.Transform, rt)) continue;
-            if (!have) { rbPos = rt.Position; inv = Quaternion.Conjugate(rt.Rotation); have = true; }
-            var relPos = Vector3.Transform(c.Transform.Position - rbPos, inv);
-            var relRot = inv * c.Transform.Rotation;
+            PoseInBody(c.Transform, rt, out var relPos, out var relRot);
             if (Vector3.DistanceSquared(relPos, c.BuiltRelPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(relRot, c.BuiltRelRotation)) < 0.9999999f) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Where a collider sits in its rigidbody's frame (world units, the body's own axes), composed from the local
+    /// transforms between the two. Going through world positions instead would round both to the float spacing at the
+    /// body's distance from the origin (8 mm at 66 km), so a rigid aircraft rolling far from the origin would look
+    /// as if its parts moved every step and have its compound, and with it every contact, rebuilt each step.
+    /// </summary>
+    static void PoseInBody(Transform c, Transform body, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        var t = c;
+        for (; t != null && !ReferenceEquals(t, body); t = t.Parent)
+        {
+            position = t.LocalPosition + Vector3.Transform(t.LocalScale * position, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+        }
+        if (t == null)
+        {
+            // not under the body: fall back to the world poses
+            var inv = Quaternion.Conjugate(body.Rotation);
+            position = Vector3.Transform(c.Position - body.Position, inv);
+            rotation = Quaternion.Normalize(inv * c.Rotation);
+            return;
+        }
+        position *= body.LossyScale;
+        rotation = Quaternion.Normalize(rotation);
     }
 
     void RebuildBody(Rigidbody rb)
@@ -383,16 +407,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             c.Shapes = null;
         }
 
-        var rbPos = rb.Transform.Position;
-        var inv = Quaternion.Conjugate(rb.Transform.Rotation);
         var placed = new List<(Collider C, RigidBodyShape Raw, Vector3 T, Quaternion Q)>();
         Vector3 comSum = Vector3.Zero;
         float volume = 0f;
         foreach (var c in rb.Colliders)
         {
             if (c.Parts == null) continue;
-            var relPos = Vector3.Transform(c.Transform.Position - rbPos, inv);
-            var relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
+            PoseInBody(c.Transform, rb.Transform, out var relPos, out var relRot);
             c.BuiltRelPosition = relPos;
             c.BuiltRelRotation = relRot;
             foreach (var p in c.Parts)

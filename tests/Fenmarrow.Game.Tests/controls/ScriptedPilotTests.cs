@@ -44,7 +44,7 @@ public sealed class ScriptedPilotTests : IDisposable
     // seeds whose spawn and destination are the closest pair of airports in different groups (24.6 km), one each way
     [Theory]
     [InlineData(Finch, 61, "Tarnwick", "Highmoor")]
-    [InlineData(MarrowA2, 70, "Highmoor", "Tarnwick")]
+    [InlineData(MarrowA2, 329, "Highmoor", "Tarnwick")]
     public void The_pilot_takes_off_flies_to_the_destination_and_lands_in_its_landing_zone(int plane, int seed, string from, string to)
     {
         Assert.True(PlaneCatalogue.Records()[MarrowA2].Seats > 100, "the Marrow A2 is an airliner");
