@@ -266,7 +266,8 @@ public static partial class MenuScreens
         label.FontSize = c.L.MessageLogFontSize; label.Depth = 30; label.Overflow = UiOverflow.ResizeHeight;
         label.Pivot = new Vector2(0.5f, 1f); label.Effect = UiTextEffect.Shadow;
         label.Size = new Vector2(c.L.MessageLogWidth, 40);
-        label.SetAnchor(c.RootT, 0.5f, -c.L.MessageLogWidth / 2, 1f, -s.EdgeMargin - 40, 0.5f, c.L.MessageLogWidth / 2, 1f, -s.EdgeMargin);
+        // between the plates and the instruments, so on narrower screens its lines wrap instead of running under them
+        label.SetAnchor(c.RootT, 0f, c.L.MessageLogLeftInset, 1f, -s.EdgeMargin - 40, 1f, -c.L.MessageLogRightInset, 1f, -s.EdgeMargin);
         label.BottomAnchor.Target = null;  // grows downwards with its lines
         log.MessageLogLabel = label;
         c.B.MessageLog = log;

@@ -96,8 +96,12 @@ public sealed record ScreensLayout
     public float BackButtonWidth { get; init; } = 112f;
     /// <summary>Distance of the back button from the top-left corner.</summary>
     public float BackButtonMargin { get; init; } = 14f;
-    /// <summary>Width of the in-flight message log.</summary>
+    /// <summary>Width of the in-flight message log at 16:9 (its nominal size; its anchors below decide).</summary>
     public float MessageLogWidth { get; init; } = 700f;
+    /// <summary>Left edge of the message log from the screen's left edge: clear of the status plates, units.</summary>
+    public float MessageLogLeftInset { get; init; } = 280f;
+    /// <summary>Right edge of the message log from the screen's right edge: clear of the instrument column, units.</summary>
+    public float MessageLogRightInset { get; init; } = 288f;
     /// <summary>Font size of the in-flight message log.</summary>
     public float MessageLogFontSize { get; init; } = 24f;
     /// <summary>Size of the message and feedback popups' panel.</summary>
