@@ -36,7 +36,8 @@ public class UiLabel : UiWidget
     [NonCloned] UiTextLayout? _layout;
     [NonCloned] string? _layoutKey;
 
-    public string Text { get => _text; set { _text = value ?? ""; Invalidate(); } }
+    /// <summary>The text; setting the same text again lays nothing out again (readouts write theirs every frame).</summary>
+    public string Text { get => _text; set { value ??= ""; if (value == _text) return; _text = value; Invalidate(); } }
     public float FontSize { get => _fontSize; set { _fontSize = MathF.Max(1f, value); Invalidate(); } }
     public UiOverflow Overflow { get => _overflow; set { _overflow = value; Invalidate(); } }
     public UiTextAlignment Alignment { get => _alignment; set => _alignment = value; }

@@ -14,9 +14,9 @@ public static class InstrumentReadings
     /// <summary>The flight handler of the aircraft flown, or null.</summary>
     public static FlightHandler? Plane => FlightManager.Instance?.CurrentFlightHandler;
 
-    /// <summary>Writes <paramref name="text"/> only when it differs, so an unchanged readout is not laid out again.</summary>
+    /// <summary>Writes <paramref name="text"/> to a label that is still there (an unchanged text is not laid out again).</summary>
     public static void SetText(UiLabel? label, string text)
     {
-        if (label != null && !label.IsDestroyed && label.Text != text) label.Text = text;
+        if (label != null && !label.IsDestroyed) label.Text = text;
     }
 }
