@@ -35,10 +35,6 @@ public static class InstrumentPanelBuilder
         public GameObject PayloadPlate = null!;
     }
 
-    // the game atlas carries the instruments; a UI drawing with another atlas uses the shared game atlas the
-    // cockpit buttons draw from, so the overlay builds one atlas, not two
-    static UiAtlas InstrumentsOnly => GameAtlas.Shared;
-
     static readonly string[] CompassPoints = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
 
     public static Built Build(GameObject screen, InstrumentPanelLayout? layout = null)
@@ -46,7 +42,8 @@ public static class InstrumentPanelBuilder
         var l = layout ?? new InstrumentPanelLayout();
         var rootT = (UiRoot.Find(screen.Transform) ?? throw new InvalidOperationException("The instruments need a UI root above them.")).Transform;
         var ui = UiSystem.For(EngineHost.Current);
-        var atlas = ui.DefaultAtlas.HasSprite("AttitudeFace") ? null : InstrumentsOnly;
+        // a UI whose default atlas lacks the instruments draws them from the shared game atlas, as the cockpit does
+        var atlas = ui.DefaultAtlas.HasSprite("AttitudeFace") ? null : GameAtlas.Shared;
         var b = new Built { Root = UiTools.AddChild(screen, "Instruments") };
         var k = new Kit(l, atlas);
 

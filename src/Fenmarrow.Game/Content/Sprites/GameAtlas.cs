@@ -36,21 +36,10 @@ public static class GameAtlas
     static readonly Lazy<UiAtlas> _shared = new(() => Create());
 
     /// <summary>
-    /// One atlas built once per process for widgets that name it directly (the cockpit overlay), so they get the
+    /// One atlas built once per process for widgets that name it directly (the cockpit overlay and the instruments), so they get the
     /// game's drawn sprites whatever the UI's default atlas is.
     /// </summary>
     public static UiAtlas Shared => _shared.Value;
-
-    /// <summary>
-    /// A small atlas of the engine's starter sprites and the flight instruments only, for a UI whose default atlas
-    /// is not the game atlas (it takes a fraction of the whole atlas's drawing time).
-    /// </summary>
-    public static UiAtlas CreateInstruments(SpritePalette? palette = null)
-    {
-        var b = UiDefaultAtlas.AddStarterSprites(new UiAtlasBuilder());
-        AddInstruments(b, palette ?? new SpritePalette());
-        return b.Build(AtlasName + "Instruments");
-    }
 
     /// <summary>Makes <paramref name="atlas"/> the UI's default atlas and points the ":ring:" and ":star:" symbols at it.</summary>
     public static void Install(UiSystem ui, UiAtlas atlas)
