@@ -30,9 +30,7 @@ public sealed class FlightTelemetry : Behaviour
         var fwd = body.Transform.Forward;
         var v = body.Velocity;
         string zone = "none";
-        var level = lm.Levels.Count > 0 ? lm.Levels[0] : null;
-        if (level != null && lm.LastDestinationAirportID >= 0 && lm.LastDestinationAirportID < level.DestinationAirport.Count
-            && level.DestinationAirport[lm.LastDestinationAirportID].Runway?.RunwayPos is { } rp)
+        if (lm.CurrentDestination?.Runway?.RunwayPos is { } rp)
         {
             float halfLength = rp.GameObject.GetComponent<BoxCollider>() is { } box ? box.Size.Z * 0.5f : 0f;
             zone = $"{V(rp.Position)} {V(rp.Forward)} {F(halfLength)}";

@@ -602,12 +602,7 @@ public sealed class ScriptedPilot : Behaviour
 
     bool ResolveRunway(FlightManager fm)
     {
-        var runway = DestinationRunway;
-        if (runway == null && LevelManager.Instance is { } lm && lm.Levels.Count > 0)
-        {
-            var list = lm.Levels[0].DestinationAirport;
-            if (lm.LastDestinationAirportID >= 0 && lm.LastDestinationAirportID < list.Count) runway = list[lm.LastDestinationAirportID].Runway;
-        }
+        var runway = DestinationRunway ?? LevelManager.Instance?.CurrentDestination?.Runway;
         if (runway?.RunwayPos is not { } zone) return false;
 
         var along = Flat(runway.SpawnPosFwd?.Forward ?? zone.Forward);

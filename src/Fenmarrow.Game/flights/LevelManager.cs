@@ -56,6 +56,15 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     public PlayerLevelStates ActiveLevelState { get; private set; } = PlayerLevelStates.Menu;
     /// <summary>Index of the chosen destination in the mission's <c>DestinationAirport</c>.</summary>
     public int LastDestinationAirportID;
+    /// <summary>The destination airport of the flight (entry <see cref="LastDestinationAirportID"/> of the level), or null.</summary>
+    public AirportData? CurrentDestination
+    {
+        get
+        {
+            var list = Levels.Count > 0 ? Levels[0].DestinationAirport : null;
+            return list != null && LastDestinationAirportID >= 0 && LastDestinationAirportID < list.Count ? list[LastDestinationAirportID] : null;
+        }
+    }
     /// <summary>Index of the chosen spawn airport.</summary>
     public int SelectedSpawnAirportID;
     /// <summary>Failed or retried flights since launch.</summary>
@@ -230,7 +239,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         // 11 and 12
         LastDestinationAirportID = ChooseDestination(level, spawnObj);
         spawnObj?.SetActive(true);
-        var destination = level.DestinationAirport.Count > LastDestinationAirportID ? level.DestinationAirport[LastDestinationAirportID] : null;
+        var destination = CurrentDestination;
         destination?.Obj?.SetActive(true);
         var fm = FlightManager.Instance;
         if (fm != null && destination?.Obj != null) fm.CurrentTargetDestination = destination.Obj.Transform.Position;
