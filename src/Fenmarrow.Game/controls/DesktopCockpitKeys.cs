@@ -82,10 +82,7 @@ public sealed class DesktopCockpitKeys : Behaviour
             return null;
         var m = MenuScreenManager.Instance;
         if (m == null) return ScreenNames.Ingame; // this sits on the in-flight screen, which is open while it runs
-        var open = m.OpenScreens;
-        if (open.Count == 0) return null;
-        var name = open[^1];
-        return name is ScreenNames.Ingame or ScreenNames.PauseScreen ? name : null;
+        return m.TopScreen is ScreenNames.Ingame or ScreenNames.PauseScreen ? m.TopScreen : null;
     }
 
     static bool AnyDown(IReadOnlyList<KeyCode> keys)

@@ -55,6 +55,8 @@ public sealed class MenuScreenManager : Behaviour
     public int QueuedRequestCount => QueuedOpenScreenRequests.Count;
     /// <summary>Names of the open screens, oldest first.</summary>
     public IReadOnlyList<ScreenNames> OpenScreens => ActiveScreens.Select(GetScreenName).ToList();
+    /// <summary>The newest open screen, or null when none is open (read every frame without building a list).</summary>
+    public ScreenNames? TopScreen => ActiveScreens.Count > 0 ? GetScreenName(ActiveScreens[^1]) : null;
 
     protected override void Awake()
     {
