@@ -60,13 +60,9 @@ public sealed class PlanePartCollisionHandler : Behaviour
     {
         if (collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
-        int before = _explosionsShown;
-        OnPartImpact(collision.GameObject, contact.ThisCollider.Transform, contact.Point, collision.Impulse);
-        _openingImpacts[collision.GameObject] = (ImpactSteps, collision.Impulse.Length(), _explosionsShown != before);
+        bool exploded = OnPartImpact(collision.GameObject, contact.ThisCollider.Transform, contact.Point, collision.Impulse);
+        _openingImpacts[collision.GameObject] = (ImpactSteps, collision.Impulse.Length(), exploded);
     }
-
-    /// <summary>Explosions this forwarder has shown, so an impact spread over steps shows at most one.</summary>
-    int _explosionsShown;
 
     /// <summary>The rest of an impact arriving in the steps after its contact opened: judged again when it is harder.</summary>
     void OnOpeningImpactStep(Collision collision)
@@ -77,9 +73,8 @@ public sealed class PlanePartCollisionHandler : Behaviour
         if (F > open.Judged && collision.ContactCount > 0)
         {
             var contact = collision.GetContact(0);
-            int before = _explosionsShown;
-            JudgeImpact(contact.ThisCollider.Transform, contact.Point, collision.Impulse, showExplosion: !open.Exploded);
-            open.Exploded |= _explosionsShown != before;
+            // an impact spread over steps shows at most one explosion
+            open.Exploded |= JudgeImpact(contact.ThisCollider.Transform, contact.Point, collision.Impulse, showExplosion: !open.Exploded);
             open.Judged = F;
         }
         if (open.StepsLeft <= 0) _openingImpacts.Remove(collision.GameObject);
@@ -88,25 +83,25 @@ public sealed class PlanePartCollisionHandler : Behaviour
 
     /// <summary>
     /// One new contact of the part <paramref name="hitPart"/> with <paramref name="other"/>: counted as a part contact,
-    /// then judged by the impulse's size.
+    /// then judged by the impulse's size. True when it showed an explosion.
     /// </summary>
-    public void OnPartImpact(GameObject other, Transform hitPart, Vector3 point, Vector3 impulse)
+    public bool OnPartImpact(GameObject other, Transform hitPart, Vector3 point, Vector3 impulse)
     {
         var fh = CachedCurrentHandler;
         var fm = fh?.ActiveManager ?? FlightManager.Instance;
-        if (fh == null || fm == null) return;
-        if (IsBroken(hitPart)) return;
+        if (fh == null || fm == null) return false;
+        if (IsBroken(hitPart)) return false;
         fh.PlanePartCollisionEnter(other, point, impulse, hitPart.CompareTag("WeakPart"));
-        JudgeImpact(hitPart, point, impulse, showExplosion: true);
+        return JudgeImpact(hitPart, point, impulse, showExplosion: true);
     }
 
-    /// <summary>Breaks the part, crashes the aircraft and shows an explosion as the impulse's size asks.</summary>
-    void JudgeImpact(Transform hitPart, Vector3 point, Vector3 impulse, bool showExplosion)
+    /// <summary>Breaks the part, crashes the aircraft and shows an explosion as the impulse's size asks; true when it showed one.</summary>
+    bool JudgeImpact(Transform hitPart, Vector3 point, Vector3 impulse, bool showExplosion)
     {
         var fh = CachedCurrentHandler;
         var fm = fh?.ActiveManager ?? FlightManager.Instance;
-        if (fh == null || fm == null) return;
-        if (IsBroken(hitPart)) return;
+        if (fh == null || fm == null) return false;
+        if (IsBroken(hitPart)) return false;
         bool weak = hitPart.CompareTag("WeakPart");
         float F = impulse.Length();
         if (!hitPart.CompareTag("UnbreakablePart") && F >= ImpulseBase(fm) + BreakImpulse)
@@ -115,7 +110,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
             else fm.AddMessage(hitPart.GameObject.Name.Replace('_', ' ') + " detached!", FlightMessageKind.Critical, true);
         }
         else if (F >= WeakPartImpulse && weak) fm.OnCrashed(FlightManager.CrashTypes.Other);
-        else return;
+        else return false;
 
         CachedCurrentPartHandler?.OnPartBreak(hitPart, CurrentPlaneID, true);
         var rb = fh.SelfRigidbody;
@@ -125,13 +120,13 @@ public sealed class PlanePartCollisionHandler : Behaviour
             rb.AddForce(fh.ForceDirection - impulse, ForceMode.Impulse);
         }
 
-        if (showExplosion && F >= ImpulseBase(fm) + ExplosionImpulse) ShowExplosion(fm, point);
+        return showExplosion && F >= ImpulseBase(fm) + ExplosionImpulse && ShowExplosion(fm, point);
     }
 
-    /// <summary>The next pooled explosion, moved to the point on the aircraft, with one of the three explosion sounds.</summary>
-    void ShowExplosion(FlightManager fm, Vector3 point)
+    /// <summary>The next pooled explosion, moved to the point on the aircraft, with one of the three explosion sounds; false with an empty pool.</summary>
+    bool ShowExplosion(FlightManager fm, Vector3 point)
     {
-        if (fm.ExplosionPool.Count == 0) return;
+        if (fm.ExplosionPool.Count == 0) return false;
         if (fm.CurExplosionPoolID < 0 || fm.CurExplosionPoolID >= fm.ExplosionPool.Count) fm.CurExplosionPoolID = 0;
         var fx = fm.ExplosionPool[fm.CurExplosionPoolID];
         if (IsAlive(fx))
@@ -140,9 +135,9 @@ public sealed class PlanePartCollisionHandler : Behaviour
             fx.Transform.SetParent(Transform, true);
             fx.GetComponent<ParticleSystem>()?.Play(true);
         }
-        _explosionsShown++;
         SoundManager.Instance?.PlaySound(ExplosionSounds[fm.Rng.Next(0, ExplosionSounds.Length)], 1f, 1f, false);
         fm.CurExplosionPoolID = (fm.CurExplosionPoolID + 1) % fm.ExplosionPool.Count;
+        return true;
     }
 
     protected override void OnCollisionExit(Collision collision)
