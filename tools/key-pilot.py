@@ -208,6 +208,8 @@ class Pilot:
         self.shots = set()
         self.runway_heading = None
         self.double = False
+        self.land_dir = None      # the landing direction, chosen once from the side we arrive on
+        self.bank_trim = 0.0      # the bank a failing engine's pull needs, learnt in flight
 
     # ---- helpers ---------------------------------------------------------------------------------
     def set_throttle(self, want):
@@ -233,7 +235,7 @@ class Pilot:
         """Bank toward the heading and hold the nose at the wanted pitch; returns how long keys stay down."""
         err = wrap(want_heading - self.heading(t))
         # the integral holds the bank a failing engine's pull needs, so the track doesn't settle beside the line
-        self.bank_trim = clamp(getattr(self, "bank_trim", 0.0) + err * 0.015, -25.0, 25.0)
+        self.bank_trim = clamp(self.bank_trim + err * 0.015, -25.0, 25.0)
         want_bank = clamp(err * 1.2 + self.bank_trim, -max_bank, max_bank)
         bank = -t["roll"]                    # right wing down is positive
         nose_up = -t["pitch"]
@@ -245,7 +247,6 @@ class Pilot:
 
     def hold_for(self, a, b):
         """Releases the pulsed keys after their share of the tick."""
-        first = min(x for x in (a, b, self.TICK) if x > 0) if (a or b) else 0
         if a and b:
             time.sleep(min(a, b))
             (self.roll if a <= b else self.pitch).release()
@@ -257,7 +258,6 @@ class Pilot:
         elif b:
             time.sleep(b)
             self.pitch.release()
-        return first
 
     def shot_once(self, name, note):
         if name not in self.shots:
@@ -294,7 +294,7 @@ class Pilot:
         dx, dz = d[0], d[2]
         n = math.hypot(dx, dz)
         dx, dz = dx / n, dz / n
-        if self.phase in ("takeoff", "climb", "cruise") and not hasattr(self, "land_dir"):
+        if self.land_dir is None:
             to_zone = (c[0] - pos[0], c[2] - pos[2])
             sign = 1.0 if to_zone[0] * dx + to_zone[1] * dz > 0 else -1.0
             self.land_dir = (dx * sign, dz * sign)
@@ -357,9 +357,9 @@ class Pilot:
         if self.phase == "flare":
             self.set_throttle(0.0)
             want_heading = land_heading + clamp(-cross * 0.1, -10.0, 10.0)
-            a, b = self.fly(t, want_heading, 2.5 if agl > 2 else 1.0, max_bank=8.0 + abs(getattr(self, "bank_trim", 0.0)))
+            a, b = self.fly(t, want_heading, 2.5 if agl > 2 else 1.0, max_bank=8.0 + abs(self.bank_trim))
             return self.hold_for(a, b)
-        return 0
+        return None
 
 
 def main():
