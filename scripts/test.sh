@@ -6,7 +6,7 @@ cd "$root"
 
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
-dotnet test Fenmarrow.sln -nologo -v quiet 2>&1 | tee "$log"
+dotnet test Fenmarrow.sln -nologo -v quiet --logger "console;verbosity=minimal" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 sum() { grep -oE "$1: +[0-9]+" "$log" | awk '{ s += $2 } END { print s + 0 }'; }

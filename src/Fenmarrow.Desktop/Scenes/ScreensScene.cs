@@ -45,7 +45,6 @@ sealed class ScreensShowcase : Behaviour
     public MenuScreens.Built Screens = null!;
     public int TourStep;
     LevelManager.PlayerLevelStates _state = LevelManager.PlayerLevelStates.Menu;
-    bool _paused;
     int _logCount;
 
     protected override void Start()

@@ -37,10 +37,23 @@ public sealed partial class PhysicsWorld
     readonly INarrowPhaseFilter _edgeFilter;
     readonly Dictionary<(int, int), ContactPair> _contactPairs = new();
     readonly Dictionary<(int, int), TriggerPair> _triggerPairs = new();
-    readonly HashSet<(Collider Trigger, Collider Other)> _triggerHits = new();
+    /// <summary>This step's trigger overlaps by shape: the same pair may be listed once per touching shape.</summary>
+    readonly List<(ulong TriggerShape, ulong OtherShape, Collider Trigger, Collider Other)> _triggerHits = new();
+    static readonly Comparison<(ulong TriggerShape, ulong OtherShape, Collider Trigger, Collider Other)> ByTriggerShapes = static (a, b) =>
+    {
+        int c = a.TriggerShape.CompareTo(b.TriggerShape);
+        return c != 0 ? c : a.OtherShape.CompareTo(b.OtherShape);
+    };
     List<PendingEvent> _events = new();
     readonly List<IDynamicTreeProxy> _queryScratch = new();
     readonly List<ContactPair> _pairScratch = new();
+    readonly List<Arbiter> _arbiterScratch = new();
+    static readonly Comparison<Arbiter> ByShapeIds = static (a, b) =>
+    {
+        var ka = a.Handle.Data.Key; var kb = b.Handle.Data.Key;
+        int c = ka.Key1.CompareTo(kb.Key1);
+        return c != 0 ? c : ka.Key2.CompareTo(kb.Key2);
+    };
     int _stamp;
 
     static EngineObject OwnerOf(Collider c) => (EngineObject?)c.Attached ?? c;
@@ -59,8 +72,8 @@ public sealed partial class PhysicsWorld
             {
                 if (penetration >= 0f)
                 {
-                    if (ca.IsTrigger) _w._triggerHits.Add((ca, cb));
-                    if (cb.IsTrigger) _w._triggerHits.Add((cb, ca));
+                    if (ca.IsTrigger) _w._triggerHits.Add((shapeA.ShapeId, shapeB.ShapeId, ca, cb));
+                    if (cb.IsTrigger) _w._triggerHits.Add((shapeB.ShapeId, shapeA.ShapeId, cb, ca));
                 }
                 return false;
             }
@@ -92,8 +105,8 @@ public sealed partial class PhysicsWorld
                         if (oc == null || (!c.IsTrigger && !oc.IsTrigger) || !oc.IsActiveAndEnabled) continue;
                         if (!LayersCollide(c.GameObject.Layer, oc.GameObject.Layer)) continue;
                         if (!Overlaps(s, os)) continue;
-                        if (c.IsTrigger) _triggerHits.Add((c, oc));
-                        if (oc.IsTrigger) _triggerHits.Add((oc, c));
+                        if (c.IsTrigger) _triggerHits.Add((s.ShapeId, os.ShapeId, c, oc));
+                        if (oc.IsTrigger) _triggerHits.Add((os.ShapeId, s.ShapeId, oc, c));
                     }
                 }
             }
@@ -114,13 +127,18 @@ public sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var b = rb.Body!;
+            _arbiterScratch.Clear();
             foreach (var arb in b.Contacts)
             {
                 // an arbiter between two rigidbodies is listed by both: take it from its first body only
                 var other = arb.Body1 == b ? arb.Body2 : arb.Body1;
                 if (other.Tag is Rigidbody && arb.Body1 != b) continue;
-                ReadArbiter(arb);
+                _arbiterScratch.Add(arb);
             }
+            // Jitter lists a body's contacts in an order that changes from run to run; the points of a report
+            // (and so which part a behaviour sees hit first) follow the shapes' IDs instead
+            _arbiterScratch.Sort(ByShapeIds);
+            foreach (var arb in _arbiterScratch) ReadArbiter(arb);
         }
 
         _pairScratch.Clear();
@@ -267,7 +285,9 @@ public sealed partial class PhysicsWorld
     void CollectTriggers()
     {
         int stamp = _stamp;
-        foreach (var (trigger, other) in _triggerHits)
+        // the physics finds overlaps in an order that changes from run to run: take them by shape
+        _triggerHits.Sort(ByTriggerShapes);
+        foreach (var (_, _, trigger, other) in _triggerHits)
         {
             if (!trigger.IsTrigger || !trigger.IsActiveAndEnabled || !other.IsActiveAndEnabled) continue;
             var owner = OwnerOf(other);

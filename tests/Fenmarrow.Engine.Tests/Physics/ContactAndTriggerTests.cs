@@ -71,6 +71,47 @@ public class ContactAndTriggerTests
         Assert.InRange(rb.Position.Y, 0.2f, 0.26f); // resting on the pads
     }
 
+    [Fact]
+    public void A_compounds_contact_points_come_in_the_order_its_shapes_were_made()
+    {
+        // game code reads the first point of a report as "the part that hit": the order must not depend on
+        // how the physics happened to list its contacts in this run
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        s.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), "Pad");
+        var plane = new GameObject("Plane");
+        plane.Transform.Position = new Vector3(0f, 1f, 0f);
+        var rb = plane.AddComponent<Rigidbody>();
+        rb.Mass = 500f;
+        var parts = new List<Collider>();
+        int[] slots = { 5, 2, 7, 0, 3, 6, 1, 4 }; // made out of their left-to-right order
+        foreach (int k in slots)
+        {
+            var part = new GameObject($"Piece{k}");
+            part.Transform.SetParent(plane.Transform, false);
+            part.Transform.LocalPosition = new Vector3(-7f + 2f * k, 0f, (k % 3) - 1f);
+            var box = part.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1f, 0.5f, 1f);
+            parts.Add(box);
+        }
+        var probe = plane.AddComponent<PhysicsProbe>();
+        rb.Velocity = new Vector3(0f, -4f, 0f);
+
+        Assert.True(Enumerable.Range(0, 60).Any(_ => { s.Steps(1); return probe.Count("CollisionEnter") > 0; }));
+
+        var enter = probe.Collisions[probe.Events.IndexOf("CollisionEnter")];
+        var order = enter.Contacts.Select(p => p.ThisCollider).Distinct().ToList();
+        Assert.Equal(parts, order);
+
+        // a trigger the whole row enters in one step names the first-made shape as the one that entered
+        var gate = s.StaticBox(new Vector3(0f, 0.5f, 10f), new Vector3(40f, 4f, 2f), "Gate");
+        gate.IsTrigger = true;
+        var gateProbe = gate.GameObject.AddComponent<PhysicsProbe>();
+        rb.Velocity = new Vector3(0f, 0f, 6f);
+        Assert.True(Enumerable.Range(0, 120).Any(_ => { s.Steps(1); return gateProbe.Count("TriggerEnter") > 0; }));
+        Assert.Same(parts[0], gateProbe.TriggerOthers[0]);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(10)]

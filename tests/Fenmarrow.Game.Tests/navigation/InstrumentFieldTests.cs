@@ -58,6 +58,8 @@ public sealed class InstrumentFieldTests
         f.Level.SetLevelState(LevelManager.PlayerLevelStates.Menu);
         f.FM.IsOnGround = false;
         f.FM.Altitude = 500f;
+        // turned high above the field, where nothing it could hit spins it further
+        f.Body.Transform.Position += new System.Numerics.Vector3(0f, 500f, 0f);
         f.Body.Transform.Rotation = Rotation.Euler(20f, 90f, 30f);
         f.Frames(5);
 
