@@ -89,7 +89,7 @@ public sealed class PlaneManager : Behaviour
             Log.Warning("The plane selection has no icon template or container.");
             return;
         }
-        long now = (long)(DateTime.UtcNow - (GameManager.Instance?.EpochStart ?? DateTime.UnixEpoch)).TotalSeconds;
+        long now = NowSinceEpoch();
         for (int id = 0; id < TotalPlanes; id++)
         {
             var icon = UiTools.AddChild(PlaneSelectIconContainer, PlaneSelectIconTemplate);
@@ -102,10 +102,14 @@ public sealed class PlaneManager : Behaviour
 
     public void UpdatePlaneList()
     {
-        long now = (long)(DateTime.UtcNow - (GameManager.Instance?.EpochStart ?? DateTime.UnixEpoch)).TotalSeconds;
+        long now = NowSinceEpoch();
         for (int id = 0; id < GeneratedPlaneIcons.Count; id++) CalculatePlaneIconInfo(now, id, GeneratedPlaneIcons[id]);
         PlaneSelectUITable?.Reposition();
     }
+
+    /// <summary>Whole seconds from the game's epoch to the host clock's calendar time.</summary>
+    static long NowSinceEpoch() =>
+        (long)(EngineHost.Current.Clock.UtcNow - (GameManager.Instance?.EpochStart ?? DateTime.UnixEpoch)).TotalSeconds;
 
     /// <summary>Fills one selection icon; <paramref name="Timestamp"/> is passed along and not used.</summary>
     public void CalculatePlaneIconInfo(long Timestamp, int PlaneID, GameObject PlaneSelectIcon)
