@@ -37,9 +37,11 @@ public sealed partial class PhysicsWorld
     readonly INarrowPhaseFilter _edgeFilter;
     readonly Dictionary<(int, int), ContactPair> _contactPairs = new();
     readonly Dictionary<(int, int), TriggerPair> _triggerPairs = new();
-    /// <summary>This step's trigger overlaps by shape: the same pair may be listed once per touching shape.</summary>
-    readonly List<(ulong TriggerShape, ulong OtherShape, Collider Trigger, Collider Other)> _triggerHits = new();
-    static readonly Comparison<(ulong TriggerShape, ulong OtherShape, Collider Trigger, Collider Other)> ByTriggerShapes = static (a, b) =>
+    /// <summary>A trigger's shape overlapping another collider's shape in this step.</summary>
+    readonly record struct TriggerHit(ulong TriggerShape, ulong OtherShape, Collider Trigger, Collider Other);
+    /// <summary>This step's trigger overlaps: the same pair of colliders may be listed once per touching shape.</summary>
+    readonly List<TriggerHit> _triggerHits = new();
+    static readonly Comparison<TriggerHit> ByTriggerShapes = static (a, b) =>
     {
         int c = a.TriggerShape.CompareTo(b.TriggerShape);
         return c != 0 ? c : a.OtherShape.CompareTo(b.OtherShape);
@@ -72,8 +74,8 @@ public sealed partial class PhysicsWorld
             {
                 if (penetration >= 0f)
                 {
-                    if (ca.IsTrigger) _w._triggerHits.Add((shapeA.ShapeId, shapeB.ShapeId, ca, cb));
-                    if (cb.IsTrigger) _w._triggerHits.Add((shapeB.ShapeId, shapeA.ShapeId, cb, ca));
+                    if (ca.IsTrigger) _w._triggerHits.Add(new(shapeA.ShapeId, shapeB.ShapeId, ca, cb));
+                    if (cb.IsTrigger) _w._triggerHits.Add(new(shapeB.ShapeId, shapeA.ShapeId, cb, ca));
                 }
                 return false;
             }
@@ -105,8 +107,8 @@ public sealed partial class PhysicsWorld
                         if (oc == null || (!c.IsTrigger && !oc.IsTrigger) || !oc.IsActiveAndEnabled) continue;
                         if (!LayersCollide(c.GameObject.Layer, oc.GameObject.Layer)) continue;
                         if (!Overlaps(s, os)) continue;
-                        if (c.IsTrigger) _triggerHits.Add((s.ShapeId, os.ShapeId, c, oc));
-                        if (oc.IsTrigger) _triggerHits.Add((os.ShapeId, s.ShapeId, oc, c));
+                        if (c.IsTrigger) _triggerHits.Add(new(s.ShapeId, os.ShapeId, c, oc));
+                        if (oc.IsTrigger) _triggerHits.Add(new(os.ShapeId, s.ShapeId, oc, c));
                     }
                 }
             }

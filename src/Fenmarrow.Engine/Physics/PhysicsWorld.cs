@@ -70,8 +70,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         _triggerPairs.TryGetValue((0, 0), out _);
         foreach (var _ in _triggerPairs) { }
         _triggerPairs.Remove((0, 0));
-        _triggerHits.Add((1, 0, null!, null!));
-        _triggerHits.Add((0, 0, null!, null!));
+        _triggerHits.Add(new(1, 0, null!, null!));
+        _triggerHits.Add(new(0, 0, null!, null!));
         _triggerHits.Sort(ByTriggerShapes);
         foreach (var _ in _triggerHits) { }
         _triggerHits.Clear();

@@ -63,7 +63,7 @@ public static class CockpitButtonsBuilder
         Handler(gear, ButtonStateHandler.ButtonType.LandingGear, gearIcon, null, b);
 
         var drive = PushButton(band.GameObject, "DrivingGear", Action.ReverseToggle, l, keys.ReverseKeys, b);
-        var driveLabel = TextIcon(drive, "F", l.GearLetterFontSize, l.IconColor, l, l.IconTopInset, l.IconBottomInset);
+        var driveLabel = TextIcon(drive, "F", l.GearLetterFontSize, l.IconColor, l.IconTopInset, l.IconBottomInset);
         Name(drive, driveLabel, "DRIVE", l);
         Handler(drive, ButtonStateHandler.ButtonType.DrivingGear, null, driveLabel, b);
 
@@ -76,13 +76,13 @@ public static class CockpitButtonsBuilder
         speedIcon.RightAnchor.Set(speed.Transform, 0.5f, l.SpeedIconHeight * 0.75f);
         speedIcon.TopAnchor.Set(speed.Transform, 1f, -l.IconTopInset);
         speedIcon.BottomAnchor.Set(speed.Transform, 1f, -l.IconTopInset - l.SpeedIconHeight);
-        var speedLabel = TextIcon(speed, "X1", l.SpeedFontSize, l.IconColor, l, l.IconTopInset + l.SpeedIconHeight, l.IconBottomInset);
+        var speedLabel = TextIcon(speed, "X1", l.SpeedFontSize, l.IconColor, l.IconTopInset + l.SpeedIconHeight, l.IconBottomInset);
         Name(speed, speedLabel, "SPEED", l);
         Handler(speed, ButtonStateHandler.ButtonType.DoubleSpeed, speedIcon, speedLabel, b);
 
         // acts on press and, on aircraft whose special is held, on release too: the flight reset decides per aircraft
         var special = PushButton(band.GameObject, "Special", Action.ToggleSpecial, l, keys.SpecialKeys, b, forwardRelease: true);
-        var specialLabel = TextIcon(special, "???", l.SpecialFontSize, l.SpecialColor, l, l.IconTopInset, l.IconBottomInset);
+        var specialLabel = TextIcon(special, "???", l.SpecialFontSize, l.SpecialColor, l.IconTopInset, l.IconBottomInset);
         Name(special, specialLabel, "SPECIAL", l);
         Handler(special, ButtonStateHandler.ButtonType.Special, null, specialLabel, b);
         b.Special = special.GetComponent<MenuButtonHandler>()!;
@@ -164,7 +164,7 @@ public static class CockpitButtonsBuilder
         return s;
     }
 
-    static UiLabel TextIcon(UiWidget button, string text, float fontSize, Color color, CockpitLayout l, float topInset, float bottomInset)
+    static UiLabel TextIcon(UiWidget button, string text, float fontSize, Color color, float topInset, float bottomInset)
     {
         var t = UiTools.AddWidget<UiLabel>(button.GameObject, "IconLabel");
         t.Text = text; t.FontSize = fontSize; t.Color = color; t.Depth = 4;

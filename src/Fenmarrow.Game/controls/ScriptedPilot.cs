@@ -115,7 +115,6 @@ public sealed class ScriptedPilot : Behaviour
     Vector3 _outbound;
     float _lastThrottleSent = float.NaN;
     float _lastRollSent = float.NaN, _lastPitchSent = float.NaN;
-    int _flightsSeen;
 
     protected override void Awake()
     {
@@ -320,7 +319,6 @@ public sealed class ScriptedPilot : Behaviour
 
     void Restart()
     {
-        _flightsSeen++;
         _touchedDown = false;
         _runwayKnown = false;
         FailReason = "";

@@ -97,7 +97,7 @@ public static class InstrumentPanelBuilder
             string text = point ? CompassPoints[heading / 45] : heading.ToString(CultureInfo.InvariantCulture);
             var c = point && heading == 0 ? l.AccentColor : point ? l.ValueColor : l.CaptionColor;
             // on the dark plate the strip needs no text shadow, which halves its text drawing
-            Label(k, strip.GameObject, "Heading" + deg, text, new Vector3(x, point ? 0f : -1f, 0), point ? l.CompassLetterSize : l.CompassNumberSize, new Vector2(44, 22), c, 3).Effect = UiTextEffect.None;
+            Label(strip.GameObject, "Heading" + deg, text, new Vector3(x, point ? 0f : -1f, 0), point ? l.CompassLetterSize : l.CompassNumberSize, new Vector2(44, 22), c, 3).Effect = UiTextEffect.None;
         }
         strip.GameObject.AddComponent<DigitalCompassHandler>();
         b.HeadingStrip = strip.GameObject;
@@ -118,11 +118,11 @@ public static class InstrumentPanelBuilder
         b.BankRing = bank.AddComponent<RotateToCurrentZAngle>();
 
         Caption(k, plate.GameObject, "PitchCaption", "PITCH", new Vector3(-half - d / 2f + 4f, rowY, 0), 52);
-        var p = Label(k, plate.GameObject, "PitchReadout", "0°", new Vector3(-half + 18f, rowY, 0), l.AngleFontSize, new Vector2(56, 22), l.ValueColor, 3);
+        var p = Label(plate.GameObject, "PitchReadout", "0°", new Vector3(-half + 18f, rowY, 0), l.AngleFontSize, new Vector2(56, 22), l.ValueColor, 3);
         p.Alignment = UiTextAlignment.Right;
         b.PitchReadout = p.GameObject.AddComponent<DisplayCurrentXAngle>();
         Caption(k, plate.GameObject, "BankCaption", "BANK", new Vector3(half - d / 2f + 4f, rowY, 0), 52);
-        var r = Label(k, plate.GameObject, "BankReadout", "0°", new Vector3(half + 18f, rowY, 0), l.AngleFontSize, new Vector2(56, 22), l.ValueColor, 3);
+        var r = Label(plate.GameObject, "BankReadout", "0°", new Vector3(half + 18f, rowY, 0), l.AngleFontSize, new Vector2(56, 22), l.ValueColor, 3);
         r.Alignment = UiTextAlignment.Right;
         b.BankReadout = r.GameObject.AddComponent<DisplayCurrentZAngle>();
     }
@@ -158,7 +158,7 @@ public static class InstrumentPanelBuilder
             var at = new Vector3(digitsLeft + w / 2f + i * (w + gap), 2f, 0);
             var cell = Sprite(k, plate.GameObject, "DigitCell" + i, l.DigitSprite, at, l.DigitSize, 2, Color.White);
             cell.Type = UiSpriteType.Sliced;
-            var digit = Label(k, plate.GameObject, "SpeedDigit" + i, "0", at + new Vector3(0, 1f, 0), l.DigitFontSize, l.DigitSize, l.AccentColor, 3);
+            var digit = Label(plate.GameObject, "SpeedDigit" + i, "0", at + new Vector3(0, 1f, 0), l.DigitFontSize, l.DigitSize, l.AccentColor, 3);
             digit.Effect = UiTextEffect.None;
             digits[i] = digit.GameObject.AddComponent<DisplaySpeed>();
             digits[i].SelfDigit = (DisplaySpeed.SpeedLabelDigit)i;
@@ -185,7 +185,7 @@ public static class InstrumentPanelBuilder
         b.Altimeter = altimeter;
 
         Caption(k, plate.GameObject, "AltitudeCaption", "ALTITUDE", new Vector3(areaLeft, hh - 13f, 0), areaW);
-        var readout = Label(k, plate.GameObject, "AltitudeReadout", "GROUNDED", new Vector3(areaX, 2f, 0), l.AltitudeFontSize, new Vector2(areaW, 30), l.AccentColor, 3);
+        var readout = Label(plate.GameObject, "AltitudeReadout", "GROUNDED", new Vector3(areaX, 2f, 0), l.AltitudeFontSize, new Vector2(areaW, 30), l.AccentColor, 3);
         readout.Alignment = UiTextAlignment.Right;
         b.AltitudeReadout = readout.GameObject.AddComponent<DisplayAlt>();
     }
@@ -200,7 +200,7 @@ public static class InstrumentPanelBuilder
         bar.FillDirection = UiBarDirection.TopToBottom;
         bar.Foreground = cover;
         bar.Value = 1f;
-        var reading = Label(k, parent, sprite + "Reading", "0", new Vector3(at.X, -plateHalfHeight + 13f, 0), l.CaptionFontSize + 1f, new Vector2(40, 18), l.ValueColor, 3);
+        var reading = Label(parent, sprite + "Reading", "0", new Vector3(at.X, -plateHalfHeight + 13f, 0), l.CaptionFontSize + 1f, new Vector2(40, 18), l.ValueColor, 3);
         if (labelUnder) reading.Alignment = UiTextAlignment.Center;
         return (tape, reading);
     }
@@ -213,25 +213,25 @@ public static class InstrumentPanelBuilder
 
         Sprite(k, plate.GameObject, "DestinationIcon", "Icon_Destination", new Vector3(left + 8f, row1, 0), new Vector2(18, 18), 2, Color.White);
         Caption(k, plate.GameObject, "DestinationCaption", "DEST", new Vector3(left + 22f, row1, 0), 40);
-        var dest = Label(k, plate.GameObject, "DestinationReadout", "", new Vector3(left + 60f + 35f, row1, 0), l.InfoFontSize, new Vector2(70, 20), l.ValueColor, 3);
+        var dest = Label(plate.GameObject, "DestinationReadout", "", new Vector3(left + 60f + 35f, row1, 0), l.InfoFontSize, new Vector2(70, 20), l.ValueColor, 3);
         dest.Alignment = UiTextAlignment.Left;
         b.DestinationReadout = dest.GameObject.AddComponent<DisplayDestinationDistance>();
 
         // the clock shows once the sky keeps the time of day
         var clockRow = UiTools.AddChild(plate.GameObject, "ClockRow");
         Sprite(k, clockRow, "ClockIcon", "Icon_Clock", new Vector3(44f, row1, 0), new Vector2(18, 18), 2, Color.White);
-        var clock = Label(k, clockRow, "ClockReadout", "", new Vector3(86f, row1, 0), l.InfoFontSize, new Vector2(60, 20), l.ValueColor, 3);
+        var clock = Label(clockRow, "ClockReadout", "", new Vector3(86f, row1, 0), l.InfoFontSize, new Vector2(60, 20), l.ValueColor, 3);
         clock.Alignment = UiTextAlignment.Left;
         b.Clock = clock.GameObject.AddComponent<DisplayCurrentTime>();
         clockRow.SetActive(false);
         b.ClockRow = clockRow;
 
         Caption(k, plate.GameObject, "HeightsCaption", "AGL / MSL", new Vector3(left, row2, 0), 70);
-        var heights = Label(k, plate.GameObject, "HeightsReadout", "", new Vector3(left + 70f + 80f, row2, 0), l.CaptionFontSize + 1f, new Vector2(160, 18), l.ValueColor, 3);
+        var heights = Label(plate.GameObject, "HeightsReadout", "", new Vector3(left + 70f + 80f, row2, 0), l.CaptionFontSize + 1f, new Vector2(160, 18), l.ValueColor, 3);
         heights.Alignment = UiTextAlignment.Left;
         b.Heights = heights.GameObject.AddComponent<DisplayDistance>();
 
-        var entering = Label(k, plate.GameObject, "EnteringLabel", "", new Vector3(0, row3, 0), l.CaptionFontSize + 1f, new Vector2(l.ColumnWidth - 24f, 18), l.ValueColor, 3);
+        var entering = Label(plate.GameObject, "EnteringLabel", "", new Vector3(0, row3, 0), l.CaptionFontSize + 1f, new Vector2(l.ColumnWidth - 24f, 18), l.ValueColor, 3);
         entering.Alignment = UiTextAlignment.Left;
         b.EnteringLabel = entering.GameObject.AddComponent<DisplayEnteringLabel>();
     }
@@ -246,7 +246,7 @@ public static class InstrumentPanelBuilder
         plate.SetAnchor(rootT, 1f, right - size.X, 1f, -l.PayloadTop - size.Y, 1f, right, 1f, -l.PayloadTop);
         float hh = size.Y / 2f, w = size.X - 20f;
 
-        var water = Label(k, plate.GameObject, "WaterLabel", "", new Vector3(0, hh - 13f, 0), l.CaptionFontSize + 1f, new Vector2(w, 18), l.ValueColor, 3);
+        var water = Label(plate.GameObject, "WaterLabel", "", new Vector3(0, hh - 13f, 0), l.CaptionFontSize + 1f, new Vector2(w, 18), l.ValueColor, 3);
         water.Alignment = UiTextAlignment.Left;
         water.GameObject.AddComponent<WaterLabelAdjust>();
         var track = Sprite(k, plate.GameObject, "WaterTrack", l.PlainSprite, new Vector3(0, hh - 30f, 0), new Vector2(w, 8), 2, l.WaterTrackColor);
@@ -257,7 +257,7 @@ public static class InstrumentPanelBuilder
         fill.TopAnchor.Set(track.Transform, 1f, 0f);
         fill.GameObject.AddComponent<WaterBarAdjust>();
 
-        var cargo = Label(k, plate.GameObject, "CargoInformation", "", new Vector3(0, -14f, 0), l.CaptionFontSize + 1f, new Vector2(w, 56), l.ValueColor, 3);
+        var cargo = Label(plate.GameObject, "CargoInformation", "", new Vector3(0, -14f, 0), l.CaptionFontSize + 1f, new Vector2(w, 56), l.ValueColor, 3);
         cargo.Alignment = UiTextAlignment.Left;
         cargo.GameObject.AddComponent<DisplayCargoInformation>();
         // the plate shows once an aircraft carries a water tank or cargo (the water sprayer and the cargo drops feed it)
@@ -276,7 +276,7 @@ public static class InstrumentPanelBuilder
         return s;
     }
 
-    static UiLabel Label(Kit k, GameObject parent, string name, string text, Vector3 at, float fontSize, Vector2 size, Color color, int depth)
+    static UiLabel Label(GameObject parent, string name, string text, Vector3 at, float fontSize, Vector2 size, Color color, int depth)
     {
         var t = UiTools.AddWidget<UiLabel>(parent, name);
         t.Text = text; t.FontSize = fontSize; t.Size = size; t.Color = color; t.Depth = depth;
@@ -289,7 +289,7 @@ public static class InstrumentPanelBuilder
     /// <summary>A small grey caption whose left edge is at <paramref name="leftEdge"/>.X.</summary>
     static UiLabel Caption(Kit k, GameObject parent, string name, string text, Vector3 leftEdge, float width)
     {
-        var t = Label(k, parent, name, text, leftEdge + new Vector3(width / 2f, 0, 0), k.L.CaptionFontSize, new Vector2(width, 16), k.L.CaptionColor, 3);
+        var t = Label(parent, name, text, leftEdge + new Vector3(width / 2f, 0, 0), k.L.CaptionFontSize, new Vector2(width, 16), k.L.CaptionColor, 3);
         t.Alignment = UiTextAlignment.Left;
         return t;
     }
