@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Fenmarrow.Engine;
-using Fenmarrow.Game;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Content;
+using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game;
 
 // Game logic plus physics per rendered frame (60 frames per second, headless) during a mission on the real game scene
 // "scene_menu" (terrain streaming, airports, screens), flown from take-off to the landing by the scripted pilot.

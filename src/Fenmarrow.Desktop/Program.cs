@@ -1,4 +1,6 @@
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Flights;
 using Fenmarrow.Game;
 using Raylib_cs;
 
@@ -98,11 +100,11 @@ public static class Program
     /// <summary>Puts the scripted pilot into every scene that has a flight manager; it takes each flight over once it starts.</summary>
     static void InstallAutopilot(EngineHost host)
     {
-        Fenmarrow.Game.ScriptedPilot? pilot = null;
+        Fenmarrow.Game.Controls.ScriptedPilot? pilot = null;
         host.FrameStarted += () =>
         {
             if (pilot != null || Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
-            pilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.ScriptedPilot>();
+            pilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.Controls.ScriptedPilot>();
             Log.Info("The autopilot flies the player's aircraft.");
         };
     }

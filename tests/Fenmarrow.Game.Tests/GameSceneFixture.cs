@@ -1,4 +1,5 @@
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Content;
 
 namespace Fenmarrow.Game.Tests;

@@ -1,6 +1,7 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using Fenmarrow.Engine.Serialization;
 using Fenmarrow.Game;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Nrbf.Reference.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Controls;
+using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game;
 
 namespace Fenmarrow.Desktop;

@@ -1,4 +1,5 @@
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game;
 
 namespace Fenmarrow.Desktop;

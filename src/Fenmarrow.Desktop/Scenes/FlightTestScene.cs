@@ -1,11 +1,15 @@
 using System.Numerics;
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
-using Fenmarrow.Game;
+using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content.Controls;
+using Fenmarrow.Game.Content.Sounds;
 using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game;
 
 namespace Fenmarrow.Desktop;
 

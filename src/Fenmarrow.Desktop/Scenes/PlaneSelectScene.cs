@@ -1,10 +1,12 @@
 using System.Numerics;
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
-using Fenmarrow.Game;
+using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Sprites;
+using Fenmarrow.Game.Content.UI;
+using Fenmarrow.Game.UI;
+using Fenmarrow.Game;
 
 namespace Fenmarrow.Desktop;
 

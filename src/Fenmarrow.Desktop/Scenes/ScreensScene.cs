@@ -1,9 +1,11 @@
 using System.Numerics;
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
-using Fenmarrow.Game;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.UI;
 using Fenmarrow.Game.Flights;
-using static Fenmarrow.Game.MenuScreenManager;
+using Fenmarrow.Game.UI;
+using Fenmarrow.Game;
+using static Fenmarrow.Game.UI.MenuScreenManager;
 
 namespace Fenmarrow.Desktop;
 

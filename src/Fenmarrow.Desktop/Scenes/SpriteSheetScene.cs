@@ -1,6 +1,7 @@
 using System.Numerics;
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Sprites;
 
 namespace Fenmarrow.Desktop;

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Fenmarrow.Engine;
-using Fenmarrow.Game;
 using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.World;
+using Fenmarrow.Game;
 
 namespace Fenmarrow.Desktop;
 

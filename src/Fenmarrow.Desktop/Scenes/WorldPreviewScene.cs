@@ -1,8 +1,10 @@
 using System.Numerics;
 using Fenmarrow.Engine;
-using Fenmarrow.Game;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Flights;
+using Fenmarrow.Game;
 
 namespace Fenmarrow.Desktop;
 

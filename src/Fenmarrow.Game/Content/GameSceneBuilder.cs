@@ -1,13 +1,19 @@
 using System.Numerics;
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
+using Fenmarrow.Game.Camera;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Demo;
-using Fenmarrow.Game.Content.World;
 using Fenmarrow.Game.Content.Sounds;
+using Fenmarrow.Game.Content.Sprites;
+using Fenmarrow.Game.Content.UI;
+using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Content;
 
@@ -51,7 +57,7 @@ public static class GameSceneBuilder
         // the world, and the menu's view of the first airport turning slowly behind the screens
         var world = GameWorldBuilder.BuildSceneMenuWorld();
         var primaryObj = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var primary = primaryObj.AddComponent<Camera>();
+        var primary = primaryObj.AddComponent<Engine.Camera>();
         primary.FieldOfView = 60f;
         WorldLooks.ConfigureCamera(primary);
         var ap = world.Airports[0];
@@ -62,11 +68,11 @@ public static class GameSceneBuilder
         orbit.DegreesPerSecond = 2f;
         // in flight the chase camera takes over the same camera; back in the menu the orbit goes on
         orbit.Holding = () => Flights.FlightManager.Instance?.IsIngame == true;
-        primaryObj.AddComponent<Cameras.CameraFollow>().FlightState = new Cameras.FlightCameraState();
+        primaryObj.AddComponent<Camera.CameraFollow>().FlightState = new Camera.FlightCameraState();
         yield return 0.3f;
 
         var planeCamObj = new GameObject("PlaneCamera");
-        var planeCam = planeCamObj.AddComponent<Camera>();
+        var planeCam = planeCamObj.AddComponent<Engine.Camera>();
         planeCam.Depth = 1;
         planeCam.ClearFlags = CameraClearFlags.Depth;
         planeCam.CullingMask = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content;
 
@@ -13,7 +14,7 @@ public static class LoadingScene
 
     public static LoadingScript Build()
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.12f, 0.2f, 0.32f);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
+using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.Tests.Flights;
 using static Fenmarrow.Game.Flights.FlightManager;
 

@@ -1,5 +1,6 @@
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Tests.Content.Aircraft;
 
 namespace Fenmarrow.Game.Tests.Aircraft;
 

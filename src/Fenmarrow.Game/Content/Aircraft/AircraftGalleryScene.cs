@@ -50,10 +50,10 @@ public static class AircraftGalleryScene
         g.AddComponent<MeshRenderer>().Material = new Material("Standard") { Name = "Apron" };
     }
 
-    static Camera MakeCamera(Vector3 position, Vector3 lookAt, float fov)
+    static Engine.Camera MakeCamera(Vector3 position, Vector3 lookAt, float fov)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = go.AddComponent<Camera>();
+        var cam = go.AddComponent<Engine.Camera>();
         cam.FieldOfView = fov;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 8000f;

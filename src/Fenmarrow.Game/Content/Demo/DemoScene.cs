@@ -15,7 +15,7 @@ public static class DemoScene
     public static void Build(Scene scene) => BuildWorld(caption: true);
 
     /// <summary>Builds the airfield and its orbiting camera; the caption only when asked.</summary>
-    public static Camera BuildWorld(bool caption)
+    public static Engine.Camera BuildWorld(bool caption)
     {
         var terrain = new DemoTerrain(seed: 7);
         var rw = RenderWorld.Current;
@@ -66,7 +66,7 @@ public static class DemoScene
         treeObj.AddComponent<MeshRenderer>().Material = new Material("Standard");
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<Engine.Camera>();
         cam.FieldOfView = 55f;
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 8000f;

@@ -113,7 +113,7 @@ public sealed class RainFollower : Behaviour
 
     protected override void LateUpdate()
     {
-        var t = Target ?? Camera.Main?.Transform;
+        var t = Target ?? Engine.Camera.Main?.Transform;
         if (t == null) return;
         var ahead = t.Forward; ahead.Y = 0;
         if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead) * Tuning.AheadOfCamera;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Sprites;
 
 namespace Fenmarrow.Game.Content.Effects;
 

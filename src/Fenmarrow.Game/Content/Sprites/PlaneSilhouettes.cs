@@ -1,5 +1,6 @@
-using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Aircraft;
 using static Fenmarrow.Game.Content.Sprites.SpriteStyle;
 
 namespace Fenmarrow.Game.Content.Sprites;

@@ -24,7 +24,7 @@ public static class WorldLooks
 
     public static void DefineLayers() => Layers.Define(TreesLayer, TreesLayerName);
 
-    public static void ConfigureCamera(Camera cam)
+    public static void ConfigureCamera(Engine.Camera cam)
     {
         DefineLayers();
         cam.FarClipPlane = FarClip;

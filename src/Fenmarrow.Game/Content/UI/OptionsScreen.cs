@@ -1,0 +1,149 @@
+using System.Numerics;
+using Fenmarrow.Engine.UI;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.UI;
+
+namespace Fenmarrow.Game.Content.UI;
+
+/// <summary>Authored layout of the options screen, in UI units of a 1280×720 root.</summary>
+public sealed record OptionsScreenLayout
+{
+    public static readonly OptionsScreenLayout Default = new();
+
+    /// <summary>Size of the screen's backing panel.</summary>
+    public Vector2 PanelSize { get; init; } = new(1000, 640);
+    /// <summary>Height of one row of toggles.</summary>
+    public float RowHeight { get; init; } = 76f;
+    /// <summary>Top of the first row, measured from the panel's centre.</summary>
+    public float FirstRowY { get; init; } = 190f;
+    /// <summary>Left edge of a row's caption, from the panel's centre.</summary>
+    public float CaptionX { get; init; } = -470f;
+    /// <summary>Width of a row's caption.</summary>
+    public float CaptionWidth { get; init; } = 230f;
+    /// <summary>Centre of the first toggle of a row, from the panel's centre.</summary>
+    public float FirstToggleX { get; init; } = -120f;
+    /// <summary>Distance between toggle centres in a row.</summary>
+    public float ToggleSpacing { get; init; } = 200f;
+    /// <summary>Size of one toggle button.</summary>
+    public Vector2 ToggleSize { get; init; } = new(188, 56);
+    /// <summary>Size of the on/off mark inside a toggle.</summary>
+    public float MarkSize { get; init; } = 30f;
+    /// <summary>Font size of the title.</summary>
+    public float TitleFontSize { get; init; } = 38f;
+    /// <summary>Font size of captions and toggle texts.</summary>
+    public float FontSize { get; init; } = 22f;
+    /// <summary>Length of a volume slider.</summary>
+    public float SliderLength { get; init; } = 380f;
+    /// <summary>Title text.</summary>
+    public string Title { get; init; } = "设置 [FFD040]Options[-]";
+    /// <summary>Tint of the panel.</summary>
+    public Color PanelColor { get; init; } = new(0.35f, 0.45f, 0.6f, 0.96f);
+    /// <summary>Tint of a toggle's background.</summary>
+    public Color ToggleColor { get; init; } = new(0.85f, 0.9f, 1f);
+    /// <summary>Tint of an on/off mark.</summary>
+    public Color MarkColor { get; init; } = new(0.45f, 1f, 0.5f);
+}
+
+/// <summary>Builds the options screen: its toggle groups (in the manager's list order) and the two volume sliders.</summary>
+public static class OptionsScreen
+{
+    public const string ObjectName = "OptionsScreen";
+
+    sealed record Row(string Caption, bool Exclusive, (string Text, OptionsButtonManager.ButtonAction Action)[] Toggles);
+
+    static readonly Row[] Rows =
+    [
+        new("通知 Notifications", false, [("通知 On", OptionsButtonManager.ButtonAction.ToggleNotifications), ("振动 Vibrate", OptionsButtonManager.ButtonAction.ToggleNotificationsVibration), ("提示音 Sound", OptionsButtonManager.ButtonAction.ToggleNotificationsSound)]),
+        new("声音 Sound", false, [("声音 Sound", OptionsButtonManager.ButtonAction.ToggleSound), ("音乐 Music", OptionsButtonManager.ButtonAction.ToggleSoundMusic), ("音效 Effects", OptionsButtonManager.ButtonAction.ToggleSoundEffects)]),
+        new("画质 Quality", true, [("低 Low", OptionsButtonManager.ButtonAction.SetQualityLow), ("中 Medium", OptionsButtonManager.ButtonAction.SetQualityMedium), ("高 High", OptionsButtonManager.ButtonAction.SetQualityHigh)]),
+        new("操控 Controls", true, [("按键 Buttons", OptionsButtonManager.ButtonAction.SetButtonControls), ("重力感应 Tilt", OptionsButtonManager.ButtonAction.SetTiltControls)]),
+        new("省电 Battery", false, [("省电模式 Save", OptionsButtonManager.ButtonAction.ToggleBatterySave)]),
+    ];
+
+    /// <summary>
+    /// Creates the screen under <paramref name="parent"/>, hidden, and gives <paramref name="manager"/> its groups.
+    /// The screen manager shows and hides it.
+    /// </summary>
+    public static GameObject Build(GameObject parent, OptionsButtonManager manager, OptionsScreenLayout? layout = null)
+    {
+        var l = layout ?? OptionsScreenLayout.Default;
+        var screen = UiTools.AddChild(parent, ObjectName);
+        screen.SetActive(false);
+
+        var panel = Sprite(screen, "Panel", "RoundedFrame", Vector3.Zero, l.PanelSize, 20, UiSpriteType.Sliced);
+        panel.Color = l.PanelColor;
+        panel.GameObject.AddComponent<UiCollider>();  // swallows touches meant for what lies below
+        Label(screen, "Title", l.Title, new Vector3(0, l.PanelSize.Y / 2 - 44, 0), l.TitleFontSize, 600, 22);
+
+        manager.OptionButtonHandlers.Clear();
+        float y = l.FirstRowY;
+        foreach (var row in Rows)
+        {
+            Label(screen, "Caption_" + row.Toggles[0].Action, row.Caption, new Vector3(l.CaptionX + l.CaptionWidth / 2, y, 0), l.FontSize, l.CaptionWidth, 22).Alignment = UiTextAlignment.Left;
+            var group = new OptionHandlerGroups { OnlyAllowOneActive = row.Exclusive };
+            for (int i = 0; i < row.Toggles.Length; i++)
+            {
+                var (text, action) = row.Toggles[i];
+                group.OptionButtonHandlers.Add(Toggle(screen, action, text, new Vector3(l.FirstToggleX + i * l.ToggleSpacing, y, 0), l));
+            }
+            manager.OptionButtonHandlers.Add(group);
+            y -= l.RowHeight;
+        }
+
+        Slider(screen, "MusicVolume", "音乐音量 Music volume", VolumeBarHandler.VolumeBarMode.Music, y, l);
+        Slider(screen, "EffectsVolume", "音效音量 Effects volume", VolumeBarHandler.VolumeBarMode.SFX, y - l.RowHeight * 0.8f, l);
+        return screen;
+    }
+
+    static OptionsButtonHandler Toggle(GameObject parent, OptionsButtonManager.ButtonAction action, string text, Vector3 pos, OptionsScreenLayout l)
+    {
+        var bg = Sprite(parent, "Toggle_" + action, "DarkButton2", pos, l.ToggleSize, 21, UiSpriteType.Sliced);
+        bg.Color = l.ToggleColor;
+        bg.GameObject.AddComponent<UiCollider>();
+        var mark = Sprite(bg.GameObject, "Mark", "Cross", new Vector3(-l.ToggleSize.X / 2 + 26, 0, 0), new Vector2(l.MarkSize, l.MarkSize), 23);
+        mark.Color = l.MarkColor;
+        var caption = Label(bg.GameObject, "Text", text, new Vector3(18, 0, 0), l.FontSize * 0.9f, l.ToggleSize.X - 56, 23);
+        var handler = bg.GameObject.AddComponent<OptionsButtonHandler>();
+        handler.CurrentButtonAction = action;
+        handler.SelfToggleSprite = mark;
+        handler.ChildWidgets.Add(caption);
+        handler.ChildWidgets.Add(mark);
+        return handler;
+    }
+
+    static void Slider(GameObject parent, string name, string caption, VolumeBarHandler.VolumeBarMode mode, float y, OptionsScreenLayout l)
+    {
+        Label(parent, name + "Caption", caption, new Vector3(l.CaptionX + l.CaptionWidth / 2, y, 0), l.FontSize, l.CaptionWidth, 22).Alignment = UiTextAlignment.Left;
+        // the bar's object stays inactive while it is set up, so that it fills itself from the settings on enable
+        var holder = UiTools.AddChild(parent, name);
+        holder.SetActive(false);
+        holder.Transform.LocalPosition = new Vector3(l.FirstToggleX - l.ToggleSize.X / 2 + l.SliderLength / 2, y, 0);
+        var bg = holder.AddComponent<UiSprite>();
+        bg.SpriteName = "RoundedRect"; bg.Type = UiSpriteType.Sliced; bg.Size = new Vector2(l.SliderLength, 18); bg.Depth = 21;
+        bg.Color = new Color(0.15f, 0.17f, 0.2f);
+        holder.AddComponent<UiCollider>();
+        var fg = Sprite(holder, "Fill", "RoundedRect", Vector3.Zero, new Vector2(l.SliderLength, 18), 22, UiSpriteType.Sliced);
+        fg.Color = new Color(0.25f, 0.75f, 1f);
+        var thumb = Sprite(holder, "Thumb", "SliderThumb", Vector3.Zero, new Vector2(34, 34), 23);
+        var slider = holder.AddComponent<UiSlider>();
+        slider.Foreground = fg; slider.Thumb = thumb.Transform;
+        holder.AddComponent<VolumeBarHandler>().SelectedMode = mode;
+        holder.SetActive(true);
+    }
+
+    static UiSprite Sprite(GameObject parent, string name, string sprite, Vector3 pos, Vector2 size, int depth, UiSpriteType type = UiSpriteType.Simple)
+    {
+        var s = UiTools.AddWidget<UiSprite>(parent, name);
+        s.SpriteName = sprite; s.Size = size; s.Depth = depth; s.Type = type;
+        s.Transform.LocalPosition = pos;
+        return s;
+    }
+
+    static UiLabel Label(GameObject parent, string name, string text, Vector3 pos, float size, float width, int depth)
+    {
+        var l = UiTools.AddWidget<UiLabel>(parent, name);
+        l.Text = text; l.FontSize = size; l.Size = new Vector2(width, size * 1.4f); l.Depth = depth;
+        l.Transform.LocalPosition = pos;
+        return l;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.World;
+
+namespace Fenmarrow.Game.Content.World;
+
+/// <summary>
+/// The chunk resources of the built world. A load builds the cell's terrain and tree meshes on a worker (they are
+/// pure functions of the heights), so the frame that asks never waits for them; only making the objects happens on
+/// the main thread. Built meshes are kept for the most recently used cells, so flying back and forth over a border
+/// reuses them instead of building and collecting them again.
+/// </summary>
+public sealed class GameWorldChunkSource : IMapChunkSource
+{
+    /// <summary>Built cells kept per quality (a raise radius covers at most four cells).</summary>
+    public int CachedCellsPerQuality { get; init; } = 9;
+
+    readonly GameWorld _world;
+    readonly Material _treeMaterial;
+    readonly Dictionary<(int X, int Y, ChunkQuality Q), Task<Built>> _cache = new();
+    readonly LinkedList<(int X, int Y, ChunkQuality Q)> _recent = new();
+
+    public GameWorldChunkSource(GameWorld world)
+    {
+        _world = world;
+        _treeMaterial = new Material("Standard") { Name = "Trees" };
+        _treeMaterial.SetFloat("_Glossiness", 0.02f);
+    }
+
+    sealed record Built(Mesh Terrain, List<(Vector3 Centre, Mesh Mesh)> Trees);
+
+    public MapChunkLoadRequest LoadAsync(int x, int y, MapChunkManager.ChunkStates quality) => new Request(this, x, y, quality, Get(x, y, quality));
+
+    public GameObject Load(int x, int y, MapChunkManager.ChunkStates quality)
+    {
+        if (quality == MapChunkManager.ChunkStates.LowQuality)
+        {
+            var mesh = _world.Chunks.Build(x, y, ChunkQuality.Preload);
+            return _world.CreateChunkObject(mesh.Name, mesh, _world.TerrainMaterial, x, y, quality);
+        }
+        return Make(x, y, quality, Get(x, y, quality).GetAwaiter().GetResult());
+    }
+
+    static ChunkQuality QualityOf(MapChunkManager.ChunkStates s) => s switch
+    {
+        MapChunkManager.ChunkStates.HighQuality => ChunkQuality.Lod,
+        MapChunkManager.ChunkStates.HighDefinition => ChunkQuality.HighDefinition,
+        _ => throw new ArgumentException($"There is no streamed chunk resource for {s}.", nameof(s)),
+    };
+
+    Task<Built> Get(int x, int y, MapChunkManager.ChunkStates state)
+    {
+        var key = (x, y, QualityOf(state));
+        if (_cache.TryGetValue(key, out var task) && !task.IsFaulted)
+        {
+            _recent.Remove(key);
+            _recent.AddFirst(key);
+            return task;
+        }
+        var chunks = _world.Chunks;
+        var forests = _world.Forests;
+        task = Task.Run(() =>
+        {
+            var terrain = chunks.Build(key.x, key.y, key.Item3);
+            terrain.BuildCullingTiles(); // the renderer leaves out the parts of a big chunk that are out of view
+            return new Built(terrain, forests.BuildCell(key.x, key.y));
+        });
+        _cache[key] = task;
+        _recent.AddFirst(key);
+        int keep = CachedCellsPerQuality;
+        for (var node = _recent.Last; node != null;)
+        {
+            var prev = node.Previous;
+            if (node.Value.Q == key.Item3 && _recent.Count(k => k.Q == key.Item3) > keep)
+            {
+                _cache.Remove(node.Value);
+                _recent.Remove(node);
+            }
+            node = prev;
+        }
+        return task;
+    }
+
+    GameObject Make(int x, int y, MapChunkManager.ChunkStates state, Built built)
+    {
+        bool hd = state == MapChunkManager.ChunkStates.HighDefinition;
+        var go = _world.CreateChunkObject(built.Terrain.Name, built.Terrain, hd ? _world.HdTerrainMaterial : _world.TerrainMaterial, x, y, state);
+        float inv = 1f / _world.Grid.Tuning.ContainerScale;
+        foreach (var (centre, mesh) in built.Trees)
+        {
+            var t = new GameObject(mesh.Name) { Layer = WorldLooks.TreesLayer };
+            t.Transform.SetParent(go.Transform, false);
+            t.Transform.LocalScale = new Vector3(inv);
+            t.Transform.Position = centre;
+            t.AddComponent<MeshFilter>().Mesh = mesh;
+            t.AddComponent<MeshRenderer>().Material = _treeMaterial;
+        }
+        return go;
+    }
+
+    sealed class Request(GameWorldChunkSource source, int x, int y, MapChunkManager.ChunkStates state, Task<Built> task) : MapChunkLoadRequest
+    {
+        public override bool IsDone => task.IsCompleted;
+        public override string? Error => task.IsFaulted ? task.Exception?.GetBaseException().Message : null;
+        public override GameObject Instantiate() => source.Make(x, y, state, task.Result);
+    }
+}

@@ -1,0 +1,366 @@
+using System.Text;
+using Fenmarrow.Engine;
+using Fenmarrow.Engine.Serialization;
+
+namespace Fenmarrow.Game.Core;
+
+/// <summary>A stored record that can't be decoded; the player has to agree before it is replaced.</summary>
+public sealed class SaveDataCorruptedException(string reason, Exception? inner = null)
+    : Exception(reason, inner);
+
+/// <summary>What went wrong with one record while loading.</summary>
+public readonly record struct SaveDataLoadFailure(SaveDataManager.SaveDataTypes? Record, string Reason);
+
+/// <summary>
+/// The outcome of <see cref="SaveDataManager.LoadData"/>. When it did not succeed the start-up shows the
+/// invalid-save screen, whose action calls <see cref="SaveDataManager.DeleteSaveData"/>.
+/// </summary>
+public sealed class SaveDataLoadResult(IReadOnlyList<SaveDataLoadFailure> failures, bool storeDamaged)
+{
+    public static readonly SaveDataLoadResult Success = new([], false);
+
+    public bool Succeeded => Failures.Count == 0;
+    /// <summary>The key-value store's file itself could not be read.</summary>
+    public bool StoreDamaged { get; } = storeDamaged;
+    public IReadOnlyList<SaveDataLoadFailure> Failures { get; } = failures;
+}
+
+/// <summary>
+/// Holds the player's persistent records in memory and keeps them in the key-value store as three scrambled
+/// texts: the binary object stream of the record, Base64 over the whole memory buffer, an XOR scramble and
+/// URL escaping. Other code changes the records directly and then calls <see cref="SaveSingle"/>.
+/// Stored records that can't be read are never written over until <see cref="DeleteSaveData"/> runs.
+/// </summary>
+public sealed class SaveDataManager : Behaviour
+{
+    public enum SaveDataTypes { SavedData_Plane = 0, SavedData_Settings = 1, SavedData_Analytics = 2 }
+
+    static readonly SaveDataTypes[] SaveOrder = [SaveDataTypes.SavedData_Plane, SaveDataTypes.SavedData_Settings, SaveDataTypes.SavedData_Analytics];
+
+    public static SaveDataManager? Instance { get; private set; }
+
+    SaveDataSettings _settings = new();
+
+    /// <summary>True once <see cref="Init"/> ran; until then every save request is ignored.</summary>
+    public bool Ready { get; private set; }
+
+    /// <summary>One entry per aircraft, index = plane ID.</summary>
+    public List<PlaneDataStore> PlaneInfo { get; private set; } = new();
+    public AnalyticsStore PlayerAnalytics { get; private set; } = new();
+    public SettingsStore PlayerSettings { get; private set; } = new();
+
+    /// <summary>The number of aircraft in the catalogue; the plane list is resized to it on loading.</summary>
+    public int TotalPlanes { get; set; } = 12;
+
+    /// <summary>Authored tuning of the store.</summary>
+    public SaveDataSettings Settings
+    {
+        get => _settings;
+        set => _settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The scramble key; an unusable authored key is refused (logged) and the default used.</summary>
+    public string EncryptionKey
+    {
+        get
+        {
+            string key = _settings.EncryptionKey;
+            if (SaveDataSettings.KeyProblem(key) is not { } problem) return key;
+            if (!ReferenceEquals(key, _refusedKey))
+            {
+                _refusedKey = key;
+                Log.Error($"The save data key can't be used ({problem}); using the default key.");
+            }
+            return SaveDataSettings.DefaultEncryptionKey;
+        }
+    }
+
+    string? _refusedKey;
+    public int IterationLimit => _settings.IterationLimit;
+
+    /// <summary>Set while the last load found unreadable records; saving is refused until they are deleted.</summary>
+    public SaveDataLoadResult? LoadFailure { get; private set; }
+    public bool HasUnreadableSaveData => LoadFailure != null;
+
+    protected override void Awake()
+    {
+        if (IsAlive(Instance) && !ReferenceEquals(Instance, this))
+        {
+            Log.Warning("Tried to create multiple SaveDataManager instances!");
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public static string KeyOf(SaveDataTypes type) => type.ToString();
+
+    /// <summary>
+    /// Marks the store ready, loads the records and saves them back (so a first launch stores the defaults).
+    /// When a record can't be read nothing is saved; the caller shows the invalid-save screen.
+    /// </summary>
+    public SaveDataLoadResult Init()
+    {
+        Ready = true;
+        var result = LoadData();
+        if (result.Succeeded) SaveData();
+        else Log.Error("The save data can't be read; nothing will be saved until it is deleted.");
+        return result;
+    }
+
+    /// <summary>Replaces the three records in memory from the store. A record that can't be read is reported and left at its defaults.</summary>
+    public SaveDataLoadResult LoadData()
+    {
+        var failures = new List<SaveDataLoadFailure>();
+        bool storeDamaged = false;
+        PlaneInfo.Clear();
+
+        PrefsService? prefs = null;
+        try { prefs = Prefs.Service; }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("Loading from the key-value store failed! Reason: " + ex.Message);
+            failures.Add(new(null, ex.Message));
+        }
+        if (prefs?.Damage is { } damage)
+        {
+            Log.Error("Loading from the key-value store failed! Reason: " + damage.Reason);
+            failures.Add(new(null, damage.Message));
+            storeDamaged = true;
+        }
+
+        List<PlaneDataStore> planes = [];
+        SettingsStore settings = new();
+        AnalyticsStore analytics = new();
+        if (failures.Count == 0)
+        {
+            planes = Load(SaveDataTypes.SavedData_Plane, planes, failures);
+            settings = Load(SaveDataTypes.SavedData_Settings, settings, failures);
+            analytics = Load(SaveDataTypes.SavedData_Analytics, analytics, failures);
+        }
+
+        PlaneInfo = FitToCatalogue(planes);
+        PlayerSettings = settings;
+        PlayerAnalytics = analytics;
+
+        var result = failures.Count == 0 ? SaveDataLoadResult.Success : new SaveDataLoadResult(failures, storeDamaged);
+        LoadFailure = result.Succeeded ? null : result;
+        return result;
+    }
+
+    T Load<T>(SaveDataTypes type, T defaultValue, List<SaveDataLoadFailure> failures) where T : class
+    {
+        string text;
+        try { text = Prefs.GetString(KeyOf(type), ""); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("Loading from the key-value store failed! Reason: " + ex.Message);
+            failures.Add(new(type, ex.Message));
+            return defaultValue;
+        }
+        try { return DecryptString(text, defaultValue); }
+        catch (SaveDataCorruptedException ex)
+        {
+            failures.Add(new(type, ex.Message));
+            return defaultValue;
+        }
+    }
+
+    List<PlaneDataStore> FitToCatalogue(List<PlaneDataStore> loaded)
+    {
+        if (TotalPlanes <= 0)
+        {
+            Log.Error("No planes have been set! Cannot load plane data!");
+            return loaded;
+        }
+        if (loaded.Count == TotalPlanes) return loaded;
+        var fitted = new List<PlaneDataStore>(TotalPlanes);
+        for (int i = 0; i < TotalPlanes; i++)
+            fitted.Add(new PlaneDataStore(i < loaded.Count ? loaded[i].TotalUses : 0));
+        return fitted;
+    }
+
+    /// <summary>Stores one record under its key. Returns false when nothing was stored (not ready, unreadable saves, a failure).</summary>
+    public bool SaveSingle(SaveDataTypes type)
+    {
+        if (!MaySave()) return false;
+        string text = EncryptData(RecordOf(type));
+        if (text.Length == 0) return false;  // keep what is stored
+        return StoreAndCommit([(type, text)]);
+    }
+
+    /// <summary>
+    /// Stores all three records (Plane, Settings, Analytics). A record that can't be encoded keeps its stored
+    /// text; the others are still saved. Returns false when anything was not saved.
+    /// </summary>
+    public bool SaveData()
+    {
+        if (!MaySave()) return false;
+        var texts = new List<(SaveDataTypes, string)>(3);
+        bool all = true;
+        foreach (var type in SaveOrder)
+        {
+            string text = EncryptData(RecordOf(type));
+            if (text.Length == 0) all = false;
+            else texts.Add((type, text));
+        }
+        return StoreAndCommit(texts) && all;
+    }
+
+    /// <summary>Writes an already encoded text under the type's key.</summary>
+    public bool SaveEncryptedString(SaveDataTypes type, string text)
+    {
+        if (!MaySave()) return false;
+        return StoreAndCommit([(type, text ?? "")]);
+    }
+
+    bool MaySave()
+    {
+        if (!Ready) return false;
+        if (LoadFailure != null)
+        {
+            Log.Warning("The stored save data can't be read; not saving over it until it is deleted.");
+            return false;
+        }
+        return true;
+    }
+
+    object RecordOf(SaveDataTypes type) => type switch
+    {
+        SaveDataTypes.SavedData_Plane => PlaneInfo,
+        SaveDataTypes.SavedData_Settings => PlayerSettings,
+        SaveDataTypes.SavedData_Analytics => PlayerAnalytics,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+    };
+
+    static bool StoreAndCommit(IReadOnlyList<(SaveDataTypes Type, string Text)> texts)
+    {
+        try
+        {
+            foreach (var (type, text) in texts) Prefs.SetString(KeyOf(type), text);
+            if (Prefs.Save()) return true;
+            var service = Prefs.Service;
+            string reason = service.Damage?.Message ?? service.Store.LastSaveError ?? "the store could not be written";
+            Log.Error("Saving to the key-value store failed! Reason: " + reason);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("Saving to the key-value store failed! Reason: " + ex.Message);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Deletes every key of the key-value store (other parts' keys too), throws away a damaged store file,
+    /// then loads and stores the defaults. This is what the invalid-save screen's action calls.
+    /// </summary>
+    public bool DeleteSaveData()
+    {
+        try
+        {
+            var service = Prefs.Service;
+            if (service.Damage != null) service.ResetDamagedStore();
+            service.Store.DeleteAll();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("Deleting the save data failed! Reason: " + ex.Message);
+            return false;
+        }
+        LoadFailure = null;
+        var result = LoadData();
+        if (!result.Succeeded) return false;
+        if (Ready) return SaveData();
+        // not started yet: the deletion itself must still reach the file
+        return StoreAndCommit([]);
+    }
+
+    /// <summary>The stored text for <paramref name="record"/>; empty when it can't be encoded (the reason is logged).</summary>
+    public string EncryptData(object record)
+    {
+        var shapes = SaveRecordFormat.Game;
+        var buffer = new MemoryStream();
+        try
+        {
+            NrbfNode node = record switch
+            {
+                List<PlaneDataStore> planes => shapes.ToNode(planes),
+                SettingsStore settings => shapes.ToNode(settings),
+                AnalyticsStore analytics => shapes.ToNode(analytics),
+                _ => throw new ArgumentException($"{record?.GetType().Name ?? "null"} is not a save record."),
+            };
+            NrbfWriter.Write(buffer, node);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("Save data serialization failed! Reason: " + ex.Message);
+            return "";
+        }
+
+        string base64;
+        try
+        {
+            // the whole buffer, zero bytes past the stream included: that is how records have always been stored
+            base64 = Convert.ToBase64String(buffer.GetBuffer(), 0, buffer.Capacity);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("Current inventory is corrupted! It was not possible to convert the inventory to Base64 format! " + ex.Message);
+            return "";
+        }
+
+        try { return UrlText.Escape(SaveDataScramble.Apply(base64, EncryptionKey, IterationLimit)); }
+        catch (EncoderFallbackException ex)
+        {
+            Log.Error("Save data serialization failed! Reason: " + ex.Message);
+            return "";
+        }
+    }
+
+    /// <summary>
+    /// The record stored as <paramref name="text"/>; <paramref name="defaultValue"/> when the text is empty.
+    /// </summary>
+    /// <exception cref="SaveDataCorruptedException">The text can't be decoded into a record of type <typeparamref name="T"/> (logged).</exception>
+    public T DecryptString<T>(string text, T defaultValue) where T : class
+    {
+        try { return Decode(text ?? "", defaultValue); }
+        catch (SaveDataCorruptedException ex)
+        {
+            Log.Error("Load data serialization failed! Reason: " + ex.Message);
+            throw;
+        }
+    }
+
+    T Decode<T>(string text, T defaultValue) where T : class
+    {
+        if (text.Length > _settings.MaxStoredTextLength)
+            throw new SaveDataCorruptedException($"The stored text is {text.Length} characters long; at most {_settings.MaxStoredTextLength} are accepted.");
+        if (!UrlText.TryUnescape(text, out string scrambled, out string error))
+            throw new SaveDataCorruptedException($"The stored text can't be unescaped: {error}.");
+        if (scrambled.Length == 0) return defaultValue;
+
+        string base64 = SaveDataScramble.Apply(scrambled, EncryptionKey, IterationLimit);
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(base64); }
+        catch (FormatException ex) { throw new SaveDataCorruptedException(ex.Message, ex); }
+
+        var shapes = SaveRecordFormat.Game;
+        try
+        {
+            var root = NrbfSafeReader.Decode(bytes, bytes.Length);
+            object record = defaultValue switch
+            {
+                List<PlaneDataStore> => shapes.ReadPlanes(root, _settings.MaxPlaneEntries),
+                SettingsStore => shapes.ReadSettings(root, Log.Warning),
+                AnalyticsStore => shapes.ReadAnalytics(root),
+                _ => throw new ArgumentException($"{typeof(T).Name} is not a save record."),
+            };
+            return (T)record;
+        }
+        catch (NrbfReadException ex) { throw new SaveDataCorruptedException(ex.Message, ex); }
+    }
+}

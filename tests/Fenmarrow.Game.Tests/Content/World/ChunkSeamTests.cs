@@ -1,0 +1,99 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.World;
+
+namespace Fenmarrow.Game.Tests.Content.World;
+
+public class ChunkSeamTests
+{
+    static readonly WorldHeights Heights = WorldHeights.CreateDefault();
+    static readonly ChunkMeshBuilder Builder = new(Heights, new TerrainPalette(Heights));
+
+    /// <summary>World positions of a mesh's border vertices on one side (0 −X, 1 +X, 2 −Z, 3 +Z), keyed by the coordinate along it.</summary>
+    static SortedDictionary<float, Vector3> Border(Mesh m, int cx, int cy, int side)
+    {
+        var centre = Builder.Grid.WorldCentre(cx, cy);
+        float s = Builder.Grid.Tuning.ContainerScale;
+        var b = m.Bounds;
+        var result = new SortedDictionary<float, Vector3>();
+        foreach (var v in m.Vertices)
+        {
+            var w = centre + v * s;
+            bool on = side switch
+            {
+                0 => MathF.Abs(v.X - b.Min.X) < 1e-3f,
+                1 => MathF.Abs(v.X - b.Max.X) < 1e-3f,
+                2 => MathF.Abs(v.Z - b.Min.Z) < 1e-3f,
+                _ => MathF.Abs(v.Z - b.Max.Z) < 1e-3f,
+            };
+            if (on) result[side < 2 ? MathF.Round(w.Z, 1) : MathF.Round(w.X, 1)] = w;
+        }
+        return result;
+    }
+
+    /// <summary>Height of a border polyline at a coordinate along it.</summary>
+    static float HeightAlong(SortedDictionary<float, Vector3> border, float t)
+    {
+        var keys = border.Keys.ToArray();
+        int i = Array.FindLastIndex(keys, k => k <= t + 1e-3f);
+        if (i >= keys.Length - 1) return border[keys[^1]].Y;
+        float a = keys[i], b = keys[i + 1];
+        return border[a].Y + (border[b].Y - border[a].Y) * (t - a) / (b - a);
+    }
+
+    // cells chosen over mountains, a lake shore and an airport edge; each pair is (x, y) and its neighbour towards −X or −Z
+    [Theory]
+    [InlineData(3, 3, ChunkQuality.Preload, ChunkQuality.Lod)]
+    [InlineData(3, 3, ChunkQuality.Lod, ChunkQuality.HighDefinition)]
+    [InlineData(4, 3, ChunkQuality.HighDefinition, ChunkQuality.Preload)]
+    [InlineData(1, 5, ChunkQuality.Lod, ChunkQuality.Lod)]
+    [InlineData(2, 1, ChunkQuality.HighDefinition, ChunkQuality.HighDefinition)]
+    public void NeighbouringChunksMeetWithoutCracksAtAnyMixOfQualities(int x, int y, ChunkQuality a, ChunkQuality b)
+    {
+        // the X index grows towards −X, so cell (x + 1, y) lies on the −X side of (x, y); (x, y + 1) on the −Z side
+        var me = Builder.Build(x, y, a);
+        var west = Builder.Build(x + 1, y, b);
+        var south = Builder.Build(x, y + 1, b);
+        AssertSameLine(Border(me, x, y, 0), Border(west, x + 1, y, 1));
+        AssertSameLine(Border(me, x, y, 2), Border(south, x, y + 1, 3));
+    }
+
+    static void AssertSameLine(SortedDictionary<float, Vector3> p, SortedDictionary<float, Vector3> q)
+    {
+        Assert.Equal(p.Keys.First(), q.Keys.First(), 0.5f);
+        Assert.Equal(p.Keys.Last(), q.Keys.Last(), 0.5f);
+        // every vertex of each side lies on the other's polyline
+        foreach (var (t, v) in p) Assert.Equal(v.Y, HeightAlong(q, t), 0.05f);
+        foreach (var (t, v) in q) Assert.Equal(v.Y, HeightAlong(p, t), 0.05f);
+        // vertices both sides have are the same point
+        foreach (var (t, v) in p)
+            if (q.TryGetValue(t, out var w)) Assert.True(Vector3.Distance(v, w) < 0.05f, $"{v} vs {w}");
+    }
+
+    [Fact]
+    public void QualitiesOfOneCellShareTheirBorderAndHaveTheTriangleCountsOfTheirGrids()
+    {
+        var g = Builder.Grid.Tuning;
+        var lo = Builder.Build(2, 5, ChunkQuality.Preload);
+        var hd = Builder.Build(2, 5, ChunkQuality.HighDefinition);
+        for (int side = 0; side < 4; side++)
+            foreach (var (t, v) in Border(lo, 2, 5, side)) Assert.Equal(v.Y, HeightAlong(Border(hd, 2, 5, side), t), 0.05f);
+        Assert.Equal(2 * g.PreloadCells * g.PreloadCells, lo.TriangleCount);
+        Assert.Equal(2 * g.HdCells * g.HdCells, hd.TriangleCount);
+        Assert.True(hd.VertexCount <= Mesh.MaxVerticesPerPiece);
+        Assert.Equal(hd.VertexCount, hd.UV2.Length); // the grass overlay's coordinates
+    }
+
+    [Fact]
+    public void CellsArePlacedOnTheGridTheStreamingExpects()
+    {
+        var grid = Builder.Grid;
+        float s = grid.Tuning.ContainerScale;
+        Assert.Equal(new Vector3(3675f * s, 0, 3675f * s), grid.WorldCentre(0, 0));
+        Assert.Equal(new Vector3(-3675f * s, 0, -3675f * s), grid.WorldCentre(7, 7));
+        Assert.Equal((3, 5), grid.CellAt(grid.WorldCentre(3, 5).X, grid.WorldCentre(3, 5).Z));
+        Assert.Equal("PRELOAD X3 Y5", ChunkGrid.ChunkName(ChunkQuality.Preload, 3, 5));
+        // the 95 km no-fly circle lies inside the terrain
+        Assert.True(grid.Tuning.HalfExtentX > 95000f && grid.Tuning.HalfExtentZ > 95000f);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content;
+using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.UI;
+using Xunit.Abstractions;
+using Phases = Fenmarrow.Game.Controls.ScriptedPilot.Phases;
+using States = Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates;
+
+namespace Fenmarrow.Game.Tests.Controls;
+
+/// <summary>
+/// The scripted pilot flies whole missions on the real game scene (terrain streaming, airports, landing zones,
+/// screens), at normal speed and 60 frames per second, through the cockpit's inputs only.
+/// </summary>
+[Collection("GameScene")]
+public sealed class ScriptedPilotTests : IDisposable
+{
+    readonly GameSceneFixture F = new();
+    readonly ITestOutputHelper Out;
+    public ScriptedPilotTests(ITestOutputHelper output) => Out = output;
+    public void Dispose() => F.Dispose();
+
+    const int Finch = 3, MarrowA2 = 1;
+
+    GameSceneBuilder.Built StartScene(int seed)
+    {
+        var s = F.Start();
+        s.Levels.Rng = new Random(seed);
+        s.Flight.Rng = new Random(seed); // the engine malfunction's schedule and the flight model's disturbances
+        F.Step(120);
+        return s;
+    }
+
+    void Load(GameSceneBuilder.Built s, int plane)
+    {
+        s.Levels.PrepareMission(plane);
+        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+    }
+
+    static int Stored() => SaveDataManager.Instance!.DecryptString(
+        Prefs.GetString(SaveDataManager.KeyOf(SaveDataManager.SaveDataTypes.SavedData_Analytics)), new AnalyticsStore()).TotalCompleted;
+
+    // seeds whose spawn and destination are the closest pair of airports in different groups (24.6 km), one each way
+    [Theory]
+    [InlineData(Finch, 61, "Tarnwick", "Highmoor")]
+    [InlineData(MarrowA2, 329, "Highmoor", "Tarnwick")]
+    public void The_pilot_takes_off_flies_to_the_destination_and_lands_in_its_landing_zone(int plane, int seed, string from, string to)
+    {
+        Assert.True(PlaneCatalogue.Records()[MarrowA2].Seats > 100, "the Marrow A2 is an airliner");
+        var wall = Stopwatch.StartNew();
+        var s = StartScene(seed);
+        var states = new List<States>();
+        s.Levels.LevelStateChanged += states.Add;
+        Load(s, plane);
+        var level = s.Levels.Levels[0];
+        var spawnObj = s.Levels.CurLevelDataHandler!.SelectedSpawnPoint!.Parent!.GameObject;
+        var dest = level.DestinationAirport[s.Levels.LastDestinationAirportID];
+        Assert.Equal(($"Airport {from}", $"Airport {to}"), (spawnObj.Name, dest.Obj!.Name));
+        int completed = Stored();
+        bool retractable = s.Planes.Planes[plane].HasLandingGear;
+
+        var pilot = new GameObject("Pilot").AddComponent<ScriptedPilot>();
+        var phases = new List<Phases>();
+        pilot.PhaseChanged += phases.Add;
+        bool gearWasUp = false, gearDownAtTouchDown = false;
+        float flightTime = 0f, maxAltitude = 0f;
+        var lines = new List<string>();
+        int frames = 0;
+        const int maxFrames = 60 * 900;
+        while (frames < maxFrames && pilot.Phase is not (Phases.Landed or Phases.Failed))
+        {
+            F.Step();
+            frames++;
+            flightTime = s.Flight.TotalTimeInLevel > 0f ? s.Flight.TotalTimeInLevel : flightTime;
+            if (s.Flight.IsIngame)
+            {
+                if (pilot.Phase == Phases.Enroute && !s.Flight.IsLandingGearDown) gearWasUp = true;
+                if (s.Flight.IsOnGround && pilot.Phase is Phases.Flare or Phases.Rollout) gearDownAtTouchDown |= s.Flight.IsLandingGearDown;
+                maxAltitude = MathF.Max(maxAltitude, s.Flight.Altitude);
+            }
+            if (frames % 1800 == 0 || (frames > 60 * 60 && frames < 60 * 400 && frames % 300 == 0)) lines.Add($"{frames / 60} s: {pilot.Describe()}");
+        }
+        string trace = $"{pilot.Describe()}\nphases: {string.Join(" → ", phases)}\nlevel states: {string.Join(" → ", states)}\n" + string.Join("\n", lines.TakeLast(80));
+        Out.WriteLine($"plane {plane} {from} → {to}: flight {flightTime:F0} s of game time in {frames} frames, wall {wall.Elapsed.TotalSeconds:F1} s (scene and mission load included), "
+                      + $"go-arounds {pilot.GoArounds}, lowest en route {pilot.LowestEnrouteAltitude:F0} m above the ground, highest {maxAltitude:F0} m");
+        Out.WriteLine(trace);
+
+        Assert.True(pilot.Phase == Phases.Landed, $"the flight did not end in the landing zone: {trace}");
+        // the flight went through every stage, and the landing completed the level once
+        foreach (var p in new[] { Phases.TakeOffRoll, Phases.Rotate, Phases.InitialClimb, Phases.Enroute, Phases.Approach, Phases.Flare, Phases.Landed })
+            Assert.Contains(p, phases);
+        Assert.Equal(new[] { States.Ingame, States.Win, States.Menu }, states.SkipWhile(st => st != States.Ingame).ToArray());
+        Assert.Equal(completed + 1, Stored());
+        Assert.False(s.Flight.IsCrashed);
+        F.Step(60);
+        Assert.Equal(new[] { MenuScreenManager.ScreenNames.Pass }, s.Screens.Manager.OpenScreens);
+        Assert.Equal(completed + 1, Stored());
+        // gear: up in cruise when it retracts, down for the landing
+        Assert.Equal(retractable, gearWasUp);
+        Assert.True(gearDownAtTouchDown, "touched down with the gear up");
+        Assert.True(pilot.LowestEnrouteAltitude > 40f, $"flew {pilot.LowestEnrouteAltitude:F0} m over the ground en route");
+    }
+
+    [Fact]
+    public void The_game_scene_hands_the_stick_axes_and_the_throttle_to_the_flown_aircraft()
+    {
+        var s = StartScene(61);
+        Load(s, Finch);
+        Assert.NotNull(InputManager.Instance);
+        Assert.NotNull(AccelerometerManager.Instance);
+        Assert.NotNull(ThrottleStateHandler.Instance);
+        var fh = s.Flight.CurrentFlightHandler!;
+        F.Step(150); // past the start-up hold of the stick
+        InputManager.Instance!.SetAxis("Vertical", 1f);
+        InputManager.Instance.SetAxis("Horizontal", -1f);
+        s.Flight.ToggleEngine(false);
+        ThrottleStateHandler.Instance!.SetThrottle(1f, ThrottleStateHandler.ThrottleType.Middle);
+        F.Step(30);
+        Assert.True(fh.PlayerPitchInput > 0.2f && fh.PlayerRollInput < -0.2f, $"stick as the flight model reads it: {fh.PlayerRollInput}, {fh.PlayerPitchInput}");
+        Assert.True(fh.EnginePercent > 0f, "the throttle reaches the engine");
+    }
+}

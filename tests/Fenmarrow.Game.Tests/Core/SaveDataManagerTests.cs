@@ -1,0 +1,263 @@
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
+using Fenmarrow.Game;
+using static Fenmarrow.Game.Core.SaveDataManager;
+
+namespace Fenmarrow.Game.Tests.Core;
+
+[Collection("SaveDataManager")]
+public class SaveDataManagerTests
+{
+    static readonly string[] RecordKeys = ["SavedData_Plane", "SavedData_Settings", "SavedData_Analytics"];
+
+    [Fact]
+    public void AFirstLaunchStoresThreeDefaultRecords()
+    {
+        using var fx = new SaveDataFixture();
+        var result = fx.NewManager().Init();
+        Assert.True(result.Succeeded);
+
+        var disk = fx.OnDisk();
+        Assert.Equal(3, disk.Count);
+        var reader = fx.NewManager();   // a second instance only decodes here
+        var planes = reader.DecryptString(disk.GetString("SavedData_Plane"), new List<PlaneDataStore>());
+        Assert.Equal(Enumerable.Repeat(0, 12), planes.Select(p => p.TotalUses));
+        Assert.Equivalent(new SettingsStore(), reader.DecryptString(disk.GetString("SavedData_Settings"), new SettingsStore()), strict: true);
+        Assert.Equivalent(new AnalyticsStore(), reader.DecryptString(disk.GetString("SavedData_Analytics"), new AnalyticsStore()), strict: true);
+    }
+
+    [Fact]
+    public void SavesBeforeInitLeaveTheStoreUntouched()
+    {
+        using var fx = new SaveDataFixture();
+        var m = fx.NewManager();
+        m.PlayerSettings.SoundEnabled = false;
+        Assert.False(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+        Assert.False(m.SaveData());
+        Assert.False(m.SaveEncryptedString(SaveDataTypes.SavedData_Analytics, "x"));
+        Assert.Equal(0, fx.Prefs.Store.Count);
+        Assert.False(File.Exists(fx.StorePath));
+        Assert.False(m.Ready);
+    }
+
+    [Fact]
+    public void ChangesSurviveARestart()
+    {
+        using (var fx = new SaveDataFixture())
+        {
+            var m = fx.NewManager();
+            m.Init();
+            m.PlayerSettings.QualityLevel = GameManager.QualityLevels.High;
+            m.PlayerSettings.SoundMusicVolume = 0.3f;
+            Assert.True(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+            m.PlayerAnalytics.TotalLaunches = 4;
+            m.PlaneInfo[3].TotalUses = 11;
+            Assert.True(m.SaveData());
+
+            // the next launch reads the same file
+            fx.Host.Services.Set(new PrefsService(fx.StorePath));
+            var next = fx.NewManager();
+            Assert.True(next.Init().Succeeded);
+            Assert.Equal(GameManager.QualityLevels.High, next.PlayerSettings.QualityLevel);
+            Assert.Equal(0.3f, next.PlayerSettings.SoundMusicVolume);
+            Assert.Equal(4, next.PlayerAnalytics.TotalLaunches);
+            Assert.Equal(11, next.PlaneInfo[3].TotalUses);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 7)]
+    [InlineData(9, 7)]
+    [InlineData(7, 7)]
+    [InlineData(0, 7)]
+    public void ThePlaneListIsFittedToTheCatalogue(int stored, int catalogue)
+    {
+        using var fx = new SaveDataFixture();
+        var list = Enumerable.Range(1, stored).Select(i => new PlaneDataStore(i * 10)).ToList();
+        fx.Prefs.Store.SetString("SavedData_Plane", fx.NewManager().EncryptData(list));
+
+        var m = fx.NewManager(catalogue);
+        Assert.True(m.Init().Succeeded);
+        var expected = Enumerable.Range(1, catalogue).Select(i => i <= stored ? i * 10 : 0);
+        Assert.Equal(expected, m.PlaneInfo.Select(p => p.TotalUses));
+        Assert.Equal(catalogue, m.PlaneInfo.Distinct().Count());
+        // and that is what is stored now
+        Assert.Equal(expected, m.DecryptString(fx.OnDisk().GetString("SavedData_Plane"), new List<PlaneDataStore>()).Select(p => p.TotalUses));
+    }
+
+    [Fact]
+    public void WithoutACatalogueThePlaneListIsKeptAsStored()
+    {
+        using var fx = new SaveDataFixture();
+        fx.Prefs.Store.SetString("SavedData_Plane", fx.NewManager().EncryptData(new List<PlaneDataStore> { new(3), new(4) }));
+        var m = fx.NewManager(planes: 0);
+        m.Init();
+        Assert.True(fx.Log.Contains("No planes have been set! Cannot load plane data!"));
+        Assert.Equal([3, 4], m.PlaneInfo.Select(p => p.TotalUses));
+    }
+
+    /// <summary>Ways a stored record can be broken, each made from a good text of the given record.</summary>
+    public static TheoryData<string, SaveDataTypes> Damages => new()
+    {
+        { "truncated", SaveDataTypes.SavedData_Settings },
+        { "truncated", SaveDataTypes.SavedData_Plane },
+        { "garbled", SaveDataTypes.SavedData_Analytics },
+        { "garbled", SaveDataTypes.SavedData_Plane },
+        { "bad escape", SaveDataTypes.SavedData_Settings },
+        { "not base64", SaveDataTypes.SavedData_Analytics },
+        { "not a stream", SaveDataTypes.SavedData_Plane },
+        { "wrong record type", SaveDataTypes.SavedData_Settings },
+        { "wrong record type", SaveDataTypes.SavedData_Plane },
+        { "oversized", SaveDataTypes.SavedData_Analytics },
+    };
+
+    static string Damage(string how, SaveDataTypes type, SaveDataManager codec)
+    {
+        object record = type switch
+        {
+            SaveDataTypes.SavedData_Plane => new List<PlaneDataStore> { new(1), new(2) },
+            SaveDataTypes.SavedData_Settings => new SettingsStore { SoundEnabled = false },
+            _ => new AnalyticsStore { TotalPlays = 3 },
+        };
+        string good = codec.EncryptData(record);
+        string Scramble(string s) => SaveDataScramble.Apply(s, codec.EncryptionKey, codec.IterationLimit);
+        return how switch
+        {
+            "truncated" => good[..(good.Length / 2)],
+            "garbled" => string.Concat(good.Select((c, i) => i % 7 == 3 ? (char)('A' + i % 26) : c)),
+            "bad escape" => good + "%g1",
+            "not base64" => Engine.Serialization.UrlText.Escape(Scramble("this is not base64 at all!")),
+            "not a stream" => Engine.Serialization.UrlText.Escape(Scramble(Convert.ToBase64String(new byte[300]))),
+            "wrong record type" => codec.EncryptData(type == SaveDataTypes.SavedData_Settings ? new AnalyticsStore() : new SettingsStore()),
+            "oversized" => good + new string('A', 2 << 20),
+            _ => throw new ArgumentException(how),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedRecordReachesTheInvalidSavePathAndIsKeptUntilDeleted(string how, SaveDataTypes damaged)
+    {
+        using var fx = new SaveDataFixture();
+        var first = fx.NewManager();
+        first.Init();
+        first.PlayerAnalytics.TotalLaunches = 6;
+        first.PlayerSettings.BatterySaveEnabled = true;
+        first.PlaneInfo[0].TotalUses = 9;
+        first.SaveData();
+        string bad = Damage(how, damaged, first);
+        fx.Prefs.Store.SetString(KeyOf(damaged), bad);
+        fx.Prefs.Store.SetInt("PilotRating_1", 3);
+        Assert.True(fx.Prefs.Save());
+        var before = RecordKeys.ToDictionary(k => k, k => fx.OnDisk().GetString(k));
+
+        fx.Host.Services.Set(new PrefsService(fx.StorePath));
+        var m = fx.NewManager();
+        var result = m.Init();
+
+        Assert.False(result.Succeeded);
+        Assert.False(result.StoreDamaged);
+        Assert.Equal(damaged, Assert.Single(result.Failures).Record);
+        Assert.True(m.HasUnreadableSaveData);
+        Assert.True(fx.Log.Contains("Load data serialization failed! Reason: "));
+        // the readable records are loaded, the damaged one is at its defaults in memory
+        if (damaged != SaveDataTypes.SavedData_Analytics) Assert.Equal(6, m.PlayerAnalytics.TotalLaunches);
+        if (damaged != SaveDataTypes.SavedData_Settings) Assert.True(m.PlayerSettings.BatterySaveEnabled);
+        Assert.Equal(12, m.PlaneInfo.Count);
+
+        // nothing is written over the stored records before the player agrees
+        Assert.False(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+        Assert.False(m.SaveData());
+        var disk = fx.OnDisk();
+        foreach (var k in RecordKeys) Assert.Equal(before[k], disk.GetString(k));
+
+        // the invalid-save screen's action
+        Assert.True(m.DeleteSaveData());
+        Assert.False(m.HasUnreadableSaveData);
+        disk = fx.OnDisk();
+        Assert.False(disk.HasKey("PilotRating_1"));
+        Assert.Equal(3, disk.Count);
+        Assert.Equivalent(new AnalyticsStore(), m.DecryptString(disk.GetString("SavedData_Analytics"), new AnalyticsStore()), strict: true);
+        Assert.Equivalent(new SettingsStore(), m.PlayerSettings, strict: true);
+        Assert.All(m.PlaneInfo, p => Assert.Equal(0, p.TotalUses));
+        Assert.True(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+    }
+
+    [Fact]
+    public void DecodingADamagedTextThrowsTheSaveDataError()
+    {
+        using var fx = new SaveDataFixture();
+        var m = fx.NewManager();
+        Assert.Throws<SaveDataCorruptedException>(() => m.DecryptString("%zz", new SettingsStore()));
+        Assert.Throws<SaveDataCorruptedException>(() => m.DecryptString(m.EncryptData(new SettingsStore()), new AnalyticsStore()));
+    }
+
+    [Fact]
+    public void AStoreFileThatIsNotOursIsKeptUntilThePlayerAgrees()
+    {
+        const string foreign = "[settings]\nvolume=3\n";
+        using var fx = new SaveDataFixture(path => File.WriteAllText(path, foreign));
+        Assert.NotNull(fx.Prefs.Damage);
+        var m = fx.NewManager();
+        var result = m.Init();
+
+        Assert.False(result.Succeeded);
+        Assert.True(result.StoreDamaged);
+        Assert.True(fx.Log.Contains("Loading from the key-value store failed! Reason: "));
+        Assert.False(m.SaveData());
+        Assert.Equal(foreign, File.ReadAllText(fx.StorePath));
+
+        Assert.True(m.DeleteSaveData());
+        Assert.Null(fx.Prefs.Damage);
+        var disk = fx.OnDisk();
+        Assert.Equal(3, disk.Count);
+        Assert.Equal(12, m.DecryptString(disk.GetString("SavedData_Plane"), new List<PlaneDataStore>()).Count);
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeWrittenIsReportedAndTheEarlierFileKept()
+    {
+        using var fx = new SaveDataFixture();
+        var m = fx.NewManager();
+        Assert.True(m.Init().Succeeded);
+        string earlier = File.ReadAllText(fx.StorePath);
+
+        // the store writes a temporary file first; make that impossible
+        Directory.CreateDirectory(fx.StorePath + ".tmp");
+        m.PlayerSettings.SoundEffectsVolume = 0.1f;
+        Assert.False(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+        Assert.False(m.SaveData());
+        Assert.True(fx.Log.Contains("Saving to the key-value store failed! Reason: "));
+        Assert.Equal(earlier, File.ReadAllText(fx.StorePath));
+        Assert.Equal(0.1f, m.PlayerSettings.SoundEffectsVolume);   // memory is left as it is
+
+        Directory.Delete(fx.StorePath + ".tmp");
+        Assert.True(m.SaveData());
+        Assert.Equal(0.1f, m.DecryptString(fx.OnDisk().GetString("SavedData_Settings"), new SettingsStore()).SoundEffectsVolume);
+    }
+
+    [Fact]
+    public void AStoreInAFolderThatCannotBeCreatedFailsToSaveWithoutThrowing()
+    {
+        using var fx = new SaveDataFixture();
+        string blocker = Path.Combine(fx.Folder, "file");
+        File.WriteAllText(blocker, "");
+        fx.Host.Services.Set(new PrefsService(Path.Combine(blocker, "prefs.kv")));
+        var m = fx.NewManager();
+        Assert.True(m.Init().Succeeded);   // nothing stored yet reads as defaults
+        Assert.False(m.SaveData());
+        Assert.True(fx.Log.Contains("Saving to the key-value store failed! Reason: "));
+    }
+
+    [Fact]
+    public void ASecondInstanceDoesNotReplaceTheFirst()
+    {
+        using var fx = new SaveDataFixture();
+        var first = fx.NewManager();
+        Assert.Same(first, Instance);
+        var second = fx.NewManager();
+        Assert.Same(first, Instance);
+        Assert.NotSame(second, Instance);
+        Assert.True(fx.Log.Contains("Tried to create multiple SaveDataManager instances!"));
+    }
+}
