@@ -58,11 +58,3 @@ public enum SoundList
     WaypointCollected = 52,
     WaterSpray = 53,
 }
-
-/// <summary>Which fade, if any, currently owns a sound's volume.</summary>
-public enum Directions
-{
-    In = 0,
-    Out = 1,
-    None = 2,
-}

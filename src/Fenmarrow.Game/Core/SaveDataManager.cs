@@ -4,26 +4,8 @@ using Fenmarrow.Engine.Serialization;
 
 namespace Fenmarrow.Game.Core;
 
-/// <summary>A stored record that can't be decoded; the player has to agree before it is replaced.</summary>
-public sealed class SaveDataCorruptedException(string reason, Exception? inner = null)
-    : Exception(reason, inner);
-
 /// <summary>What went wrong with one record while loading.</summary>
 public readonly record struct SaveDataLoadFailure(SaveDataManager.SaveDataTypes? Record, string Reason);
-
-/// <summary>
-/// The outcome of <see cref="SaveDataManager.LoadData"/>. When it did not succeed the start-up shows the
-/// invalid-save screen, whose action calls <see cref="SaveDataManager.DeleteSaveData"/>.
-/// </summary>
-public sealed class SaveDataLoadResult(IReadOnlyList<SaveDataLoadFailure> failures, bool storeDamaged)
-{
-    public static readonly SaveDataLoadResult Success = new([], false);
-
-    public bool Succeeded => Failures.Count == 0;
-    /// <summary>The key-value store's file itself could not be read.</summary>
-    public bool StoreDamaged { get; } = storeDamaged;
-    public IReadOnlyList<SaveDataLoadFailure> Failures { get; } = failures;
-}
 
 /// <summary>
 /// Holds the player's persistent records in memory and keeps them in the key-value store as three scrambled

@@ -6,15 +6,6 @@ using static Fenmarrow.Game.Flights.LevelManager;
 
 namespace Fenmarrow.Game.UI;
 
-/// <summary>A cockpit button that redraws itself from the flight state when asked.</summary>
-public interface IButtonStateHandler
-{
-    void UpdateButton();
-}
-
-/// <summary>An open request waiting for the screens that are sliding out.</summary>
-public readonly record struct QueuedScreenRequests(MenuScreenManager.ScreenNames ScreenName, bool CloseAllScreens);
-
 /// <summary>
 /// Switches the game's full screens on and off. Several can be open at once; tweened screens slide in and out,
 /// and while any is still sliding out new open requests wait and are served when the last slide-out ends. Also

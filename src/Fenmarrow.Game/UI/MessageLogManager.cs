@@ -5,15 +5,6 @@ using Fenmarrow.Game.Flights;
 
 namespace Fenmarrow.Game.UI;
 
-/// <summary>One line of the in-flight message log.</summary>
-public sealed class MessageLogData(string message, float alpha, string hexColor)
-{
-    public string Message = message;
-    public float Alpha = alpha;
-    /// <summary>Six upper-case hex digits.</summary>
-    public string HexColor = hexColor;
-}
-
 /// <summary>
 /// Up to four coloured lines in the flight view, newest on top, that fade away by themselves during a flight.
 /// The label is rebuilt every quarter second; a line is gone about 13 s after it was added.

@@ -1,0 +1,16 @@
+namespace Fenmarrow.Game.Content.World;
+
+/// <summary>Lake shaping.</summary>
+public sealed record LakeTuning
+{
+    /// <summary>How far below the lowest rim point the water lies, in metres.</summary>
+    public float RimFreeboard { get; init; } = 4f;
+    /// <summary>Shore band, as a fraction of the lake radius, over which the bed rises to the surrounding land.</summary>
+    public float ShoreBand { get; init; } = 0.4f;
+    /// <summary>Water polygon radius as a fraction of the lake radius (reaches under the shore).</summary>
+    public float SurfaceReach { get; init; } = 1.22f;
+    /// <summary>Vertices around a lake's water polygon.</summary>
+    public int SurfaceSegments { get; init; } = 56;
+    /// <summary>Relative wobble of a lake's outline (0 = a clean ellipse).</summary>
+    public float OutlineWobble { get; init; } = 0.14f;
+}

@@ -1,0 +1,18 @@
+namespace Fenmarrow.Game.Content.World;
+
+/// <summary>Colours of the ground by height and slope.</summary>
+public sealed record TerrainPaletteTuning
+{
+    /// <summary>Height in metres above a water level up to which the shore is sand.</summary>
+    public float SandBand { get; init; } = 6f;
+    /// <summary>Height in metres where grass starts turning to alpine meadow.</summary>
+    public float AlpineStart { get; init; } = 1100f;
+    /// <summary>Height in metres where snow begins on gentle slopes.</summary>
+    public float SnowLine { get; init; } = 1750f;
+    /// <summary>Height band in metres over which snow fades in.</summary>
+    public float SnowBlend { get; init; } = 250f;
+    /// <summary>Normal's vertical component below which the ground is bare rock (steeper = smaller).</summary>
+    public float RockSlope { get; init; } = 0.80f;
+    /// <summary>Normal's vertical component below which snow does not hold.</summary>
+    public float SnowSlope { get; init; } = 0.62f;
+}

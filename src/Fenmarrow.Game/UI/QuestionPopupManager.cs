@@ -1,0 +1,93 @@
+using System.Globalization;
+using Fenmarrow.Engine.UI;
+using Fenmarrow.Engine;
+using Fenmarrow.Game.Aircraft;
+using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Flights;
+
+namespace Fenmarrow.Game.UI;
+
+/// <summary>A yes/no question; the yes answer does what the question's type asks.</summary>
+public sealed class QuestionPopupManager : Behaviour
+{
+    public enum QuestionTypes { ResetProgressPT1 = 0, ResetProgressPT2 = 1, QuitLevel = 3, ReplayTutorialPT1 = 4, ReplayTutorialPT2 = 5, FinalRateGame = 6, DownloadHDMap = 7, RemoveHDMap = 8, AskPoorPerformance = 9, Invalid = 10 }
+
+    public static QuestionPopupManager? Instance { get; private set; }
+
+    public QuestionTypes ActiveQuestion { get; private set; } = QuestionTypes.Invalid;
+    public UiLabel? MessageTitleLabel;
+    public UiLabel? MessageBodyLabel;
+    public UiLabel? YesLabel;
+    public UiLabel? NoLabel;
+    public GameObject? MessageContainer;
+    /// <summary>The store's page address; the app's identifier is added as the id query.</summary>
+    public string StorePageAddress = "https://play.google.com";
+
+    public bool IsShowing => MessageContainer is { IsDestroyed: false } c && c.ActiveSelf;
+
+    protected override void Awake() => Instance = this;
+    protected override void OnDestroy() { if (ReferenceEquals(Instance, this)) Instance = null; }
+
+    public void SetValues(string Title, string Message, QuestionTypes Question, string YesMessage, string NoMessage)
+    {
+        MessageContainer?.SetActive(true);
+        if (MessageTitleLabel != null) MessageTitleLabel.Text = Title ?? "";
+        if (MessageBodyLabel != null) MessageBodyLabel.Text = Message ?? "";
+        if (YesLabel != null) YesLabel.Text = YesMessage ?? "";
+        if (NoLabel != null) NoLabel.Text = NoMessage ?? "";
+        ActiveQuestion = Question;
+    }
+
+    public void OnNoClick() => MessageContainer?.SetActive(false);
+
+    public void OnYesClick()
+    {
+        MessageContainer?.SetActive(false);
+        switch (ActiveQuestion)
+        {
+            case QuestionTypes.ResetProgressPT1:
+                SetValues("Delete everything?!?", "If you're completely sure you want to reset your save, press yes to finish..", QuestionTypes.ResetProgressPT2, "Yes", "No");
+                break;
+            case QuestionTypes.ResetProgressPT2:
+                Prefs.DeleteAll();
+                Application.Quit();
+                break;
+            case QuestionTypes.QuitLevel:
+                RingPopupHandler.Instance?.ShowRingPopup(false);
+                if (LevelManager.Instance is { } levels) levels.QuitLevel();
+                else Log.Info("Quitting the level: there is no level manager, so only the screens change.");
+                MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
+                break;
+            case QuestionTypes.ReplayTutorialPT1:
+                SetValues("Confirm Replay Tutorial?", "Are you sure you want to replay the tutorial?\n\n[c][FF0000]Progress in the current level will be lost![-][/c]", QuestionTypes.ReplayTutorialPT2, "Yes", "No");
+                break;
+            case QuestionTypes.ReplayTutorialPT2:
+                LevelManager.Instance?.QuitLevel();
+                if (PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0) pm.SelectPlane(pm.CurrentPlane, false);
+                break;
+            case QuestionTypes.FinalRateGame:
+                Application.OpenURL(StorePageUrl(StorePageAddress, Application.Identifier));
+                break;
+            case QuestionTypes.DownloadHDMap:
+                MessagePopupHandler.Instance?.SetValues("Download started!", "The HD map is downloading! [c][FF0000]Game performance may be affected during the download![-][/c] The game will run in very low quality mode until downloaded!", "Tap to continue..", false);
+                // the map chunk manager starts the download here once it can download the HD map
+                Log.Info("The HD map download can't start yet: the map chunk manager has no download.");
+                break;
+            case QuestionTypes.RemoveHDMap:
+                // clearing the download cache and the map chunk manager's flag belong here once the HD map can be downloaded
+                Log.Info("There is no HD map download cache to clear yet.");
+                break;
+            case QuestionTypes.AskPoorPerformance:
+                OptionsButtonManager.Instance?.SetButton(OptionsButtonManager.ButtonAction.SetQualityLow, true, false);
+                break;
+        }
+    }
+
+    /// <summary>The store page of an app: the address with path /store/apps/details and the id query.</summary>
+    public static string StorePageUrl(string address, string packageId) =>
+        address.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageId);
+
+    /// <summary>The frame-rate monitor's question.</summary>
+    public void AskPoorPerformance() =>
+        SetValues("Poor Performance!", "Your deivce seems to be running slow!\nWould you like to switch to low quality mode? (Can be changed back via options)", QuestionTypes.AskPoorPerformance, "Yes", "No");
+}
