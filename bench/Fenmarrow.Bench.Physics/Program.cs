@@ -1,17 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using Fenmarrow.Engine;
-
-// Physics benchmark for a game-sized world: the full 8×8 terrain (about 200 km across), one ten-part aircraft that
-// taxis and then flies, six other dynamic bodies, fifty static boxes and twenty triggers.
 // Usage: dotnet run -c Release --project bench/Fenmarrow.Bench.Physics [-- --samples 65 --steps 3000]
-
-int samples = ArgInt("--samples", 65);
+// taxis and then flies, six other dynamic bodies, fifty static boxes and twenty triggers.
+// Physics benchmark for a game-sized world: the full 8×8 terrain (about 200 km across), one ten-part aircraft that
 int steps = ArgInt("--steps", 3000);
-const int Chunks = 8;
 const float ChunkSize = 25_000f;
 const float Dt = 0.02f;
-
+const int Chunks = 8;
+int samples = ArgInt("--samples", 65);
 using var host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
 var log = new MemoryLogSink();
 host.Logger.AddSink(log);
@@ -24,7 +21,7 @@ float origin = -Chunks * ChunkSize / 2f;
 for (int cz = 0; cz < Chunks; cz++)
     for (int cx = 0; cx < Chunks; cx++)
     {
-        var go = new GameObject($"Terrain_{cx}_{cz}") { Layer = Layers.NameToLayer("AllGround") };
+        var go = new GameObject($"Terrain_{cx}_{cz}") { Layer = BenchLayers.Ground };
         go.Transform.Position = new Vector3(origin + cx * ChunkSize, 0f, origin + cz * ChunkSize);
         var h = new float[samples * samples];
         for (int z = 0; z < samples; z++)
@@ -74,7 +71,7 @@ var first = Stopwatch.StartNew();
 host.Step(Dt); // builds the terrain tiles under the bodies
 double firstStepMs = first.Elapsed.TotalMilliseconds;
 for (int i = 1; i < 50; i++) host.Step(Dt);
-for (int i = 0; i < 20; i++) Physics.Raycast(new Vector3(i * 100f, 9000f, 0f), Vec.Down, out _, 10_000f, 1 << Layers.NameToLayer("AllGround"));
+for (int i = 0; i < 20; i++) Physics.Raycast(new Vector3(i * 100f, 9000f, 0f), Vec.Down, out _, 10_000f, 1 << BenchLayers.Ground);
 var times = new double[steps];
 var sw = new Stopwatch();
 int gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
@@ -161,7 +158,7 @@ static BoxCollider StaticBox(Vector3 position, Vector3 size, string name)
 
 static Rigidbody BuildAircraft(Vector3 position)
 {
-    var root = new GameObject("Aircraft") { Layer = Layers.NameToLayer("Planes") };
+    var root = new GameObject("Aircraft") { Layer = BenchLayers.Aircraft };
     root.Transform.Position = position;
     void Piece(string name, Vector3 at, Action<GameObject> add)
     {
@@ -210,7 +207,7 @@ sealed class Pilot : Behaviour
             return;
         }
         // flying: a lift that holds 300 m above the ground found by a ray, and thrust against drag
-        if (Physics.Raycast(rb.Position, Vec.Down, out var ground, 10_000f, 1 << Layers.NameToLayer("AllGround"))) _altitude = ground.Distance;
+        if (Physics.Raycast(rb.Position, Vec.Down, out var ground, 10_000f, 1 << BenchLayers.Ground)) _altitude = ground.Distance;
         float climb = Math.Clamp((300f - _altitude) * 0.02f - rb.Velocity.Y * 0.5f, -1f, 1f);
         rb.AddForce(new Vector3(0f, rb.Mass * (9.81f + 5f * climb), 0f));
         if (rb.Velocity.Z < 150f) rb.AddForce(new Vector3(0f, 0f, rb.Mass * 6f));
@@ -219,4 +216,11 @@ sealed class Pilot : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => RingsPassed++;
     protected override void OnCollisionEnter(Collision collision) => GroundContacts++;
+}
+
+/// <summary>The two layers this benchmark's world uses (the numbers a game would give ground and aircraft).</summary>
+static class BenchLayers
+{
+    public const int Ground = 9;
+    public const int Aircraft = 8;
 }

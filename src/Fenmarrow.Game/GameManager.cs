@@ -3,6 +3,7 @@ using Fenmarrow.Engine.UI;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
+using Fenmarrow.Game.Content.UI;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.UI;
@@ -33,7 +34,9 @@ public partial class GameManager : Behaviour
     public const float StartupDelay = 0.2f;
     public const string PlanesLayerName = "Planes";
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<GameManager> Singleton = new();
 
     // authored scene references
     public string MoreGamesURL = "";

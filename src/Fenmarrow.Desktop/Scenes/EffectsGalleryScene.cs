@@ -3,6 +3,7 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Effects;
 using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Desktop;
 
@@ -22,9 +23,8 @@ public static class EffectsGalleryScene
 
     static void Build(Scene scene)
     {
-        WorldLooks.DefineLayers();
         WorldLooks.ApplyDaylight(RenderWorld.Current);
-        var ground = new GameObject("Field") { Layer = Layers.NameToLayer("AllGround") };
+        var ground = new GameObject("Field") { Layer = GameLayers.AllGround };
         var mb = new MeshBuilder().Box(new Vector3(0, -0.5f, 150f), new Vector3(3000f, 1f, 3000f), new Color(0.34f, 0.48f, 0.25f));
         // a strip of water under the splash
         mb.Box(new Vector3(-55f, 0.02f, 0f), new Vector3(40f, 0.04f, 60f), new Color(0.12f, 0.28f, 0.36f));

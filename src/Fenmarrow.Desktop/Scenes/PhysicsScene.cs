@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Content.Demo;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Desktop;
 
@@ -24,7 +25,7 @@ public static class PhysicsScene
         for (int z = 0; z < Samples; z++)
             for (int x = 0; x < Samples; x++)
                 heights[z * Samples + x] = terrain.Height(origin.X + x * Cell, origin.Z + z * Cell);
-        var ground = new GameObject("Ground Collider") { Layer = Layers.NameToLayer("AllGround") };
+        var ground = new GameObject("Ground Collider") { Layer = GameLayers.AllGround };
         ground.Transform.Position = origin;
         ground.AddComponent<TerrainCollider>().SetHeights(heights, Samples, Samples, Cell);
 

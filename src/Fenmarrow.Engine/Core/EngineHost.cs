@@ -31,16 +31,17 @@ public sealed class EngineHostOptions
 
 /// <summary>
 /// One running engine: time, scenes, lifecycle, timed sequences and the frame loop. Game code reaches
-/// the current one through static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...).
-/// A host becomes current for the thread that creates it, and for the process when it is the first.
+/// the current one through static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...) and keeps its
+/// singletons in it (<see cref="HostLocal{T}"/>). A host becomes current for the flow of execution that creates,
+/// steps or disposes it, and for the threads and tasks that flow starts (a worker started by a host's code
+/// belongs to that host); two hosts in one process share nothing.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
-    [ThreadStatic] static EngineHost? _threadCurrent;
-    static EngineHost? _processCurrent;
+    static readonly AsyncLocal<EngineHost?> _current = new();
 
-    public static EngineHost Current => _threadCurrent ?? _processCurrent ?? throw new InvalidOperationException("No engine host is running.");
-    public static EngineHost? CurrentOrNull => _threadCurrent ?? _processCurrent;
+    public static EngineHost Current => _current.Value ?? throw new InvalidOperationException("No engine host is running.");
+    public static EngineHost? CurrentOrNull => _current.Value;
 
     double _lastNow;
 
@@ -65,7 +66,6 @@ public sealed class EngineHost : IDisposable
         _lastNow = Clock.Now;
         Time.RealTimeD = _lastNow;
         MakeCurrent();
-        _processCurrent ??= this;
     }
 
     readonly FileLogSink? _fileSink;
@@ -81,6 +81,8 @@ public sealed class EngineHost : IDisposable
     public IPhysicsStepper? Physics { get; set; }
     /// <summary>Services later layers hang on the host (input, audio, UI, key-value store).</summary>
     public ServiceRegistry Services { get; } = new();
+    /// <summary>The values of every <see cref="HostLocal{T}"/> for this host: the game's singletons and hooks.</summary>
+    internal HostLocalSlots Locals { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal CoroutineScheduler Coroutines { get; }
     internal bool InFrame { get; private set; }
@@ -94,7 +96,8 @@ public sealed class EngineHost : IDisposable
     public event Action? BeforeRender;
     public event Action? FrameEnded;
 
-    public void MakeCurrent() => _threadCurrent = this;
+    /// <summary>Makes this host the current one for the calling flow of execution (and what it starts from now on).</summary>
+    public void MakeCurrent() => _current.Value = this;
 
     /// <summary>Runs one frame, taking its length from the clock.</summary>
     public void Tick()
@@ -190,8 +193,8 @@ public sealed class EngineHost : IDisposable
         try { Scenes.UnloadEverything(); } catch (Exception ex) { Log.Exception(ex, "Unloading"); }
         Services.DisposeAll();
         _fileSink?.Dispose();
-        if (_threadCurrent == this) _threadCurrent = null;
-        if (_processCurrent == this) _processCurrent = null;
+        Locals.Clear();
+        if (_current.Value == this) _current.Value = null;
     }
 }
 

@@ -1,51 +1,58 @@
 namespace Fenmarrow.Engine;
 
-/// <summary>The 32 named layers. Unnamed slots keep an empty name until the game names them.</summary>
+/// <summary>
+/// The 32 layers of the process and their names. The engine names only its built-in ones (Default, TransparentFX,
+/// Ignore Raycast, Water, UI); a game names the rest at start-up with <see cref="Define"/>. Like a project
+/// setting, the names are the same for every host in the process.
+/// </summary>
 public static class Layers
 {
     public const int Count = 32;
 
     static readonly string[] Names = CreateNames();
+    static readonly object Gate = new();
 
     static string[] CreateNames()
     {
         var n = new string[Count];
         Array.Fill(n, "");
-        n[0] = "Default";
-        n[1] = "TransparentFX";
-        n[2] = "Ignore Raycast";
-        n[4] = "Water";
-        n[5] = "UI";
-        n[8] = "Planes";
-        n[9] = "AllGround";
-        n[10] = "MinimapGround";
-        n[11] = "Buildings";
-        n[12] = "AIPlanes";
-        n[13] = "Triggers";
-        n[14] = "Effects";
-        n[15] = "Sky";
-        n[16] = "Cockpit";
-        n[17] = "Minimap";
+        n[Default] = "Default";
+        n[TransparentFX] = "TransparentFX";
+        n[IgnoreRaycast] = "Ignore Raycast";
+        n[Water] = "Water";
+        n[UI] = "UI";
         return n;
     }
 
     public const int Default = 0;
+    public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
 
     /// <summary>The layer index of a name, or -1 when no layer has it.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name) is var i && i >= 0 && name.Length > 0 ? i : -1;
+    public static int NameToLayer(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return -1;
+        lock (Gate) return Array.IndexOf(Names, name);
+    }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < Count ? Names[layer] : "";
+    public static string LayerToName(int layer)
+    {
+        if (layer is < 0 or >= Count) return "";
+        lock (Gate) return Names[layer];
+    }
 
-    /// <summary>Names a free slot (for authored content); returns false when the slot already carries another name.</summary>
+    /// <summary>Names a free slot; true when the slot now carries that name (naming it again is fine), false when it already carries another.</summary>
     public static bool Define(int layer, string name)
     {
         if (layer is < 0 or >= Count || string.IsNullOrEmpty(name)) return false;
-        if (Names[layer].Length > 0 && Names[layer] != name) return false;
-        Names[layer] = name;
-        return true;
+        lock (Gate)
+        {
+            if (Names[layer].Length > 0 && Names[layer] != name) return false;
+            Names[layer] = name;
+            return true;
+        }
     }
 }
 

@@ -43,7 +43,7 @@ public sealed class UiSymbolSet
 {
     readonly Dictionary<string, (UiAtlas Atlas, string Sprite)> _map = new(StringComparer.Ordinal);
 
-    /// <summary>Registers a code such as ":ring:" (with or without the colons).</summary>
+    /// <summary>Registers a code such as ":name:" (with or without the colons).</summary>
     public void Add(string code, UiAtlas atlas, string spriteName) => _map[Strip(code)] = (atlas, spriteName);
     public bool Contains(string name) => _map.ContainsKey(Strip(name));
     public bool TryGet(string name, out UiAtlas atlas, out UiSpriteData sprite)

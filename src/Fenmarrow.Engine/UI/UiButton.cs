@@ -22,7 +22,8 @@ public class UiButton : Behaviour, IUiPressHandler, IUiClickHandler, IUiHoverHan
     float _t = 1f;
 
     /// <summary>The button being handled right now, for handlers that take no arguments.</summary>
-    public static UiButton? Current { get; private set; }
+    public static UiButton? Current { get => CurrentOne.Value; private set => CurrentOne.Value = value; }
+    static readonly HostLocal<UiButton> CurrentOne = new();
 
     /// <summary>Widget that shows the state; the widget on this object when unset.</summary>
     public UiWidget? TweenTarget { get { if (!_targetResolved) { _target ??= GetComponent<UiWidget>(); _targetResolved = true; } return _target; } set { _target = value; _targetResolved = true; _defaultCaptured = false; } }

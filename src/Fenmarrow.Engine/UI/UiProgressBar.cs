@@ -20,7 +20,8 @@ public class UiProgressBar : Behaviour
     Vector3 _fullOrigin;
 
     /// <summary>The bar being notified right now, for handlers that take no arguments.</summary>
-    public static UiProgressBar? Current { get; private set; }
+    public static UiProgressBar? Current { get => CurrentOne.Value; private set => CurrentOne.Value = value; }
+    static readonly HostLocal<UiProgressBar> CurrentOne = new();
 
     public UiWidget? Foreground { get => _foreground; set { _foreground = value; _fullSize = new(-1, -1); ForceUpdate(); } }
     /// <summary>The widget spanning the whole travel (touch area of a slider); the widget on this object when unset.</summary>

@@ -43,14 +43,14 @@ public sealed class UiSystem
     public UiInputSettings InputSettings { get; set; } = new();
     /// <summary>Measures text; the desktop puts real font metrics here, headless runs use an estimate.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
-    /// <summary>Inline icons of label markup (":ring:", ":star:").</summary>
+    /// <summary>Inline icons of label markup (a game registers its codes, such as ":name:", here).</summary>
     public UiSymbolSet Symbols { get; } = new();
     UiAtlas? _defaultAtlas;
     /// <summary>
-    /// The atlas of sprites that name no atlas of their own: the engine's starter atlas of generated icons
+    /// The atlas of sprites that name no atlas of their own: the engine's starter atlas of generated shapes
     /// (see <see cref="UiDefaultAtlas"/>) until a game puts its own here.
     /// </summary>
-    public UiAtlas DefaultAtlas { get => _defaultAtlas ??= UiDefaultAtlas.Create(Symbols); set => _defaultAtlas = value; }
+    public UiAtlas DefaultAtlas { get => _defaultAtlas ??= UiDefaultAtlas.Create(); set => _defaultAtlas = value; }
 
     public IReadOnlyList<UiWidget> Widgets => _widgets;
     public UiRoot? Root => _roots.Count > 0 ? _roots[0] : null;

@@ -6,13 +6,16 @@ namespace Fenmarrow.Engine.UI;
 /// </summary>
 public class UiToggle : Behaviour, IUiClickHandler
 {
-    static readonly List<UiToggle> All = new();
+    /// <summary>The enabled toggles of the current host, for grouping.</summary>
+    static List<UiToggle> All => AllOfHost.Value ??= new();
+    static readonly HostLocal<List<UiToggle>> AllOfHost = new();
     bool _value;
     int _group;
     bool _optionCanBeNone;
     UiWidget? _active;
 
-    public static UiToggle? Current { get; private set; }
+    public static UiToggle? Current { get => CurrentOne.Value; private set => CurrentOne.Value = value; }
+    static readonly HostLocal<UiToggle> CurrentOne = new();
 
     public int Group { get => _group; set => _group = value; }
     /// <summary>In a group: clicking the toggle that is on switches it off.</summary>

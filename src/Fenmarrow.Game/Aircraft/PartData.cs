@@ -101,7 +101,7 @@ public sealed class PartData
         if (IsRootPart)
         {
             if (IsPlayerControlled)
-                PlanePartHandler.ActiveCollisionHandler = go.GetComponent<PlanePartCollisionHandler>() ?? go.AddComponent<PlanePartCollisionHandler>();
+                if (go.GetComponent<PlanePartCollisionHandler>() == null) go.AddComponent<PlanePartCollisionHandler>();
             // a computer-flown rig gets its own collision forwarder here once the AI contacts are in
         }
 

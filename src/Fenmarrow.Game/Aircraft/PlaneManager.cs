@@ -13,7 +13,8 @@ namespace Fenmarrow.Game.Aircraft;
 /// </summary>
 public sealed class PlaneManager : Behaviour
 {
-    public static PlaneManager? Instance { get; private set; }
+    public static PlaneManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<PlaneManager> Singleton = new();
 
     public int TotalPlanes { get; private set; }
     /// <summary>ID of the aircraft being flown; negative means none.</summary>

@@ -37,10 +37,9 @@ public sealed class PlanePartHandler : Behaviour
     /// <summary>Seconds a released part keeps swept collision detection before it drops to discrete.</summary>
     public const float ReleaseContinuousSeconds = 0.5f;
 
-    /// <summary>The player's collision forwarder.</summary>
-    public static PlanePartCollisionHandler? ActiveCollisionHandler;
-    /// <summary>The last computer-flown aircraft's collision forwarder (set once the AI contacts are in).</summary>
-    public static Behaviour? ActiveAICollisionHandler;
+    /// <summary>The last computer-flown aircraft's collision forwarder of this game (set once the AI contacts are in).</summary>
+    public static Behaviour? ActiveAICollisionHandler { get => LastAICollisionHandler.Value; set => LastAICollisionHandler.Value = value; }
+    static readonly HostLocal<Behaviour> LastAICollisionHandler = new();
 
     bool _started;
     /// <summary>Entry of the root part when no slot holds it (the rig's root object carries the body but no mesh of its own).</summary>

@@ -13,7 +13,8 @@ namespace Fenmarrow.Game.Audio;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Instance { get; private set; }
+    public static SoundManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<SoundManager> Singleton = new();
 
     /// <summary>Number of entries of <see cref="SoundList"/>; the source list must have one source per entry.</summary>
     public static readonly int SoundCount = Enum.GetValues<SoundList>().Length;

@@ -11,7 +11,8 @@ namespace Fenmarrow.Game.Camera;
 /// </summary>
 public class CameraFollow : Behaviour
 {
-    public static CameraFollow? Instance { get; protected set; }
+    public static CameraFollow? Instance { get => Singleton.Value; protected set => Singleton.Value = value; }
+    static readonly HostLocal<CameraFollow> Singleton = new();
 
     public bool IsUserRotationAngleActive;
     /// <summary>0 = main follow camera; n ≥ 1 = extra camera point n − 1.</summary>

@@ -5,7 +5,8 @@ namespace Fenmarrow.Game.Camera;
 /// <summary>Snaps a camera rig to one of its authored dock points.</summary>
 public class DockToCameraPoint : Behaviour
 {
-    public static DockToCameraPoint? Instance { get; protected set; }
+    public static DockToCameraPoint? Instance { get => Singleton.Value; protected set => Singleton.Value = value; }
+    static readonly HostLocal<DockToCameraPoint> Singleton = new();
 
     public List<Transform> CameraDockPoints = new();
     /// <summary>Dock index + 1 of the point the rig is on.</summary>

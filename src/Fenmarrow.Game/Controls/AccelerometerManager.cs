@@ -10,7 +10,8 @@ namespace Fenmarrow.Game.Controls;
 /// </summary>
 public sealed class AccelerometerManager : Behaviour
 {
-    public static AccelerometerManager? Instance { get; private set; }
+    public static AccelerometerManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<AccelerometerManager> Singleton = new();
 
     /// <summary>Smoothing rate, fraction of the gap to the new reading closed per second of unscaled time.</summary>
     public float LerpSpeed = 20f;

@@ -17,7 +17,9 @@ public sealed class ControlSelection_Manager : Behaviour
     public const string ReselectPrompt = "Reselect your controls!";
     public const string CrashingPrompt = "You've been crashing a lot!\nWould you like to try switching controls?";
 
-    public static ControlSelection_Manager? Instance { get; private set; }
+    public static ControlSelection_Manager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<ControlSelection_Manager> Singleton = new();
 
     /// <summary>Name of the joystick example object.</summary>
     public string JoystickControlName = "JoystickExample";

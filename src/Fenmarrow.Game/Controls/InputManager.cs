@@ -8,7 +8,8 @@ namespace Fenmarrow.Game.Controls;
 /// </summary>
 public sealed class InputManager : Behaviour
 {
-    public static InputManager? Instance { get; private set; }
+    public static InputManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<InputManager> Singleton = new();
 
     /// <summary>Extra values by axis name; at most one entry per name.</summary>
     public List<InputData> InputExtra { get; } = new();

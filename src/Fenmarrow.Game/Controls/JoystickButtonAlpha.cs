@@ -19,7 +19,9 @@ public sealed class JoystickButtonAlpha : Behaviour
     /// <summary>Above this alpha factor the fade goes on.</summary>
     public const float FadeThreshold = 0.2f;
 
-    public static JoystickButtonAlpha? Instance { get; private set; }
+    public static JoystickButtonAlpha? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<JoystickButtonAlpha> Singleton = new();
 
     /// <summary>The joystick's ring.</summary>
     public UiSprite? JoystickBG;

@@ -18,7 +18,9 @@ public sealed class ThrottleStateHandler : Behaviour
     /// <summary>Left and right levers this close (or closer) count as one.</summary>
     public const float JointTolerance = 0.1f;
 
-    public static ThrottleStateHandler? Instance { get; private set; }
+    public static ThrottleStateHandler? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<ThrottleStateHandler> Singleton = new();
 
     public bool IsThrottleLocked { get; private set; }
     public bool IsThrottleJoint { get; private set; }

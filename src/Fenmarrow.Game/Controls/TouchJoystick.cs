@@ -17,7 +17,9 @@ public sealed class TouchJoystick : Behaviour, IUiDragHandler, IUiDragEndHandler
     /// <summary>Knob sprite height the drag sensitivity is authored for, UI units.</summary>
     public const float DesignKnobHeight = 113f;
 
-    public static TouchJoystick? Instance { get; private set; }
+    public static TouchJoystick? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<TouchJoystick> Singleton = new();
 
     /// <summary>The object carrying the knob sprite.</summary>
     public GameObject? JoystickObject;

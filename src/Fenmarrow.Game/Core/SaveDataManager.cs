@@ -19,7 +19,9 @@ public sealed class SaveDataManager : Behaviour
 
     static readonly SaveDataTypes[] SaveOrder = [SaveDataTypes.SavedData_Plane, SaveDataTypes.SavedData_Settings, SaveDataTypes.SavedData_Analytics];
 
-    public static SaveDataManager? Instance { get; private set; }
+    public static SaveDataManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<SaveDataManager> Singleton = new();
 
     SaveDataSettings _settings = new();
 

@@ -20,7 +20,9 @@ public sealed class FlightManager : Behaviour
     /// <summary>Why a flight crashed; the values are stored.</summary>
     public enum CrashTypes { Water = 0, OutOfTime = 1, ShotDown = 2, Other = 3 }
 
-    public static FlightManager? Instance { get; private set; }
+    public static FlightManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<FlightManager> Singleton = new();
 
     /// <summary>Radius around the world origin beyond which the aircraft is outside the map, metres.</summary>
     public const float NoFlyZoneRadius = 95000f;

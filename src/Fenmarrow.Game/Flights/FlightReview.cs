@@ -11,7 +11,8 @@ namespace Fenmarrow.Game.Flights;
 /// </summary>
 public sealed class FlightReview : Behaviour
 {
-    public static FlightReview? Instance { get; private set; }
+    public static FlightReview? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<FlightReview> Singleton = new();
 
     /// <summary>Key prefix of the stored best rating; the level number follows.</summary>
     public const string PilotRatingKeyPrefix = "PilotRating_";

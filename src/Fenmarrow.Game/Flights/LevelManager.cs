@@ -33,7 +33,9 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     static readonly SoundList[] LevelEndSounds =
         { SoundList.PullUpWarn, SoundList.FireAlarm, SoundList.ClockAlarm, SoundList.Alarm1, SoundList.Alarm2, SoundList.TerrainWarn };
 
-    public static LevelManager? Instance { get; protected set; }
+    public static LevelManager? Instance { get => Singleton.Value; protected set => Singleton.Value = value; }
+
+    static readonly HostLocal<LevelManager> Singleton = new();
 
     /// <summary>Missions; only entry 0 is flown.</summary>
     public List<LevelData> Levels = new();

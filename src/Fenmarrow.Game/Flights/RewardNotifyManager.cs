@@ -11,7 +11,9 @@ public sealed class RewardNotifyManager : Behaviour
 {
     public enum RewardType { Coins = 0, Discount = 1 }
 
-    public static RewardNotifyManager? Instance { get; private set; }
+    public static RewardNotifyManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<RewardNotifyManager> Singleton = new();
 
     public UiLabel? RewardQuickInfo;
     public GameObject? GoldIcon;

@@ -9,7 +9,8 @@ namespace Fenmarrow.Game.Flights;
 /// </summary>
 public class TimerManager : Behaviour
 {
-    public static TimerManager? Instance { get; protected set; }
+    public static TimerManager? Instance { get => Singleton.Value; protected set => Singleton.Value = value; }
+    static readonly HostLocal<TimerManager> Singleton = new();
 
     /// <summary>Seconds on the clock; counts upward and never drops below 0.</summary>
     public float TimeRemaining;

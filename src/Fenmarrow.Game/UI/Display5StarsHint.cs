@@ -6,7 +6,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>The result screen's hint on how to earn more stars.</summary>
 public sealed class Display5StarsHint : Behaviour
 {
-    public static Display5StarsHint? Instance { get; private set; }
+    public static Display5StarsHint? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<Display5StarsHint> Singleton = new();
 
     public UiLabel? SelfLabel;
 

@@ -7,7 +7,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>The fail screen's tips: time management after running out of time, crash prevention after anything else.</summary>
 public sealed class DisplayFailTips : Behaviour
 {
-    public static DisplayFailTips? Instance { get; private set; }
+    public static DisplayFailTips? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<DisplayFailTips> Singleton = new();
 
     public UiLabel? SelfLabel;
 

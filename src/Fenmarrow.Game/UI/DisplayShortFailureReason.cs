@@ -7,7 +7,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>The fail screen's heading: why the flight failed, in two words.</summary>
 public sealed class DisplayShortFailureReason : Behaviour
 {
-    public static DisplayShortFailureReason? Instance { get; private set; }
+    public static DisplayShortFailureReason? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<DisplayShortFailureReason> Singleton = new();
 
     public UiLabel? SelfLabel;
 

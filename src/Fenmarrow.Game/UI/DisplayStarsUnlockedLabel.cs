@@ -7,7 +7,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>The result screen's "stars unlocked" line with the new stars and the score in percent.</summary>
 public sealed class DisplayStarsUnlockedLabel : Behaviour
 {
-    public static DisplayStarsUnlockedLabel? Instance { get; private set; }
+    public static DisplayStarsUnlockedLabel? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<DisplayStarsUnlockedLabel> Singleton = new();
 
     public UiLabel? SelfLabel;
 

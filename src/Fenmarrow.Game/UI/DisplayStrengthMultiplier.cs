@@ -8,7 +8,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>The aircraft's strength multiplier ("X1.5") on the pause screen; the strength buttons redraw it.</summary>
 public sealed class DisplayStrengthMultiplier : Behaviour
 {
-    public static DisplayStrengthMultiplier? Instance { get; private set; }
+    public static DisplayStrengthMultiplier? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<DisplayStrengthMultiplier> Singleton = new();
 
     public UiLabel? SelfLabel;
 

@@ -10,7 +10,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>Offers to write the developers an e-mail; its buttons carry the feedback actions.</summary>
 public sealed class FeedbackPopupHandler : Behaviour
 {
-    public static FeedbackPopupHandler? Instance { get; private set; }
+    public static FeedbackPopupHandler? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<FeedbackPopupHandler> Singleton = new();
 
     public GameObject? MessageContainer;
     bool PauseStateBeforeMessage;

@@ -19,7 +19,9 @@ public sealed class MenuScreenManager : Behaviour
     /// <summary>Severity of a log line; a line is written when its level is at most <see cref="MinLogLevel"/>.</summary>
     public enum LogLevels { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4 }
 
-    public static MenuScreenManager? Instance { get; private set; }
+    public static MenuScreenManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<MenuScreenManager> Singleton = new();
 
     /// <summary>Pause state remembered when the quit prompt opened.</summary>
     public bool StoredPauseState { get; set; }

@@ -19,7 +19,9 @@ public sealed class MessageLogManager : Behaviour, Flights.IFlightMessageLog
     /// <summary>Alpha lost per second of flight.</summary>
     public const float FadePerSecond = 0.075f;
 
-    public static MessageLogManager? Instance { get; private set; }
+    public static MessageLogManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<MessageLogManager> Singleton = new();
 
     /// <summary>Lines, oldest first.</summary>
     public List<MessageLogData> Messages = new();

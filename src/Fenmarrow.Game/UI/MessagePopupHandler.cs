@@ -10,7 +10,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>A title, a text and an optional "continue" caption over everything; closed by a tap.</summary>
 public sealed class MessagePopupHandler : Behaviour
 {
-    public static MessagePopupHandler? Instance { get; private set; }
+    public static MessagePopupHandler? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<MessagePopupHandler> Singleton = new();
 
     public UiLabel? MessageTitleLabel;
     public UiLabel? MessageBodyLabel;

@@ -35,7 +35,9 @@ public sealed class OptionsButtonManager : Behaviour
     public const string BatterySaveText = "Battery save mode limits the framerate of the game so your device doesn't need to work as hard!\n\n[c][FF3333]Lowering quality level will also improve battery usage![-][/c]";
     public const string BatterySaveCaption = "Tap to continue!";
 
-    public static OptionsButtonManager? Instance { get; private set; }
+    public static OptionsButtonManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<OptionsButtonManager> Singleton = new();
 
     public List<OptionHandlerGroups> OptionButtonHandlers = new();
     /// <summary>Sprite of a toggle that is on.</summary>

@@ -12,7 +12,9 @@ public sealed class QuestionPopupManager : Behaviour
 {
     public enum QuestionTypes { ResetProgressPT1 = 0, ResetProgressPT2 = 1, QuitLevel = 3, ReplayTutorialPT1 = 4, ReplayTutorialPT2 = 5, FinalRateGame = 6, DownloadHDMap = 7, RemoveHDMap = 8, AskPoorPerformance = 9, Invalid = 10 }
 
-    public static QuestionPopupManager? Instance { get; private set; }
+    public static QuestionPopupManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+
+    static readonly HostLocal<QuestionPopupManager> Singleton = new();
 
     public QuestionTypes ActiveQuestion { get; private set; } = QuestionTypes.Invalid;
     public UiLabel? MessageTitleLabel;

@@ -5,7 +5,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>Shows the in-flight respawn button beside a wreck and hides it again when the aircraft is reset.</summary>
 public sealed class RespawnButtonManager : Behaviour
 {
-    public static RespawnButtonManager? Instance { get; private set; }
+    public static RespawnButtonManager? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<RespawnButtonManager> Singleton = new();
 
     public GameObject? RespawnButton;
 

@@ -10,7 +10,8 @@ namespace Fenmarrow.Game.UI;
 /// <summary>The player's progress towards the hundred hidden rings, in four steps of 25.</summary>
 public sealed class RingPopupHandler : Behaviour
 {
-    public static RingPopupHandler? Instance { get; private set; }
+    public static RingPopupHandler? Instance { get => Singleton.Value; private set => Singleton.Value = value; }
+    static readonly HostLocal<RingPopupHandler> Singleton = new();
 
     public GameObject? MessageContainer;
     /// <summary>The fill; its right anchor follows the progress.</summary>

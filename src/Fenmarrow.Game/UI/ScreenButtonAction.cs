@@ -4,9 +4,9 @@ using Fenmarrow.Engine.UI;
 namespace Fenmarrow.Game.UI;
 
 /// <summary>
-/// Names the menu action a screen button performs (the action's enum name, "IntroPlay", "Back", …). The menu's
-/// action dispatcher plugs itself in through <see cref="Dispatch"/>, or attaches its own handler next to this one
-/// using <see cref="ActionName"/>; until then a press is logged and does nothing.
+/// Names the menu action a screen button performs (the action's enum name, "IntroPlay", "Back", …). The game scene
+/// plugs the menu's action dispatcher in through <see cref="Dispatch"/> (one per running game); a preview scene may
+/// plug in its own. Without one a press is logged and does nothing.
 /// </summary>
 public sealed class ScreenButtonAction : Behaviour
 {
@@ -18,7 +18,8 @@ public sealed class ScreenButtonAction : Behaviour
     public bool SendAgainOnRelease;
 
     /// <summary>Performs a button's action; the second value is true on press or click, false on release.</summary>
-    public static Action<ScreenButtonAction, bool>? Dispatch;
+    public static Action<ScreenButtonAction, bool>? Dispatch { get => Dispatcher.Value; set => Dispatcher.Value = value; }
+    static readonly HostLocal<Action<ScreenButtonAction, bool>> Dispatcher = new();
 
     UiButton? _button;
 
@@ -34,7 +35,7 @@ public sealed class ScreenButtonAction : Behaviour
     /// <summary>Runs the action as a press of the button would.</summary>
     public void Run(bool isDown)
     {
-        if (Dispatch == null) { Log.Info($"Button {Name} ({ActionName}) has no action handler yet."); return; }
-        Dispatch(this, isDown);
+        if (Dispatch is not { } dispatch) { Log.Info($"Button {Name} ({ActionName}) has no action handler yet."); return; }
+        dispatch(this, isDown);
     }
 }

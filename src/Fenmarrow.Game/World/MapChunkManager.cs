@@ -18,7 +18,9 @@ public class MapChunkManager : Behaviour
     public const string ShownLayerName = "AllGround";
     public const string ReplacedLayerName = "MinimapGround";
 
-    public static MapChunkManager? Instance { get; protected set; }
+    public static MapChunkManager? Instance { get => Singleton.Value; protected set => Singleton.Value = value; }
+
+    static readonly HostLocal<MapChunkManager> Singleton = new();
 
     public bool IsPreMapReady { get; protected set; }
     /// <summary>The high-definition map may be used: restored from the analytics record at <see cref="Init"/>; the HD map download and its removal change it.</summary>

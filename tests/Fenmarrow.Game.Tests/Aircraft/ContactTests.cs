@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.Tests.Flights;
 
@@ -91,7 +92,7 @@ public class ContactTests
     {
         using var f = new FlightField(Finch, buildExtras: () =>
         {
-            var zone = new GameObject("RunwayPos") { Tag = "Landing Zone", Layer = Layers.NameToLayer("Triggers") };
+            var zone = new GameObject("RunwayPos") { Tag = "Landing Zone", Layer = GameLayers.Triggers };
             zone.Transform.Position = new Vector3(0, 5f, 0);
             var box = zone.AddComponent<BoxCollider>();
             box.Size = new Vector3(80f, 20f, 80f);
@@ -214,7 +215,7 @@ public class AltitudeAlertTests
         Assert.False(f.Plane.IsTerrainHitAlertActive);
 
         var ahead = f.Body.Position + f.Plane.ForceDirection with { Y = 0 } * 1000f;
-        var cliff = new GameObject("Cliff") { Layer = Layers.NameToLayer("AllGround") };
+        var cliff = new GameObject("Cliff") { Layer = GameLayers.AllGround };
         cliff.Transform.Position = ahead with { Y = 300f };
         cliff.Transform.Rotation = f.Body.Rotation;
         cliff.AddComponent<BoxCollider>().Size = new Vector3(2000f, 600f, 20f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.Tests.Flights;
 using static Fenmarrow.Game.Flights.FlightManager;
@@ -129,7 +130,7 @@ public class FlightModelTests
     {
         using var f = new FlightField(1, buildExtras: () =>
         {
-            var wall = new GameObject("Wall") { Layer = Layers.NameToLayer("AllGround") };
+            var wall = new GameObject("Wall") { Layer = GameLayers.AllGround };
             wall.Transform.Position = new Vector3(0f, 50f, 600f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 100f, 0.5f);
         });
@@ -215,7 +216,7 @@ public class FlightModelTests
 
     static GameObject Block(Vector3 centre, Vector3 size)
     {
-        var go = new GameObject("Block") { Layer = Layers.NameToLayer("AllGround") };
+        var go = new GameObject("Block") { Layer = GameLayers.AllGround };
         go.Transform.Position = centre;
         go.AddComponent<BoxCollider>().Size = size;
         return go;

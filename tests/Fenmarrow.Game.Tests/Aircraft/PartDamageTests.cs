@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.Tests.Flights;
 
@@ -181,7 +182,7 @@ public class PartDamageTests
     {
         using var f = new FlightField(Finch, buildExtras: () =>
         {
-            var wall = new GameObject("Cliff") { Layer = Layers.NameToLayer("Buildings") };
+            var wall = new GameObject("Cliff") { Layer = GameLayers.Buildings };
             wall.Transform.Position = new Vector3(0f, 150f, 700f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(600f, 300f, 20f);
         });

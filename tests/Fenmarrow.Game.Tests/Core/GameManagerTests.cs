@@ -133,7 +133,7 @@ public sealed class GameManagerTests : IDisposable
     public void The_planes_layer_moves_between_the_two_cameras()
     {
         var s = F.Start();
-        int bit = 1 << Layers.NameToLayer("Planes");
+        int bit = 1 << GameLayers.Planes;
         s.Game.SetPrimaryRenderPlane(true);
         Assert.NotEqual(0, s.Game.PrimaryCamera!.CullingMask & bit);
         Assert.Equal(0, s.Game.PlaneCamera!.CullingMask & bit);

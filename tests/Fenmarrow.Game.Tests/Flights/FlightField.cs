@@ -5,6 +5,7 @@ using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Controls;
 using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 
 namespace Fenmarrow.Game.Tests.Flights;
@@ -40,7 +41,7 @@ public sealed class FlightField : IDisposable
         PhysicsWorld.Of(Host).Deterministic = true;
         InputState.For(Host).Source = new ScriptedInputSource();
 
-        int ground = Layers.NameToLayer("AllGround");
+        int ground = GameLayers.AllGround;
         var slab = new GameObject("Ground") { Layer = ground };
         slab.Transform.Position = new Vector3(0, -5f, 0);
         slab.AddComponent<BoxCollider>().Size = new Vector3(20000f, 10f, 20000f);

@@ -327,10 +327,10 @@ public sealed class LevelDataHandlerTests : IDisposable
     {
         Host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
         Host.MakeCurrent();
-        var ground = new GameObject("Ground") { Layer = Layers.NameToLayer("AllGround") };
+        var ground = new GameObject("Ground") { Layer = GameLayers.AllGround };
         ground.Transform.Position = new Vector3(0, -5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 10f, 200f);
-        var trigger = new GameObject("Zone") { Layer = Layers.NameToLayer("AllGround") };
+        var trigger = new GameObject("Zone") { Layer = GameLayers.AllGround };
         trigger.Transform.Position = new Vector3(0, 20f, 0);
         var box = trigger.AddComponent<BoxCollider>();
         box.Size = new Vector3(50f, 10f, 50f);

@@ -109,7 +109,7 @@ public sealed class MapChunkStreamingTests : IDisposable
         Assert.Equal(States.HighQuality, cell.ChunkState);
         var better = cell.ChunkObject!;
         Assert.Equal("LOD X2 Y1", better.Name);
-        Assert.Equal(Layers.NameToLayer("MinimapGround"), low.Layer);
+        Assert.Equal(GameLayers.MinimapGround, low.Layer);
         Assert.Same(R.Manager.MapContainer!.Transform, better.Transform.Parent);
         Assert.Equal(low.Transform.Position, better.Transform.Position); // same cell, the low chunk's height
         var handler = cell.CachedActiveMapChunkHandler!;
@@ -125,7 +125,7 @@ public sealed class MapChunkStreamingTests : IDisposable
         R.Sweep();
         Assert.Equal(States.LowQuality, cell.ChunkState);
         Assert.Same(low, cell.ChunkObject);
-        Assert.Equal(Layers.NameToLayer("AllGround"), low.Layer);
+        Assert.Equal(GameLayers.AllGround, low.Layer);
         Assert.True(better.IsDestroyed);
         Assert.Same(cell.CachedInitialMapChunkHandler, cell.CachedActiveMapChunkHandler);
 
@@ -216,7 +216,7 @@ public sealed class MapChunkStreamingTests : IDisposable
         R.Sweep();
         Assert.Equal(States.HighDefinition, R.Cell(0, 0).ChunkState);
         Assert.True(lod.IsDestroyed);
-        Assert.Equal(Layers.NameToLayer("MinimapGround"), R.Cell(0, 0).CachedLowQualityChunkObject!.Layer);
+        Assert.Equal(GameLayers.MinimapGround, R.Cell(0, 0).CachedLowQualityChunkObject!.Layer);
 
         var hd = R.Cell(0, 0).ChunkObject!;
         R.Manager.IsHDMapAvailable = false;

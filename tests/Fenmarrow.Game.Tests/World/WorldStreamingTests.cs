@@ -52,8 +52,8 @@ public sealed class WorldStreamingTests
             var lod = cell.ChunkObject!;
             Assert.Equal("LOD X3 Y4", lod.GetComponent<MeshFilter>()!.Mesh!.Name);
             Assert.Equal(new Vector2(centre.X, centre.Z), new Vector2(lod.Transform.Position.X, lod.Transform.Position.Z));
-            Assert.Contains(lod.Transform.Children, c => c.GameObject.Layer == WorldLooks.TreesLayer);
-            Assert.Equal(Layers.NameToLayer("MinimapGround"), cell.CachedLowQualityChunkObject!.Layer);
+            Assert.Contains(lod.Transform.Children, c => c.GameObject.Layer == GameLayers.Trees);
+            Assert.Equal(GameLayers.MinimapGround, cell.CachedLowQualityChunkObject!.Layer);
             // 12 247 m at Low quality is under half a chunk: no other cell is near enough
             Assert.Equal(1, manager.MapChunk.X.SelectMany(c => c.Y).Count(c => c.ChunkState != States.LowQuality));
 

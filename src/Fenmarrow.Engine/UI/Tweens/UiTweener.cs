@@ -22,7 +22,8 @@ public abstract class UiTweener : Behaviour
     bool _ignoreTimeScale;
 
     /// <summary>The tween whose finish is being reported, for handlers that take no arguments.</summary>
-    public static UiTweener? Current { get; private set; }
+    public static UiTweener? Current { get => CurrentOne.Value; private set => CurrentOne.Value = value; }
+    static readonly HostLocal<UiTweener> CurrentOne = new();
 
     /// <summary>Seconds from start to end.</summary>
     public float Duration { get => _duration; set => _duration = MathF.Max(0f, value); }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content.Aircraft;
 
@@ -45,7 +46,7 @@ public static class AircraftGalleryScene
         // stand lines and lead-in lines on the concrete
         for (float x = apronCentre.X - apronHalfX + 10f; x < apronCentre.X + apronHalfX; x += 20f)
             ground.Box(new Vector3(x, 0.005f, apronCentre.Z), new Vector3(0.3f, 0.02f, apronHalfZ * 2f - 8f), new Color(0.92f, 0.78f, 0.18f));
-        var g = new GameObject("Apron") { Layer = Layers.NameToLayer("AllGround") };
+        var g = new GameObject("Apron") { Layer = GameLayers.AllGround };
         g.AddComponent<MeshFilter>().Mesh = ground.Build("Apron");
         g.AddComponent<MeshRenderer>().Material = new Material("Standard") { Name = "Apron" };
     }

@@ -3,9 +3,10 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.AI;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Content.Effects;
+using Fenmarrow.Game.Core;
 using static Fenmarrow.Game.Content.Aircraft.AirframeShapes;
-using Dir = Fenmarrow.Game.Aircraft.PlanePartHandler.Dir;
 using Axis = Fenmarrow.Game.Aircraft.PlanePartHandler.Axis;
+using Dir = Fenmarrow.Game.Aircraft.PlanePartHandler.Dir;
 
 namespace Fenmarrow.Game.Content.Aircraft;
 
@@ -116,7 +117,7 @@ public static class AircraftRigBuilder
             ai.SelfPlanePartHandler = handler;
         }
 
-        SetLayer(root.Transform, Layers.NameToLayer(s.IsPlayer ? "Planes" : "AIPlanes"));
+        SetLayer(root.Transform, (s.IsPlayer ? GameLayers.Planes : GameLayers.AIPlanes));
         return rig;
     }
 

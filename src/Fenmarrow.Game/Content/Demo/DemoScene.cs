@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content.Demo;
 
@@ -32,7 +33,7 @@ public static class DemoScene
         sun.Transform.Rotation = Rotation.Euler(38f, -35f, 0f);
         rw.Settings.Sun = light;
 
-        var ground = new GameObject("Ground") { Layer = Layers.NameToLayer("AllGround") };
+        var ground = new GameObject("Ground") { Layer = GameLayers.AllGround };
         ground.AddComponent<MeshFilter>().Mesh = MeshBuilder.HeightGrid(160, 4800f, new Vector3(-2400f, 0f, -2400f), terrain.Height, DemoTerrain.Colour, "DemoGround");
         ground.AddComponent<MeshRenderer>().Material = new Material("Terrain") { Name = "Ground" };
 
@@ -45,7 +46,7 @@ public static class DemoScene
         field.Box(new Vector3(85f, 16f, 120f), new Vector3(8, 28, 8), new Color(0.85f, 0.84f, 0.80f));
         field.Box(new Vector3(85f, 32f, 120f), new Vector3(12, 5, 12), new Color(0.35f, 0.55f, 0.70f));
         AddAircraft(field, new Vector3(-40f, 2.2f, -60f));
-        var fieldObj = new GameObject("Airfield") { Layer = Layers.NameToLayer("Buildings") };
+        var fieldObj = new GameObject("Airfield") { Layer = GameLayers.Buildings };
         fieldObj.AddComponent<MeshFilter>().Mesh = field.Build("Airfield");
         fieldObj.AddComponent<MeshRenderer>().Material = new Material("Standard") { Name = "Airfield" };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content.Effects;
 
@@ -97,7 +98,7 @@ public static class EffectPresets
 
     static GameObject Emitter(string name, ParticleLook look, Transform? parent)
     {
-        var go = new GameObject(name) { Layer = Layers.NameToLayer("Effects") };
+        var go = new GameObject(name) { Layer = GameLayers.Effects };
         if (parent != null) go.Transform.SetParent(parent, false);
         look.Apply(go.AddComponent<ParticleSystem>());
         return go;

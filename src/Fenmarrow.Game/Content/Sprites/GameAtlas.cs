@@ -8,7 +8,7 @@ namespace Fenmarrow.Game.Content.Sprites;
 /// <summary>
 /// Builds the game's UI atlas in code: every sprite the screens name, the engine's starter sprites (so
 /// engine widgets keep working) and one hangar silhouette per aircraft kind, under the names the aircraft
-/// catalogue gives them.
+/// catalogue gives them. <see cref="Install"/> makes it the UI's default and registers the game's inline symbols.
 /// </summary>
 public static class GameAtlas
 {
@@ -73,11 +73,14 @@ public static class GameAtlas
             Fill(c, Shape.RoundedRect(27.5f, 10.5f, 9, 2, 1), Color.White);
             Fill(c, Shape.RoundedRect(27.5f, 50, 9, 2, 1), Color.White);
         });
-        b.Add("SelfMarker", 48, 48, c => Icon(c, p, Shape.Polygon(new[]
+        var plane = Shape.Polygon(new[]
         {
             V(24, 3), V(27, 10), V(27, 18), V(44, 28), V(44, 32), V(27, 28), V(26.5f, 37), V(33, 42), V(33, 45), V(24, 43), V(15, 45), V(15, 42),
             V(21.5f, 37), V(21, 28), V(4, 32), V(4, 28), V(21, 18), V(21, 10),
-        })));
+        });
+        b.Add("SelfMarker", 48, 48, c => Icon(c, p, plane));
+        // the same silhouette as a general aircraft icon (reward notices, previews)
+        b.Add("Plane", 48, 48, c => Icon(c, p, plane));
         b.Add("Fire", 48, 48, c =>
         {
             var outer = Shape.Polygon(new[] { V(24, 3), V(30, 12), V(37, 16), V(40, 29), V(36, 40), V(24, 45), V(12, 40), V(8, 29), V(12, 18), V(17, 22), V(18, 12) });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.World;
 
@@ -76,7 +77,7 @@ public sealed class AirportBuilder
         Slab(new Vector3((apronNear + apronFar) * 0.5f, (top - ApronDrop) * 0.5f - 0.2f, 0), new Vector3(_a.ApronDepth, top - ApronDrop + 0.4f, apronLen), Concrete);
         for (float u = -apronLen * 0.5f + 45f; u < apronLen * 0.5f - 30f; u += 60f)
             FlatStrip(pave, new Vector3(apronNear + side * _a.ApronDepth * 0.45f, mark, u), _a.ApronDepth * 0.7f, 0.4f, TaxiYellow);
-        var paving = AddChild(obj, "Paving", pave.Build("Paving " + s.Name), Layers.NameToLayer("AllGround"), "Standard", 0.05f);
+        var paving = AddChild(obj, "Paving", pave.Build("Paving " + s.Name), GameLayers.AllGround, "Standard", 0.05f);
         foreach (var (c, size) in slabs) WorldColliders.AddBox(paving, c, size);
 
         // buildings along the far side of the apron
@@ -99,12 +100,12 @@ public sealed class AirportBuilder
             tower.Transform.SetParent(obj.Transform, false);
             tower.Transform.LocalPosition = tpos;
         }
-        var buildings = AddChild(obj, "Buildings", bld.Build("Buildings " + s.Name), Layers.NameToLayer("Buildings"), "Standard", 0.2f);
+        var buildings = AddChild(obj, "Buildings", bld.Build("Buildings " + s.Name), GameLayers.Buildings, "Standard", 0.2f);
         foreach (var (c, size) in solids) WorldColliders.AddBox(buildings, c, size);
 
         // runway lights: two rows, index 0 at the forward-spawn end
         var lights = obj.AddComponent<RunwayLightFlash>();
-        int lightLayer = Layers.NameToLayer("TransparentFX");
+        int lightLayer = Layers.TransparentFX;
         int count = (int)MathF.Floor(L / _a.LightSpacing) + 1;
         float spacing = L / (count - 1);
         for (int i = 0; i < count; i++)
@@ -133,7 +134,7 @@ public sealed class AirportBuilder
         bkwd.GameObject.AddComponent<StartPoint>();
 
         // landing zone over the runway
-        var zone = new GameObject("RunwayPos") { Tag = "Landing Zone", Layer = Layers.NameToLayer("Triggers") };
+        var zone = new GameObject("RunwayPos") { Tag = "Landing Zone", Layer = GameLayers.Triggers };
         zone.Transform.SetParent(obj.Transform, false);
         zone.AddComponent<LandingZoneHandler>();
         var box = WorldColliders.AddBox(zone, new Vector3(0, _a.LandingZoneHeight * 0.5f - 2f, 0),

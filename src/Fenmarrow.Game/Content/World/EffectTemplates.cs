@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content.World;
 
@@ -18,7 +19,7 @@ public static class EffectTemplates
         {
             float a = k * MathF.Tau / 3;
             var offset = new Vector3(MathF.Sin(a) * 16f, 1f, MathF.Cos(a) * 16f);
-            var fire = new GameObject("Flames " + k) { Layer = Layers.NameToLayer("Effects") }.AddComponent<ParticleSystem>();
+            var fire = new GameObject("Flames " + k) { Layer = GameLayers.Effects }.AddComponent<ParticleSystem>();
             fire.Transform.SetParent(root.Transform, false);
             fire.Transform.LocalPosition = offset;
             fire.Transform.Rotation = Rotation.LookRotation(Vector3.UnitY);
@@ -34,7 +35,7 @@ public static class EffectTemplates
             fire.ShapeRadius = 10f;
             fire.Seed = 31 + k;
         }
-        var smoke = new GameObject("Smoke") { Layer = Layers.NameToLayer("Effects") }.AddComponent<ParticleSystem>();
+        var smoke = new GameObject("Smoke") { Layer = GameLayers.Effects }.AddComponent<ParticleSystem>();
         smoke.Transform.SetParent(root.Transform, false);
         smoke.Transform.LocalPosition = new Vector3(0, 12f, 0);
         smoke.Transform.Rotation = Rotation.LookRotation(Vector3.UnitY);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.World;
 
@@ -59,7 +60,7 @@ public sealed class GameWorld
 
     internal GameObject CreateChunkObject(string name, Mesh mesh, Material material, int x, int y, MapChunkManager.ChunkStates state)
     {
-        var go = new GameObject(name) { Layer = Layers.NameToLayer("AllGround") };
+        var go = new GameObject(name) { Layer = GameLayers.AllGround };
         go.Transform.SetParent(MapContainer.Transform, false);
         go.Transform.LocalScale = Vector3.One;
         go.Transform.Position = Grid.WorldCentre(x, y);
@@ -77,7 +78,7 @@ public sealed class GameWorld
         float inv = 1f / Grid.Tuning.ContainerScale;
         foreach (var (centre, mesh) in Forests.BuildCell(x, y))
         {
-            var t = new GameObject(mesh.Name) { Layer = WorldLooks.TreesLayer };
+            var t = new GameObject(mesh.Name) { Layer = GameLayers.Trees };
             t.Transform.SetParent(chunk.Transform, false);
             t.Transform.LocalScale = new Vector3(inv);
             t.Transform.Position = centre;

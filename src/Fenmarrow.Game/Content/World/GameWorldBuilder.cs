@@ -32,7 +32,6 @@ public static class GameWorldBuilder
     {
         tuning ??= WorldTuning.Default;
         layout ??= WorldLayout.MountainMap;
-        WorldLooks.DefineLayers();
         var heights = new WorldHeights(tuning, layout);
         var palette = new TerrainPalette(heights);
         var chunks = new ChunkMeshBuilder(heights, palette);

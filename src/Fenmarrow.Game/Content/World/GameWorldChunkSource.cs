@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.World;
 
 namespace Fenmarrow.Game.Content.World;
@@ -89,7 +90,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         float inv = 1f / _world.Grid.Tuning.ContainerScale;
         foreach (var (centre, mesh) in built.Trees)
         {
-            var t = new GameObject(mesh.Name) { Layer = WorldLooks.TreesLayer };
+            var t = new GameObject(mesh.Name) { Layer = GameLayers.Trees };
             t.Transform.SetParent(go.Transform, false);
             t.Transform.LocalScale = new Vector3(inv);
             t.Transform.Position = centre;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content.World;
 
@@ -52,7 +53,7 @@ public sealed class TownBuilder
             solids.Add((at + new Vector3(0, 6.5f, 0), new Vector3(12.6f, 17f, 28.6f), 0f));
             solids.Add((at + new Vector3(0, 17f, -17f), new Vector3(7f, 38f, 7f), 0f));
         }
-        var go = new GameObject("Town " + name) { Layer = Layers.NameToLayer("Buildings") };
+        var go = new GameObject("Town " + name) { Layer = GameLayers.Buildings };
         go.Transform.SetParent(parent, false);
         go.Transform.Position = new Vector3(cx, centreY, cz);
         go.AddComponent<MeshFilter>().Mesh = b.Build("Town " + name);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content.World;
 
@@ -46,7 +47,7 @@ public static class WorldColliders
                 for (int z = 0; z < countZ - 1; z++)
                     if (z % ratio != 0) h[z * countX + x] = EdgeLerp(h[z / ratio * ratio * countX + x], h[(z / ratio * ratio + ratio) * countX + x], z % ratio / (float)ratio);
         }
-        var go = new GameObject("Ground Collider") { Layer = Layers.NameToLayer("AllGround") };
+        var go = new GameObject("Ground Collider") { Layer = GameLayers.AllGround };
         go.Transform.SetParent(parent, false);
         go.Transform.Position = new Vector3(x0, 0f, z0);
         var t = go.AddComponent<TerrainCollider>();

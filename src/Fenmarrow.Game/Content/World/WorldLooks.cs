@@ -1,32 +1,26 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content.World;
 
 /// <summary>Shared materials and textures of the world, and the camera and lighting it is meant to be seen with.</summary>
 public static class WorldLooks
 {
-    /// <summary>Layer of tree blocks (culled near, like the runway lights).</summary>
-    public const int TreesLayer = 18;
-    public const string TreesLayerName = "Trees";
-
     /// <summary>Far clip plane of the main camera in metres.</summary>
     public const float FarClip = 48000f;
     /// <summary>Drawing distances in metres per layer name.</summary>
     public static readonly IReadOnlyDictionary<string, float> CullDistances = new Dictionary<string, float>
     {
         ["TransparentFX"] = 7000f, // runway lights and beacons (the flares' DistanceOverride)
-        [TreesLayerName] = 6500f,
+        ["Trees"] = 6500f,         // forest blocks, culled near like the runway lights
         ["Buildings"] = 16000f,
         ["Default"] = 16000f,      // waypoints, fires, rings
         ["Effects"] = 9000f,
     };
 
-    public static void DefineLayers() => Layers.Define(TreesLayer, TreesLayerName);
-
     public static void ConfigureCamera(Engine.Camera cam)
     {
-        DefineLayers();
         cam.FarClipPlane = FarClip;
         cam.NearClipPlane = 0.6f;
         foreach (var (name, d) in CullDistances)
@@ -34,7 +28,7 @@ public static class WorldLooks
             int l = Layers.NameToLayer(name);
             if (l >= 0) cam.LayerCullDistances[l] = d;
         }
-        cam.CullingMask &= ~(1 << Layers.NameToLayer("MinimapGround")) & ~(1 << Layers.NameToLayer("Triggers"));
+        cam.CullingMask &= ~(1 << GameLayers.MinimapGround) & ~(1 << GameLayers.Triggers);
     }
 
     /// <summary>A clear summer day: the menu's light, sky and haze.</summary>

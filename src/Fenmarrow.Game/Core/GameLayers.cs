@@ -1,0 +1,51 @@
+using System.Runtime.CompilerServices;
+using Fenmarrow.Engine;
+
+namespace Fenmarrow.Game.Core;
+
+/// <summary>
+/// The game's layers beyond the engine's built-in ones. Their names are registered when the game's assembly is first
+/// used and again by <see cref="Register"/> at start-up; code that knows the layer uses these numbers directly.
+/// </summary>
+public static class GameLayers
+{
+    /// <summary>The player's aircraft rigs.</summary>
+    public const int Planes = 8;
+    /// <summary>Everything an aircraft can land on or hit: terrain, paving, ground colliders.</summary>
+    public const int AllGround = 9;
+    /// <summary>The flat ground the minimap camera draws.</summary>
+    public const int MinimapGround = 10;
+    /// <summary>Towns, hangars, towers.</summary>
+    public const int Buildings = 11;
+    /// <summary>Computer-flown aircraft.</summary>
+    public const int AIPlanes = 12;
+    /// <summary>Trigger volumes: landing zones, waypoints, rings, fires.</summary>
+    public const int Triggers = 13;
+    /// <summary>Particles and other effects.</summary>
+    public const int Effects = 14;
+    /// <summary>The sky dome.</summary>
+    public const int Sky = 15;
+    /// <summary>The 3D cockpit overlay.</summary>
+    public const int Cockpit = 16;
+    /// <summary>Minimap markers.</summary>
+    public const int Minimap = 17;
+    /// <summary>Forest meshes, drawn to their own distance.</summary>
+    public const int Trees = 18;
+
+    static readonly (int Layer, string Name)[] All =
+    {
+        (Planes, "Planes"), (AllGround, "AllGround"), (MinimapGround, "MinimapGround"), (Buildings, "Buildings"),
+        (AIPlanes, "AIPlanes"), (Triggers, "Triggers"), (Effects, "Effects"), (Sky, "Sky"), (Cockpit, "Cockpit"),
+        (Minimap, "Minimap"), (Trees, "Trees"),
+    };
+
+    /// <summary>Names the game's layers; calling it again changes nothing.</summary>
+    public static void Register()
+    {
+        foreach (var (layer, name) in All)
+            if (!Layers.Define(layer, name)) Log.Error($"Layer {layer} already has another name than {name}.");
+    }
+
+    [ModuleInitializer]
+    internal static void RegisterWhenLoaded() => Register();
+}
