@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
-# Runs every test project of the solution and ends with one summary line.
+# Runs every test project of the solution (Release build: the whole-scene tests fly several times faster
+# optimised) and ends with one summary line. Arguments go to dotnet test, for example
+#   bash scripts/test.sh --filter "Category!=WholeMission"   (everything but the whole-mission flights)
 set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root"
 
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
-dotnet test Fenmarrow.sln -nologo -v quiet --logger "console;verbosity=minimal" 2>&1 | tee "$log"
+dotnet test Fenmarrow.sln -c Release -nologo -v quiet --logger "console;verbosity=minimal" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 sum() { grep -oE "$1: +[0-9]+" "$log" | awk '{ s += $2 } END { print s + 0 }'; }

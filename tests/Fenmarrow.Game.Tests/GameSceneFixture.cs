@@ -1,6 +1,8 @@
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Content;
+using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Tests;
 
@@ -36,14 +38,63 @@ public sealed class GameSceneFixture : IDisposable
         Host.Scenes.Register("test_scene_menu", new SceneBuilder(s => GameSceneBuilder.Build(s, new Fenmarrow.Game.Audio.SilentSoundBank(), b => Scene = b)));
     }
 
-    /// <summary>Loads the game scene and steps frames until its start-up has finished (or gives up after 10 s).</summary>
-    public GameSceneBuilder.Built Start(bool finish = true)
+    /// <summary>The seed of every random draw of a scene unless a test names another.</summary>
+    public const int DefaultSeed = 1;
+    /// <summary>Frames the intro takes to slide in, as before any press of its play button.</summary>
+    public const int IntroFrames = 120;
+
+    /// <summary>
+    /// Loads the game scene with every random draw seeded and steps frames until its start-up has finished (or gives up
+    /// after 10 s); the draws are seeded again once it has, so a test's draws start from <paramref name="seed"/>.
+    /// </summary>
+    public GameSceneBuilder.Built Start(bool finish = true, int seed = DefaultSeed)
     {
         Host.Scenes.LoadScene("test_scene_menu");
         Assert.NotNull(Scene);
-        if (finish) StepUntil(() => Scene!.Game.HasFinishedStartupProcedure);
+        Seed(seed);
+        if (finish)
+        {
+            StepUntil(() => Scene!.Game.HasFinishedStartupProcedure);
+            Seed(seed);
+        }
         return Scene!;
     }
+
+    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the pass screen's praise.</summary>
+    public void Seed(int seed)
+    {
+        var s = Scene!;
+        s.Levels.Rng = new Random(seed);
+        s.Flight.Rng = new Random(seed);
+        foreach (var praise in EngineObject.FindObjectsOfType<DisplayRandomPositiveMessage>(includeInactive: true)) praise.Rng = new Random(seed);
+    }
+
+    /// <summary>Start-up, then the intro slid in: where a player first presses a button.</summary>
+    public GameSceneBuilder.Built StartAtIntro(int seed = DefaultSeed)
+    {
+        var s = Start(seed: seed);
+        Step(IntroFrames);
+        return s;
+    }
+
+    /// <summary>A new game on its way to a flight: start-up, the intro, and a mission for <paramref name="plane"/> loaded.</summary>
+    public GameSceneBuilder.Built StartMission(int plane, int seed = DefaultSeed)
+    {
+        var s = StartAtIntro(seed);
+        LoadMission(plane);
+        return s;
+    }
+
+    /// <summary>Loads a mission for <paramref name="plane"/> as the play button does and steps until the flight is under way.</summary>
+    public void LoadMission(int plane, double maxSeconds = 15)
+    {
+        Scene!.Levels.PrepareMission(plane);
+        WaitForFlight(maxSeconds);
+    }
+
+    /// <summary>Steps until a mission load (play, retry, respawn) has put the aircraft in flight.</summary>
+    public void WaitForFlight(double maxSeconds = 15) =>
+        StepUntil(() => Scene!.Levels.ActiveLevelState == LevelManager.PlayerLevelStates.Ingame && !Scene.Levels.IsMissionLoading, maxSeconds);
 
     public void StepUntil(Func<bool> done, double maxSeconds = 10)
     {
@@ -68,6 +119,3 @@ public sealed class GameSceneFixture : IDisposable
         try { Directory.Delete(Folder, recursive: true); } catch { }
     }
 }
-
-[CollectionDefinition("GameScene", DisableParallelization = true)]
-public sealed class GameSceneCollection { }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Fenmarrow.Engine;
 
@@ -46,6 +47,8 @@ public static class GameLayers
             if (!Layers.Define(layer, name)) Log.Error($"Layer {layer} already has another name than {name}.");
     }
 
+    // the names must be there before the first lookup by name, whichever front end or test builds a scene first
     [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "The layer table is process-wide; registering it on load is what this is for.")]
     internal static void RegisterWhenLoaded() => Register();
 }

@@ -13,4 +13,10 @@ public abstract class MapChunkLoadRequest
     public virtual string? Error => null;
     /// <summary>Creates the chunk object from the loaded resource. Only once <see cref="IsDone"/> without <see cref="Error"/>.</summary>
     public abstract GameObject Instantiate();
+
+    /// <summary>
+    /// Blocks until the load is done or <paramref name="timeout"/> has passed; true when it is done. For tools and
+    /// tests that step frames faster than a worker builds; the game itself only polls <see cref="IsDone"/>.
+    /// </summary>
+    public virtual bool WaitUntilDone(TimeSpan timeout) => IsDone;
 }

@@ -46,6 +46,13 @@ public class MapChunkManager : Behaviour
 
     /// <summary>Where the chunk objects come from (the built world's resources).</summary>
     public IMapChunkSource? ChunkSource;
+
+    readonly List<MapChunkLoadRequest> _pendingLoads = new();
+    /// <summary>The chunk loads the streaming is waiting for (a test waits on them instead of on the clock).</summary>
+    public IReadOnlyList<MapChunkLoadRequest> PendingLoads
+    {
+        get { _pendingLoads.RemoveAll(r => r.IsDone); return _pendingLoads; }
+    }
     public ChunkStreamingTuning Tuning = ChunkStreamingTuning.Default;
 
     /// <summary>
@@ -257,6 +264,7 @@ public class MapChunkManager : Behaviour
         if (!IsHDMapAvailable)
         {
             var request = ChunkSource.LoadAsync(CurX, CurY, ChunkStates.HighQuality);
+            _pendingLoads.Add(request);
             while (!request.IsDone) yield return null;
             if (request.Error != null)
             {
@@ -273,6 +281,7 @@ public class MapChunkManager : Behaviour
             while (IsHDMapLoading) yield return null;
             IsHDMapLoading = true;
             var request = ChunkSource.LoadAsync(CurX, CurY, ChunkStates.HighDefinition);
+            _pendingLoads.Add(request);
             while (!request.IsDone) yield return null;
             if (request.Error != null)
             {

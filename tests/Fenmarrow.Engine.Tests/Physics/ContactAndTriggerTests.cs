@@ -5,6 +5,17 @@ namespace Fenmarrow.Engine.Tests.Physics;
 
 public class ContactAndTriggerTests
 {
+    /// <summary>Steps the scene until the condition holds, at most <paramref name="steps"/> steps; true when it held.</summary>
+    static bool StepsUntil(PhysicsScene s, int steps, Func<bool> condition)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            s.Steps(1);
+            if (condition()) return true;
+        }
+        return false;
+    }
+
     [Fact]
     public void A_1000_kg_body_hitting_the_ground_at_10_mps_reports_about_10000_Ns()
     {
@@ -97,7 +108,7 @@ public class ContactAndTriggerTests
         var probe = plane.AddComponent<PhysicsProbe>();
         rb.Velocity = new Vector3(0f, -4f, 0f);
 
-        Assert.True(Enumerable.Range(0, 60).Any(_ => { s.Steps(1); return probe.Count("CollisionEnter") > 0; }));
+        Assert.True(StepsUntil(s, 60, () => probe.Count("CollisionEnter") > 0), "the row never touched the pad");
 
         var enter = probe.Collisions[probe.Events.IndexOf("CollisionEnter")];
         var order = enter.Contacts.Select(p => p.ThisCollider).Distinct().ToList();
@@ -108,7 +119,7 @@ public class ContactAndTriggerTests
         gate.IsTrigger = true;
         var gateProbe = gate.GameObject.AddComponent<PhysicsProbe>();
         rb.Velocity = new Vector3(0f, 0f, 6f);
-        Assert.True(Enumerable.Range(0, 120).Any(_ => { s.Steps(1); return gateProbe.Count("TriggerEnter") > 0; }));
+        Assert.True(StepsUntil(s, 120, () => gateProbe.Count("TriggerEnter") > 0), "the row never entered the gate");
         Assert.Same(parts[0], gateProbe.TriggerOthers[0]);
     }
 

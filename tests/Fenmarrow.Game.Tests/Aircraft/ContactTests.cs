@@ -8,7 +8,6 @@ using Fenmarrow.Game.Tests.Flights;
 
 namespace Fenmarrow.Game.Tests.Aircraft;
 
-[Collection("Flight field")]
 public class ContactTests
 {
     const int Finch = 3, Airliner = 1, Floatplane = 7;
@@ -136,7 +135,6 @@ public class ContactTests
     }
 }
 
-[Collection("Flight field")]
 public class AltitudeAlertTests
 {
     const int Airliner = 1;

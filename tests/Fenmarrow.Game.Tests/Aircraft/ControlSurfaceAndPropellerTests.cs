@@ -152,7 +152,6 @@ public sealed class ControlSurfaceAndPropellerTests : IDisposable
 }
 
 /// <summary>Which throttle lever each propeller follows.</summary>
-[Collection("Controls")]
 public sealed class PropellerLeverTests
 {
     [Theory]
@@ -186,7 +185,6 @@ public sealed class PropellerLeverTests
 }
 
 /// <summary>The surfaces and propellers of a real rig during a flight, driven only by the pilot's inputs.</summary>
-[Collection("Flight field")]
 public sealed class SurfacesAndPropellersInFlightTests
 {
     /// <summary>Height in the rig's frame of a point half a metre behind the surface's hinge, fixed to the surface.</summary>

@@ -8,7 +8,6 @@ using static Fenmarrow.Game.Flights.FlightManager;
 
 namespace Fenmarrow.Game.Tests.Aircraft;
 
-[Collection("Flight field")]
 public class FlightModelTests
 {
     [Theory]

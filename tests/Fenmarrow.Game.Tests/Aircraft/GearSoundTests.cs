@@ -5,7 +5,6 @@ using Fenmarrow.Game.Tests.Flights;
 namespace Fenmarrow.Game.Tests.Aircraft;
 
 /// <summary>The gear switch's sounds, on the flight field with a sound manager over silent clips.</summary>
-[Collection("Flight field")]
 public sealed class GearSoundTests
 {
     static SoundManager BuildSound()

@@ -299,7 +299,6 @@ public sealed class RigGearTests(AircraftFixture f)
 }
 
 /// <summary>Gear cycled in flight on the real scene: the physics steps move the legs while the aircraft flies.</summary>
-[Collection("Flight field")]
 public sealed class GearInFlightTests
 {
     [Fact]

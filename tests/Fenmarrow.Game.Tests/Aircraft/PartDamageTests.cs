@@ -8,7 +8,6 @@ using Fenmarrow.Game.Tests.Flights;
 
 namespace Fenmarrow.Game.Tests.Aircraft;
 
-[Collection("Flight field")]
 public class PartDamageTests
 {
     const int Finch = 3;

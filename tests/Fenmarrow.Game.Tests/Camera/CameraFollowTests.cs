@@ -20,7 +20,6 @@ sealed class FakeFlight : ICameraFlightState
     public int GroundLayerMask { get; set; } = ~0;
 }
 
-[Collection("GameScene")]
 public sealed class CameraFollowTests : IDisposable
 {
     const double Frame = 1.0 / 50.0;

@@ -4,7 +4,6 @@ using Fenmarrow.Game;
 
 namespace Fenmarrow.Game.Tests.Controls;
 
-[Collection("Controls")]
 public class AccelerometerManagerTests
 {
     static Vector3 Pose(float rollDeg, float pitchDeg)

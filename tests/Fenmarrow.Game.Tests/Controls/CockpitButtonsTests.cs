@@ -15,7 +15,6 @@ using States = Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates;
 namespace Fenmarrow.Game.Tests.Controls;
 
 /// <summary>The cockpit buttons, status plates and cockpit keys of the in-flight screen, on the real game scene in flight.</summary>
-[Collection("GameScene")]
 public sealed class CockpitButtonsTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -30,11 +29,8 @@ public sealed class CockpitButtonsTests : IDisposable
     GameSceneBuilder.Built Fly(int plane, bool closeControlChoice = false)
     {
         InputState.For(F.Host).Source = Keys;
-        var s = F.Start();
-        s.Levels.Rng = new Random(5);
-        F.Step(120);
-        s.Levels.PrepareMission(plane);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        var s = F.StartAtIntro(5);
+        F.LoadMission(plane);
         F.Step(60);
         if (closeControlChoice) CloseControlChoice(s);
         return s;

@@ -78,7 +78,3 @@ public sealed class ControlsFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 }
-
-/// <summary>The controls are scene singletons (<c>Instance</c>); their tests run one at a time.</summary>
-[CollectionDefinition("Controls", DisableParallelization = true)]
-public sealed class ControlsCollection { }

@@ -5,7 +5,6 @@ using T = Fenmarrow.Game.Controls.ThrottleStateHandler.ThrottleType;
 
 namespace Fenmarrow.Game.Tests.Controls;
 
-[Collection("Controls")]
 public class DesktopThrottleInputTests
 {
     static ControlsFixture Make(int engines)

@@ -3,7 +3,6 @@ using Fenmarrow.Game;
 
 namespace Fenmarrow.Game.Tests.Controls;
 
-[Collection("Controls")]
 public class InputManagerTests
 {
     [Theory]

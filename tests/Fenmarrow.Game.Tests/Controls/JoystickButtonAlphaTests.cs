@@ -8,7 +8,6 @@ using Fenmarrow.Game;
 namespace Fenmarrow.Game.Tests.Controls;
 
 /// <summary>The joystick's breathing and fading look, on the joystick of the controls fixture with the cockpit built over it.</summary>
-[Collection("Controls")]
 public class JoystickButtonAlphaTests
 {
     static (ControlsFixture F, JoystickButtonAlpha Look, UiSprite Ring, UiSprite Knob) Make()

@@ -14,48 +14,30 @@ namespace Fenmarrow.Game.Tests.Controls;
 
 /// <summary>
 /// The scripted pilot flies whole missions on the real game scene (terrain streaming, airports, landing zones,
-/// screens), at normal speed and 60 frames per second, through the cockpit's inputs only.
+/// screens), at normal speed and 60 frames per second, through the cockpit's inputs only. Each flight is a class of
+/// its own, so the flights run side by side.
 /// </summary>
-[Collection("GameScene")]
-public sealed class ScriptedPilotTests : IDisposable
+[Trait(TestTraits.Category, TestTraits.WholeMission)]
+public abstract class ScriptedPilotMission : IDisposable
 {
-    readonly GameSceneFixture F = new();
+    protected readonly GameSceneFixture F = new();
     readonly ITestOutputHelper Out;
-    public ScriptedPilotTests(ITestOutputHelper output) => Out = output;
+    protected ScriptedPilotMission(ITestOutputHelper output) => Out = output;
     public void Dispose() => F.Dispose();
 
-    const int Finch = 3, MarrowA2 = 1;
-
-    GameSceneBuilder.Built StartScene(int seed)
-    {
-        var s = F.Start();
-        s.Levels.Rng = new Random(seed);
-        s.Flight.Rng = new Random(seed); // the engine malfunction's schedule and the flight model's disturbances
-        F.Step(120);
-        return s;
-    }
-
-    void Load(GameSceneBuilder.Built s, int plane)
-    {
-        s.Levels.PrepareMission(plane);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
-    }
+    protected const int Finch = 3, MarrowA2 = 1;
 
     static int Stored() => SaveDataManager.Instance!.DecryptString(
         Prefs.GetString(SaveDataManager.KeyOf(SaveDataManager.SaveDataTypes.SavedData_Analytics)), new AnalyticsStore()).TotalCompleted;
 
-    // seeds whose spawn and destination are the closest pair of airports in different groups (24.6 km), one each way
-    [Theory]
-    [InlineData(Finch, 61, "Tarnwick", "Highmoor")]
-    [InlineData(MarrowA2, 329, "Highmoor", "Tarnwick")]
-    public void The_pilot_takes_off_flies_to_the_destination_and_lands_in_its_landing_zone(int plane, int seed, string from, string to)
+    /// <summary>Takes off, flies to the destination and lands in its landing zone, with every check of a whole flight.</summary>
+    protected void FliesFromTo(int plane, int seed, string from, string to)
     {
-        Assert.True(PlaneCatalogue.Records()[MarrowA2].Seats > 100, "the Marrow A2 is an airliner");
         var wall = Stopwatch.StartNew();
-        var s = StartScene(seed);
+        var s = F.StartAtIntro(seed);
         var states = new List<States>();
         s.Levels.LevelStateChanged += states.Add;
-        Load(s, plane);
+        F.LoadMission(plane);
         var level = s.Levels.Levels[0];
         var spawnObj = s.Levels.CurLevelDataHandler!.SelectedSpawnPoint!.Parent!.GameObject;
         var dest = level.DestinationAirport[s.Levels.LastDestinationAirportID];
@@ -104,12 +86,39 @@ public sealed class ScriptedPilotTests : IDisposable
         Assert.True(gearDownAtTouchDown, "touched down with the gear up");
         Assert.True(pilot.LowestEnrouteAltitude > 40f, $"flew {pilot.LowestEnrouteAltitude:F0} m over the ground en route");
     }
+}
+
+// the seeds give the closest pair of airports in different groups (24.6 km), one flight each way
+
+public sealed class FinchMissionTests(ITestOutputHelper output) : ScriptedPilotMission(output)
+{
+    [Fact]
+    public void The_pilot_takes_off_in_the_Finch_at_Tarnwick_flies_to_Highmoor_and_lands_in_its_landing_zone() =>
+        FliesFromTo(Finch, 61, "Tarnwick", "Highmoor");
+}
+
+public sealed class AirlinerMissionTests(ITestOutputHelper output) : ScriptedPilotMission(output)
+{
+    [Fact]
+    public void The_pilot_takes_off_in_the_Marrow_A2_airliner_at_Highmoor_flies_to_Tarnwick_and_lands_in_its_landing_zone()
+    {
+        Assert.True(PlaneCatalogue.Records()[MarrowA2].Seats > 100, "the Marrow A2 is an airliner");
+        FliesFromTo(MarrowA2, 329, "Highmoor", "Tarnwick");
+    }
+}
+
+/// <summary>The game scene's wiring of the pilot's inputs to the flown aircraft.</summary>
+public sealed class ScriptedPilotTests : IDisposable
+{
+    readonly GameSceneFixture F = new();
+    public void Dispose() => F.Dispose();
+
+    const int Finch = 3;
 
     [Fact]
     public void The_game_scene_hands_the_stick_axes_and_the_throttle_to_the_flown_aircraft()
     {
-        var s = StartScene(61);
-        Load(s, Finch);
+        var s = F.StartMission(Finch, seed: 61);
         Assert.NotNull(InputManager.Instance);
         Assert.NotNull(AccelerometerManager.Instance);
         Assert.NotNull(ThrottleStateHandler.Instance);

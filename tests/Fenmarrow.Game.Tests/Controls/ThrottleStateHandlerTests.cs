@@ -7,7 +7,6 @@ using T = Fenmarrow.Game.Controls.ThrottleStateHandler.ThrottleType;
 
 namespace Fenmarrow.Game.Tests.Controls;
 
-[Collection("Controls")]
 public class ThrottleStateHandlerTests
 {
     static UiRect Sides(UiWidget w, ThrottleStateHandler q) => w.GetSides(q.LeftThrottleLeverWidget!.Transform.Parent);

@@ -7,7 +7,6 @@ using Fenmarrow.Game;
 
 namespace Fenmarrow.Game.Tests.Controls;
 
-[Collection("Controls")]
 public class TouchJoystickTests
 {
     static readonly TouchJoystickLayout DesignKnob = new() { KnobWidth = 180f, KnobHeight = 113f };

@@ -5,7 +5,6 @@ using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Tests.Core;
 
-[Collection("GameScene")]
 public sealed class GameManagerTests : IDisposable
 {
     readonly GameSceneFixture F = new();

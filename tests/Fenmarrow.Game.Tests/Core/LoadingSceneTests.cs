@@ -27,7 +27,6 @@ public sealed class LoadingLabelTests
     }
 }
 
-[Collection("GameScene")]
 public sealed class LoadingSceneTests : IDisposable
 {
     readonly GameSceneFixture F = new();

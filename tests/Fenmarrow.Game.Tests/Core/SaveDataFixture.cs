@@ -41,6 +41,3 @@ public sealed class SaveDataFixture : IDisposable
         try { Directory.Delete(Folder, recursive: true); } catch { }
     }
 }
-
-[CollectionDefinition("SaveDataManager", DisableParallelization = true)]
-public sealed class SaveDataCollection { }

@@ -5,7 +5,6 @@ using static Fenmarrow.Game.Core.SaveDataManager;
 
 namespace Fenmarrow.Game.Tests.Core;
 
-[Collection("SaveDataManager")]
 public class SaveDataManagerTests
 {
     static readonly string[] RecordKeys = ["SavedData_Plane", "SavedData_Settings", "SavedData_Analytics"];

@@ -54,7 +54,6 @@ public class SaveDataScrambleTests
     }
 }
 
-[Collection("SaveDataManager")]
 public class SaveTextFormatTests
 {
     static readonly Random Rng = new(99);

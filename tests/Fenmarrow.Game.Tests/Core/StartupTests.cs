@@ -6,7 +6,6 @@ using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Tests.Core;
 
-[Collection("GameScene")]
 public sealed class StartupTests : IDisposable
 {
     readonly GameSceneFixture F = new();

@@ -17,7 +17,6 @@ namespace Fenmarrow.Game.Tests.Flights;
 /// Crashes and water on the real game scene: an aircraft flown into a mountain of the world and aircraft set down
 /// on one of its lakes, with the counters, the respawn through a retry and the sea-plane's taxi afterwards.
 /// </summary>
-[Collection("GameScene")]
 public sealed class CrashAndWaterTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -28,11 +27,8 @@ public sealed class CrashAndWaterTests : IDisposable
 
     GameSceneBuilder.Built LoadMission(int plane, int seed = 11)
     {
-        var s = F.Start();
-        s.Levels.Rng = new Random(seed);
-        F.Step(120);
-        s.Levels.PrepareMission(plane);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        var s = F.StartAtIntro(seed);
+        F.LoadMission(plane);
         F.Step(30);
         return s;
     }
@@ -160,7 +156,7 @@ public sealed class CrashAndWaterTests : IDisposable
 
         // respawn: the retry puts the same aircraft back on a spawn runway, repaired and controllable
         s.Levels.RetryLevel(false);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
         F.Step(30);
         Assert.Equal(Finch, s.Planes.CurrentPlane);
         Assert.False(fm.IsCrashed);
@@ -273,8 +269,7 @@ public sealed class CrashAndWaterTests : IDisposable
             if (plane > 0)
             {
                 s.Levels.QuitLevel();
-                s.Levels.PrepareMission(plane);
-                F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+                F.LoadMission(plane);
             }
             F.Step(60 * 4);
             Assert.False(s.Flight.IsCrashed, $"aircraft {plane} crashed standing on the runway");

@@ -154,7 +154,3 @@ public sealed class RecordingMessages : IFlightMessageLog
     public void AddMessage(string text, FlightMessageKind kind, bool allowDuplicates) => All.Add((text, kind, allowDuplicates));
     public int Count(string text) => All.Count(m => m.Text == text);
 }
-
-/// <summary>Flight fields share the managers' singletons, so they run one at a time.</summary>
-[CollectionDefinition("Flight field", DisableParallelization = true)]
-public sealed class FlightFieldCollection { }

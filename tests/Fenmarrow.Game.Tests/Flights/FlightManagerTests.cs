@@ -39,7 +39,6 @@ public class AngleHelperTests
         Assert.Equal(expected, IsValidRoll(z, dir, 25f));
 }
 
-[Collection("Flight field")]
 public class FlightManagerTests
 {
     [Theory]
@@ -234,7 +233,6 @@ public class FlightManagerTests
     }
 }
 
-[Collection("Flight field")]
 public class FlightManagerLifecycleTests
 {
     [Fact]

@@ -15,7 +15,6 @@ using States = Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates;
 namespace Fenmarrow.Game.Tests.Flights;
 
 /// <summary>The mission flow on the real game scene: loading a mission, its ends, retry and the water.</summary>
-[Collection("GameScene")]
 public sealed class LevelManagerTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -28,16 +27,13 @@ public sealed class LevelManagerTests : IDisposable
 
     GameSceneBuilder.Built StartScene(int seed = 11)
     {
-        var s = F.Start();
-        s.Levels.Rng = new Random(seed);
-        F.Step(120); // the intro has slid in, as before any press of its play button
+        var s = F.StartAtIntro(seed); // the intro has slid in, as before any press of its play button
         return s;
     }
 
     void Load(GameSceneBuilder.Built s, int plane)
     {
-        s.Levels.PrepareMission(plane);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.LoadMission(plane);
         F.Step(120); // the in-flight screens have slid in
     }
 
@@ -75,7 +71,7 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(Finch, s.Planes.CurrentPlane);
         F.StepUntil(() => s.Levels.ActiveLevelState == States.Loading, 5);
         Assert.Equal(new[] { MenuScreenManager.ScreenNames.Loading }, s.Screens.Manager.OpenScreens);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
 
         var level = s.Levels.Levels[0];
         var handler = s.Levels.CurLevelDataHandler!;
@@ -240,7 +236,7 @@ public sealed class LevelManagerTests : IDisposable
 
         // respawn by retrying, crash, and quit before the crash sequence reaches the level manager
         s.Levels.RetryLevel(false);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
         s.Flight.OnCrashed(FlightManager.CrashTypes.Water);
         s.Levels.QuitLevel();
         F.Step(3);
@@ -283,13 +279,13 @@ public sealed class LevelManagerTests : IDisposable
             int now = s.Planes.CurrentPlane;
             Assert.NotEqual(last, now);
             Assert.Equal(now, Stored().LastUsedPlaneID);
-            F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+            F.WaitForFlight();
             AssertOnSpawnPoint(s, now);
             last = now;
         }
         s.Levels.RetryLevel(false);
         Assert.Equal(last, s.Planes.CurrentPlane);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
         Assert.Equal(last, s.Planes.CurrentPlane);
         Assert.True(s.Rigs[last].Root.ActiveInHierarchy);
     }
@@ -319,7 +315,6 @@ public sealed class LevelManagerTests : IDisposable
 }
 
 /// <summary>Spawn point choice and the starting pose, on a small field.</summary>
-[Collection("Flight field")]
 public sealed class LevelDataHandlerTests : IDisposable
 {
     readonly EngineHost Host;
@@ -380,7 +375,6 @@ public sealed class LevelDataHandlerTests : IDisposable
 }
 
 /// <summary>The HUD clock.</summary>
-[Collection("Flight field")]
 public sealed class TimerManagerTests : IDisposable
 {
     readonly EngineHost Host;

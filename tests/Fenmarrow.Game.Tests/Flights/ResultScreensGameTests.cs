@@ -10,7 +10,6 @@ using States = Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates;
 namespace Fenmarrow.Game.Tests.Flights;
 
 /// <summary>The ends of a flight on the real game scene fill the fail and pass screens, and a crash brings the respawn button.</summary>
-[Collection("GameScene")]
 public sealed class ResultScreensGameTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -20,16 +19,13 @@ public sealed class ResultScreensGameTests : IDisposable
 
     GameSceneBuilder.Built Start()
     {
-        var s = F.Start();
-        s.Levels.Rng = new Random(5);
-        F.Step(120);
+        var s = F.StartAtIntro(5);
         return s;
     }
 
     void Load(GameSceneBuilder.Built s, int plane)
     {
-        s.Levels.PrepareMission(plane);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.LoadMission(plane);
         F.Step(60);
     }
 
@@ -89,7 +85,7 @@ public sealed class ResultScreensGameTests : IDisposable
         F.Step(70);  // past the button's cooldown
         s.Screens.Results.RespawnButton.Run(true);
         Assert.False(respawn.IsRespawnButtonActive);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
         Assert.Equal(Finch, s.Planes.CurrentPlane);
         Assert.True(s.Flight.IsControllable);
         Assert.False(respawn.IsRespawnButtonActive);

@@ -14,7 +14,6 @@ namespace Fenmarrow.Game.Tests.Flights;
 /// Take-off rolls on the real game scene's runways, tens of kilometres from the origin, at 60 frames per second:
 /// the engine starts the moment the mission is in flight and the throttle goes to full, stick centred.
 /// </summary>
-[Collection("GameScene")]
 public sealed class TakeOffRollTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -27,12 +26,8 @@ public sealed class TakeOffRollTests : IDisposable
     /// <summary>A mission with the aircraft from the seed's spawn airport, the controls chosen, engine on and full throttle.</summary>
     (GameSceneBuilder.Built S, FlightHandler Plane, PlaneConfig Config, string Airport) Roll(int plane, int seed)
     {
-        var s = F.Start();
-        s.Levels.Rng = new Random(seed);
-        s.Flight.Rng = new Random(seed);
-        F.Step(120);
-        s.Levels.PrepareMission(plane);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        var s = F.StartAtIntro(seed);
+        F.LoadMission(plane);
         s.Game.SetControlMethod(GameManager.ControlModes.Buttons);
         s.Flight.ToggleEngine(false);
         ThrottleStateHandler.Instance!.SetThrottle(1f, ThrottleStateHandler.ThrottleType.Middle);

@@ -9,7 +9,6 @@ using Digit = Fenmarrow.Game.Navigation.DisplaySpeed.SpeedLabelDigit;
 namespace Fenmarrow.Game.Tests.Navigation;
 
 /// <summary>The instrument panel flown on the flat test field.</summary>
-[Collection("Flight field")]
 public sealed class InstrumentFieldTests
 {
 

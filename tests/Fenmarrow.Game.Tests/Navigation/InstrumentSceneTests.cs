@@ -9,7 +9,6 @@ using States = Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates;
 namespace Fenmarrow.Game.Tests.Navigation;
 
 /// <summary>The instruments on the real game scene's in-flight screen.</summary>
-[Collection("GameScene")]
 public sealed class InstrumentSceneTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -23,10 +22,8 @@ public sealed class InstrumentSceneTests : IDisposable
     [Fact]
     public void During_a_flight_the_in_flight_screen_shows_the_live_speed_altitude_attitude_heading_and_distance()
     {
-        var s = F.Start();
-        F.Step(120);
-        s.Levels.PrepareMission(Finch);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        var s = F.StartAtIntro();
+        F.LoadMission(Finch);
         var screen = s.Screens.Screen(MenuScreenManager.ScreenNames.Ingame);
         Assert.True(screen.ActiveInHierarchy);
 

@@ -8,7 +8,6 @@ using static Fenmarrow.Game.UI.MenuScreenManager;
 namespace Fenmarrow.Game.Tests.UI;
 
 /// <summary>The screens inside the real game scene: the start-up, the notices that reach the popups, the ring popup.</summary>
-[Collection("GameScene")]
 public sealed class GameScreensTests : IDisposable
 {
     readonly GameSceneFixture F = new();

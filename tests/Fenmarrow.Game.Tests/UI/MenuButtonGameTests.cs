@@ -11,7 +11,6 @@ using States = Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates;
 namespace Fenmarrow.Game.Tests.UI;
 
 /// <summary>The menu's actions on the real game scene, pressed through the screens' own buttons where they exist.</summary>
-[Collection("GameScene")]
 public sealed class MenuButtonGameTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -19,8 +18,7 @@ public sealed class MenuButtonGameTests : IDisposable
 
     GameSceneBuilder.Built StartOnIntro(int seed)
     {
-        var s = F.Start();
-        s.Levels.Rng = new Random(seed);
+        var s = F.Start(seed: seed);
         var m = s.Screens.Manager;
         F.StepUntil(() => !m.ScreenTweens.Any(t => t != null && t.TotalActiveTweens > 0));
         s.Screens.MessagePopup.Close();
@@ -38,7 +36,7 @@ public sealed class MenuButtonGameTests : IDisposable
     void PlayFromIntro(GameSceneBuilder.Built s)
     {
         s.Screens.Button("Intro/IntroPlay").Run(true);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
         F.Step(120);
     }
 
@@ -120,7 +118,7 @@ public sealed class MenuButtonGameTests : IDisposable
         F.Step(90);
 
         Press(s, "Fail/RetryLevel");
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
         Assert.Equal(1, s.Levels.TotalFailsThisSession);
         Assert.Equal(0f, s.Game.TimeSinceLastInterstitial);
         Assert.False(s.Game.InterstitialWanted);
@@ -130,7 +128,7 @@ public sealed class MenuButtonGameTests : IDisposable
         m.OpenScreen(ScreenNames.Fail, false);
         F.Step(90);
         Press(s, "Fail/RetryLevelRandomPlane");
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 15);
+        F.WaitForFlight();
         Assert.Equal(2, s.Levels.TotalFailsThisSession);
         Assert.NotEqual(plane, s.Planes.CurrentPlane);
 

@@ -9,7 +9,6 @@ using States = Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates;
 namespace Fenmarrow.Game.Tests.UI;
 
 /// <summary>The menu's dispatcher: the per-button cooldown and its sounds on the bare screens.</summary>
-[Collection("GameScene")]
 public sealed class MenuButtonCooldownTests : IDisposable
 {
     readonly ScreensFixture F = new();

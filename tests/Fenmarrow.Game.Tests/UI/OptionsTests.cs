@@ -8,7 +8,6 @@ using static Fenmarrow.Game.UI.OptionsButtonManager;
 
 namespace Fenmarrow.Game.Tests.UI;
 
-[Collection("GameScene")]
 public sealed class OptionsTests : IDisposable
 {
     readonly GameSceneFixture F = new();

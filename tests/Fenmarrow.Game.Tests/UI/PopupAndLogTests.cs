@@ -10,7 +10,6 @@ using static Fenmarrow.Game.UI.QuestionPopupManager;
 
 namespace Fenmarrow.Game.Tests.UI;
 
-[Collection("GameScene")]
 public sealed class PopupAndLogTests : IDisposable
 {
     readonly ScreensFixture F = new();

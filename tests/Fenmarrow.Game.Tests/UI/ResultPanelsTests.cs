@@ -9,7 +9,6 @@ using static Fenmarrow.Game.Flights.RewardNotifyManager;
 namespace Fenmarrow.Game.Tests.UI;
 
 /// <summary>The reward notice, the pilot review, the hangar icon, the right-hand panel and the unlock spin, on the built screens.</summary>
-[Collection("GameScene")]
 public sealed class ResultPanelsTests : IDisposable
 {
     readonly ScreensFixture F = new();

@@ -16,7 +16,6 @@ namespace Fenmarrow.Game.Tests.UI;
 /// the intro's play, the loading screen, the control choice, the cockpit's engine button, a flight, and its end —
 /// the pass screen and back to the intro, or a crash, the respawn button and the fail screen's retry.
 /// </summary>
-[Collection("GameScene")]
 public sealed class RoadOfOneFlightTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -29,9 +28,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
 
     GameSceneBuilder.Built StartOnIntro()
     {
-        var s = F.Start();
-        s.Levels.Rng = new Random(Seed);
-        s.Flight.Rng = new Random(Seed);
+        var s = F.Start(seed: Seed);
         Settle(s);
         // the first launch greets with a message; the whole panel closes it
         Assert.True(s.Screens.MessagePopup.IsShowing);
@@ -110,6 +107,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
     }
 
     [Fact]
+    [Trait(TestTraits.Category, TestTraits.WholeMission)]
     public void Play_choose_the_controls_start_the_engine_land_and_continue_from_the_pass_screen_back_to_the_intro()
     {
         var s = StartOnIntro();
@@ -168,7 +166,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
         Assert.True(s.Screens.Results.RespawnButton.GameObject.ActiveInHierarchy, "the respawn button shows after a crash");
 
         Press(s, "Ingame/" + s.Screens.Results.RespawnButton.ActionName);
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 20);
+        F.WaitForFlight(20);
         Settle(s);
         Assert.Equal(T72, s.Planes.CurrentPlane);
         Assert.False(s.Flight.IsCrashed);
@@ -186,7 +184,7 @@ public sealed class RoadOfOneFlightTests : IDisposable
         Assert.Equal(new[] { ScreenNames.Fail }, m.OpenScreens);
         Assert.Equal("Ran out of time!", s.Screens.Results.FailReason.SelfLabel!.Text);
         Press(s, "Fail/RetryLevel");
-        F.StepUntil(() => s.Levels.ActiveLevelState == States.Ingame && !s.Levels.IsMissionLoading, 20);
+        F.WaitForFlight(20);
         Settle(s);
         Assert.True(m.IsScreenOpen(ScreenNames.Ingame));
         Assert.True(m.IsScreenOpen(ScreenNames.ControlSelection));

@@ -6,7 +6,6 @@ using static Fenmarrow.Game.UI.MenuScreenManager;
 
 namespace Fenmarrow.Game.Tests.UI;
 
-[Collection("GameScene")]
 public sealed class ScreenManagerTests : IDisposable
 {
     readonly ScreensFixture F = new();

@@ -6,7 +6,6 @@ using States = Fenmarrow.Game.World.MapChunkManager.ChunkStates;
 
 namespace Fenmarrow.Game.Tests.World;
 
-[Collection("GameScene")]
 public sealed class MapChunkStreamingTests : IDisposable
 {
     readonly StreamingRig R = new();

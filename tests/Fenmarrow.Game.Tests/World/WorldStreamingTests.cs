@@ -8,7 +8,6 @@ using States = Fenmarrow.Game.World.MapChunkManager.ChunkStates;
 namespace Fenmarrow.Game.Tests.World;
 
 /// <summary>The streaming over the built world and in the game scene's start-up.</summary>
-[Collection("GameScene")]
 public sealed class WorldStreamingTests
 {
     [Fact]
@@ -47,7 +46,7 @@ public sealed class WorldStreamingTests
             var centre = world.Grid.WorldCentre(3, 4);
             aircraft.Position = centre + new Vector3(100f, 1500f, -100f);
             var cell = manager.MapChunk.X[3].Y[4];
-            StepUntil(host, () => cell.ChunkState == States.HighQuality);
+            StepUntil(host, manager, () => cell.ChunkState == States.HighQuality);
             Assert.Equal(States.HighQuality, cell.ChunkState);
             var lod = cell.ChunkObject!;
             Assert.Equal("LOD X3 Y4", lod.GetComponent<MeshFilter>()!.Mesh!.Name);
@@ -58,7 +57,7 @@ public sealed class WorldStreamingTests
             Assert.Equal(1, manager.MapChunk.X.SelectMany(c => c.Y).Count(c => c.ChunkState != States.LowQuality));
 
             aircraft.Position = world.Grid.WorldCentre(0, 0);
-            StepUntil(host, () => cell.ChunkState == States.LowQuality && manager.MapChunk.X[0].Y[0].ChunkState == States.HighQuality);
+            StepUntil(host, manager, () => cell.ChunkState == States.LowQuality && manager.MapChunk.X[0].Y[0].ChunkState == States.HighQuality);
             Assert.Equal(States.LowQuality, cell.ChunkState);
             Assert.Equal(States.HighQuality, manager.MapChunk.X[0].Y[0].ChunkState);
             Assert.True(lod.IsDestroyed);
@@ -66,14 +65,17 @@ public sealed class WorldStreamingTests
         finally { host.Dispose(); }
     }
 
-    /// <summary>Steps frames until the condition holds; the chunk meshes build on a worker, so this waits in real time too.</summary>
-    static void StepUntil(EngineHost host, Func<bool> done)
+    /// <summary>
+    /// Steps frames until the condition holds (at most a minute of game time). The chunk meshes build on a worker: a
+    /// frame that finds the streaming waiting for one waits until the worker says it is done, as if it had been slow.
+    /// </summary>
+    static void StepUntil(EngineHost host, MapChunkManager manager, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done() && DateTime.UtcNow < deadline)
+        for (int frame = 0; frame < 3600 && !done(); frame++)
         {
+            foreach (var load in manager.PendingLoads.ToArray())
+                Assert.True(load.WaitUntilDone(TimeSpan.FromSeconds(30)), "a chunk load never finished");
             host.Step(1.0 / 60);
-            Thread.Sleep(1);
         }
     }
 }

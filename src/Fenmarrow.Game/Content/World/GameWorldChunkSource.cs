@@ -105,5 +105,10 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         public override bool IsDone => task.IsCompleted;
         public override string? Error => task.IsFaulted ? task.Exception?.GetBaseException().Message : null;
         public override GameObject Instantiate() => source.Make(x, y, state, task.Result);
+        public override bool WaitUntilDone(TimeSpan timeout)
+        {
+            try { return task.Wait(timeout); }
+            catch (AggregateException) { return true; } // failed: done, with its error
+        }
     }
 }
