@@ -5,7 +5,7 @@ namespace Fenmarrow.Desktop.Tests;
 public class DesktopOptionsTests
 {
     [Fact]
-    public void FlagsAreRead()
+    public void Flags_are_read()
     {
         var o = DesktopOptions.Parse(new[] { "--width", "1600", "--height", "900", "--fullscreen", "--scene", "ui-gallery", "--frames", "30", "--screenshot", "out/a.png" }, out var err);
         Assert.Null(err);
@@ -14,7 +14,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void TheAutopilotFlagIsReadAndExplained()
+    public void The_autopilot_flag_is_read_and_explained()
     {
         Assert.True(DesktopOptions.Parse(new[] { "--autopilot", "--frames", "5" }, out var err)!.Autopilot);
         Assert.Null(err);
@@ -28,7 +28,7 @@ public class DesktopOptionsTests
     [InlineData("--height", "--fullscreen", "--height needs a whole number")]
     [InlineData("--scene", null, "--scene needs a value")]
     [InlineData("--bogus", null, "Unknown option '--bogus'")]
-    public void MistakesAreExplained(string flag, string? value, string message)
+    public void Mistakes_are_explained(string flag, string? value, string message)
     {
         var args = value == null ? new[] { flag } : new[] { flag, value };
         Assert.Null(DesktopOptions.Parse(args, out var err));

@@ -30,7 +30,7 @@ public class FontCollectionTests
     }
 
     [Fact]
-    public void ExtractsOneFaceAsAPlainFontWithItsTablesRelocated()
+    public void Extracts_one_face_as_a_plain_font_with_its_tables_relocated()
     {
         var ttc = Collection(out var shared, out var own1);
         Assert.True(FontCollection.IsCollection(ttc));
@@ -53,7 +53,7 @@ public class FontCollectionTests
     }
 
     [Fact]
-    public void BrokenCollectionsAreRefusedAndPlainFontsPassThrough()
+    public void Broken_collections_are_refused_and_plain_fonts_pass_through()
     {
         var ttc = Collection(out _, out _);
         Assert.Throws<InvalidDataException>(() => FontCollection.ExtractFace(ttc, 2));

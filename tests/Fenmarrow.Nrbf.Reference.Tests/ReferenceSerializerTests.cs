@@ -64,7 +64,7 @@ public class ReferenceSerializerTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void OurBufferEqualsTheReferenceSerializersBuffer(string name)
+    public void Our_buffer_equals_the_reference_serializers_buffer(string name)
     {
         var reference = Reference(Cases[name]());
         var ours = new MemoryStream();
@@ -78,7 +78,7 @@ public class ReferenceSerializerTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void OurReaderTakesTheReferenceSerializersRecords(string name)
+    public void Our_reader_takes_the_reference_serializers_records(string name)
     {
         var record = Cases[name]();
         var root = NrbfSafeReader.Decode(Reference(record).GetBuffer(), int.MaxValue);
@@ -101,7 +101,7 @@ public class ReferenceSerializerTests
     }
 
     [Fact]
-    public void TheGamesRecordedNamesAreThoseOfItsTypes()
+    public void The_games_recorded_names_are_those_of_its_types()
     {
         // stored records name these types; a rename of the classes must not change what is written
         Assert.Equal(SaveRecordFormat.PlaneTypeName, typeof(PlaneDataStore).FullName);

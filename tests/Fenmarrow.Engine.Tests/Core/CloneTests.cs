@@ -19,7 +19,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void CloneCopiesHierarchyStateAndRemapsInternalReferences()
+    public void Clone_copies_hierarchy_state_and_remaps_internal_references()
     {
         using var t = new TestHost();
         var outside = new GameObject("world");
@@ -68,7 +68,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void CloningAComponentReturnsTheMatchingComponentOfTheClone()
+    public void Cloning_a_component_returns_the_matching_component_of_the_clone()
     {
         using var t = new TestHost();
         var parent = new GameObject("parent");

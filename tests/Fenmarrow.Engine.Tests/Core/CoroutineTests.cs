@@ -24,7 +24,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void NextFrameEndOfFrameAndFixedStepResumeAtTheirPointsOfTheFrame()
+    public void Next_frame_end_of_frame_and_fixed_step_resume_at_their_points_of_the_frame()
     {
         using var t = new TestHost();
         var r = NewRunner();
@@ -41,7 +41,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void ScaledWaitsStallAtTimeScaleZeroWhileRealtimeWaitsGoOn()
+    public void Scaled_waits_stall_at_time_scale_zero_while_realtime_waits_go_on()
     {
         using var t = new TestHost();
         var r = NewRunner();
@@ -59,7 +59,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void ConditionsNestedSequencesAndStopping()
+    public void Conditions_nested_sequences_and_stopping()
     {
         using var t = new TestHost();
         var r = NewRunner();
@@ -88,7 +88,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void DeactivatingOrDestroyingTheOwnerStopsItsSequences()
+    public void Deactivating_or_destroying_the_owner_stops_its_sequences()
     {
         using var t = new TestHost();
         var r = NewRunner();
@@ -112,7 +112,7 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void AThrowingSequenceIsLoggedAndStopsAlone()
+    public void A_throwing_sequence_is_logged_and_stops_alone()
     {
         using var t = new TestHost();
         var r = NewRunner();

@@ -29,7 +29,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CallbacksRunInEngineOrderAcrossAFrameAndDestruction()
+    public void Callbacks_run_in_engine_order_across_a_frame_and_destruction()
     {
         using var t = new TestHost();
         var journal = new List<string>();
@@ -55,7 +55,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ObjectCreatedDuringUpdateStartsAndUpdatesFromTheNextFrame()
+    public void Object_created_during_update_starts_and_updates_from_the_next_frame()
     {
         using var t = new TestHost();
         var journal = new List<string>();
@@ -78,7 +78,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectsWaitForActivationAndDisablingStopsCallbacks()
+    public void Inactive_objects_wait_for_activation_and_disabling_stops_callbacks()
     {
         using var t = new TestHost();
         var journal = new List<string>();
@@ -116,7 +116,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnExceptionInOneComponentIsLoggedWithItsStackAndOthersStillRun()
+    public void An_exception_in_one_component_is_logged_with_its_stack_and_others_still_run()
     {
         using var t = new TestHost();
         new GameObject("bad").AddComponent<Thrower>();
@@ -131,7 +131,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FindAndComponentLookupsRespectHierarchyAndActivity()
+    public void Find_and_component_lookups_respect_hierarchy_and_activity()
     {
         using var t = new TestHost();
         var root = new GameObject("Root");

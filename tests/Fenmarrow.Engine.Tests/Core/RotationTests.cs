@@ -23,7 +23,7 @@ public class RotationTests
     };
 
     [Theory, MemberData(nameof(Directions))]
-    public void EulerRotatesForwardAndRightLikeALeftHandedEngine(Vector3 euler, Vector3 forward, Vector3 right)
+    public void Euler_rotates_forward_and_right_like_a_left_handed_engine(Vector3 euler, Vector3 forward, Vector3 right)
     {
         var q = Rotation.Euler(euler);
         Near(forward, Vector3.Transform(Vec.Forward, q));
@@ -36,7 +36,7 @@ public class RotationTests
     [InlineData(45f, 0f, 300f)]
     [InlineData(80f, 170f, 190f)]
     [InlineData(280f, 359f, 1f)]
-    public void EulerRoundTripsInTheZeroTo360Range(float x, float y, float z)
+    public void Euler_round_trips_in_the_zero_to_360_range(float x, float y, float z)
     {
         var back = Rotation.ToEuler(Rotation.Euler(x, y, z));
         Near(new Vector3(x, y, z), back, 2e-2f);
@@ -44,7 +44,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void StraightDownFoldsRollIntoYaw()
+    public void Straight_down_folds_roll_into_yaw()
     {
         var q = Rotation.Euler(90, 30, 20);
         var e = Rotation.ToEuler(q);
@@ -55,7 +55,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void LocalEulerUnderARotatedParentReadsTheChildsOwnPitchAndRoll()
+    public void Local_euler_under_a_rotated_parent_reads_the_childs_own_pitch_and_roll()
     {
         using var t = new TestHost();
         var parent = new GameObject("parent");
@@ -71,7 +71,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void TransformPointsAndDirectionsRoundTripThroughAScaledHierarchy()
+    public void Transform_points_and_directions_round_trip_through_a_scaled_hierarchy()
     {
         using var t = new TestHost();
         var a = new GameObject("a");
@@ -94,7 +94,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void LookRotationFacesTheTargetWithUpKeptUp()
+    public void Look_rotation_faces_the_target_with_up_kept_up()
     {
         var q = Rotation.LookRotation(new Vector3(1, 1, 0));
         Near(Vector3.Normalize(new Vector3(1, 1, 0)), Vector3.Transform(Vec.Forward, q));

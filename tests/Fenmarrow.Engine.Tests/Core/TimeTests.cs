@@ -19,7 +19,7 @@ public class TimeTests
     [InlineData(30, 1.0 / 30, 1f, 50, 1.0)]      // steps spread unevenly over frames but add up
     [InlineData(4, 1.0, 1f, 66, 1.3333)]          // each long frame counts only the maximum frame time
     [InlineData(100, 0.007, 1f, 35, 0.7)]
-    public void FixedStepsFollowScaledClampedTime(int frames, double dt, float scale, int expectedSteps, double scaledSeconds)
+    public void Fixed_steps_follow_scaled_clamped_time(int frames, double dt, float scale, int expectedSteps, double scaledSeconds)
     {
         using var t = new TestHost();
         var c = new GameObject("c").AddComponent<FixedCounter>();
@@ -32,7 +32,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void UnscaledTimeIgnoresTheScaleAndRealTimeFollowsTheClock()
+    public void Unscaled_time_ignores_the_scale_and_real_time_follows_the_clock()
     {
         using var t = new TestHost();
         Time.TimeScale = 0f;

@@ -10,7 +10,7 @@ public class FrictionCombineTests
     [InlineData(PhysicMaterialCombine.Average, PhysicMaterialCombine.Maximum, 0.6f)]
     [InlineData(PhysicMaterialCombine.Minimum, PhysicMaterialCombine.Multiply, 0f)]
     [InlineData(PhysicMaterialCombine.Maximum, PhysicMaterialCombine.Minimum, 0.6f)]  // the later rule wins
-    public void TheLaterOfTwoRulesDecides(PhysicMaterialCombine a, PhysicMaterialCombine b, float expected)
+    public void The_later_of_two_rules_decides(PhysicMaterialCombine a, PhysicMaterialCombine b, float expected)
     {
         var wheel = new PhysicMaterial { DynamicFriction = 0f, FrictionCombine = a };
         var ground = new PhysicMaterial { DynamicFriction = 0.6f, FrictionCombine = b };
@@ -19,7 +19,7 @@ public class FrictionCombineTests
     }
 
     [Fact]
-    public void AMinimumMaterialSlidesFreelyOnDefaultGround()
+    public void A_minimum_material_slides_freely_on_default_ground()
     {
         using var s = new PhysicsScene();
         s.StaticBox(new System.Numerics.Vector3(0, -0.5f, 0), new System.Numerics.Vector3(200, 1, 200), "Ground");
@@ -43,7 +43,7 @@ public class FrictionCombineTests
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(66016f, -23828f)]
-    public void AFrictionlessChildColliderSlidesOnFarFromTheOrigin(float x, float z)
+    public void A_frictionless_child_collider_slides_on_far_from_the_origin(float x, float z)
     {
         using var s = new PhysicsScene();
         var at = new System.Numerics.Vector3(x, 400f, z);

@@ -17,7 +17,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void EmitsAtItsRateAgesParticlesAndLetsThemDieAfterStop()
+    public void Emits_at_its_rate_ages_particles_and_lets_them_die_after_stop()
     {
         using var t = new TestHost();
         var ps = Emitter();
@@ -34,7 +34,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void BurstsOnceACycleAndMaxParticlesCaps()
+    public void Bursts_once_a_cycle_and_max_particles_caps()
     {
         using var t = new TestHost();
         var ps = Emitter();
@@ -50,7 +50,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void PlayAndStopReachTheChildrenAndTimeScaleZeroFreezesThem()
+    public void Play_and_stop_reach_the_children_and_time_scale_zero_freezes_them()
     {
         using var t = new TestHost();
         var root = new GameObject("explosion");
@@ -71,7 +71,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void WorldSpaceParticlesStayBehindAMovingEmitter()
+    public void World_space_particles_stay_behind_a_moving_emitter()
     {
         using var t = new TestHost();
         var ps = Emitter();
@@ -87,7 +87,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void TrailsRecordMovementAndForgetOldPoints()
+    public void Trails_record_movement_and_forget_old_points()
     {
         using var t = new TestHost();
         var trail = new GameObject("tip").AddComponent<TrailRenderer>();
@@ -101,7 +101,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void CopiesOfAPlayingEmitterAndTrailStartEmptyAndRunOnTheirOwn()
+    public void Copies_of_a_playing_emitter_and_trail_start_empty_and_run_on_their_own()
     {
         // effect templates are cloned for pools and splashes: a copy must not share or lose its buffers
         using var t = new TestHost();

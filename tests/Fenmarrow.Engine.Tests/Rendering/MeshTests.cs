@@ -16,7 +16,7 @@ public class MeshTests
 
     /// <summary>Every face of a closed solid around the origin must face away from it.</summary>
     [Theory, MemberData(nameof(Solids))]
-    public void SolidsWindClockwiseSeenFromOutside(string what, Func<MeshBuilder, MeshBuilder> make)
+    public void Solids_wind_clockwise_seen_from_outside(string what, Func<MeshBuilder, MeshBuilder> make)
     {
         var m = make(new MeshBuilder()).Build(what);
         var v = m.Vertices; var t = m.Triangles;
@@ -30,7 +30,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void HeightGridFacesUpAndRecalculatedNormalsAgree()
+    public void Height_grid_faces_up_and_recalculated_normals_agree()
     {
         var m = MeshBuilder.HeightGrid(8, 80f, Vector3.Zero, (x, z) => MathF.Sin(x * 0.1f) * 3f, (_, _) => Color.White);
         var supplied = m.Normals;
@@ -43,7 +43,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void SplittingKeepsEveryTriangleAndStaysUnderTheVertexLimit()
+    public void Splitting_keeps_every_triangle_and_stays_under_the_vertex_limit()
     {
         var big = MeshBuilder.HeightGrid(300, 300f, Vector3.Zero, (x, z) => x * 0.01f + z * 0.02f, (p, _) => new Color(p.X / 300f, 0, 0));
         Assert.True(big.VertexCount > Mesh.MaxVerticesPerPiece);
@@ -67,7 +67,7 @@ public class MeshTests
     [Theory]
     [InlineData(20, false)]   // 800 triangles: drawn whole
     [InlineData(120, true)]   // 28,800 triangles: tiled
-    public void CullingTilesHoldEveryTriangleOnceInsideTheirOwnBoundsAndGoStaleWithTheMesh(int cells, bool tiled)
+    public void Culling_tiles_hold_every_triangle_once_inside_their_own_bounds_and_go_stale_with_the_mesh(int cells, bool tiled)
     {
         var grid = MeshBuilder.HeightGrid(cells, 1000f, Vector3.Zero, (x, z) => MathF.Sin(x * 0.01f) * 50f + z * 0.1f, (p, _) => new Color(p.X / 1000f, 0, 0));
         grid.BuildCullingTiles();

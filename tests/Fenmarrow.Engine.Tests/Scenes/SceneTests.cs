@@ -11,7 +11,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void AsyncLoadReportsProgressKeepsTheOldSceneAndActivatesWhenAllowed()
+    public void Async_load_reports_progress_keeps_the_old_scene_and_activates_when_allowed()
     {
         using var t = new TestHost();
         Marker.AwokenNames = new();
@@ -51,7 +51,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void LoadingDuringAFrameHappensAtItsEndAndUnknownScenesAreRefused()
+    public void Loading_during_a_frame_happens_at_its_end_and_unknown_scenes_are_refused()
     {
         using var t = new TestHost();
         t.Host.Scenes.Register("a", s => new GameObject("in-a"));

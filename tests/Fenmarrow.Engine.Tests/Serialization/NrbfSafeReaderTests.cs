@@ -15,7 +15,7 @@ public class NrbfSafeReaderTests
         NrbfWriter.ToBytes(NrbfGenericList.Create(Item.TypeName, Lib, items!, items.Length + 2, items.Length));
 
     [Fact]
-    public void AListOfItemsReadsBackWithPaddingAfterTheStreamIgnored()
+    public void A_list_of_items_reads_back_with_padding_after_the_stream_ignored()
     {
         var bytes = ListBytes(NewItem(3, "a", 1), null, NewItem(-7, null, 2));
         Array.Resize(ref bytes, 1024);   // zero bytes after the end, as stored
@@ -34,7 +34,7 @@ public class NrbfSafeReaderTests
 
     [Theory]
     [MemberData(nameof(Mismatches))]
-    public void OnlyTheExactTypeIsAccepted(string how)
+    public void Only_the_exact_type_is_accepted(string how)
     {
         NrbfClass stored = how switch
         {
@@ -56,7 +56,7 @@ public class NrbfSafeReaderTests
     }
 
     [Fact]
-    public void AMemberOfTheWrongPrimitiveTypeIsAReadError()
+    public void A_member_of_the_wrong_primitive_type_is_a_read_error()
     {
         var stored = new NrbfClass(Item.TypeName, Lib, [new("Count", NrbfMemberType.Single), Item.Members[1], Item.Members[2]]);
         var root = NrbfSafeReader.Decode(NrbfWriter.ToBytes(new NrbfObject(stored, 1f, "x", NrbfObject.Enum32(Color, 0))), 4096);
@@ -65,7 +65,7 @@ public class NrbfSafeReaderTests
     }
 
     [Fact]
-    public void ListsThatClaimMoreThanTheyHoldOrTooMuchAreRefused()
+    public void Lists_that_claim_more_than_they_hold_or_too_much_are_refused()
     {
         var good = NrbfGenericList.Create(Item.TypeName, Lib, [NewItem(1, "a", 0)], 1, 1);
         var lying = new NrbfObject(good.Type, good.Values[0], 5, 0);   // size 5 in an array of 1
@@ -76,14 +76,14 @@ public class NrbfSafeReaderTests
     }
 
     [Fact]
-    public void OversizedInputIsRefusedBeforeDecoding()
+    public void Oversized_input_is_refused_before_decoding()
     {
         var bytes = ListBytes(NewItem(1, "a", 0));
         Assert.Throws<NrbfReadException>(() => NrbfSafeReader.Decode(bytes, bytes.Length - 1));
     }
 
     [Fact]
-    public void TruncatedOrGarbledStreamsOnlyEverGiveAReadError()
+    public void Truncated_or_garbled_streams_only_ever_give_a_read_error()
     {
         var bytes = ListBytes(NewItem(3, "abc", 1), NewItem(4, "abc", 2), null, NewItem(5, null, 0));
         for (int cut = 0; cut < bytes.Length; cut++)

@@ -12,7 +12,7 @@ public class UrlTextTests
 
     [Theory]
     [MemberData(nameof(Reserved))]
-    public void EachReservedByteBecomesLowerCaseHex(byte b)
+    public void Each_reserved_byte_becomes_lower_case_hex(byte b)
     {
         Assert.Equal($"%{b:x2}", UrlText.Escape(((char)b).ToString()));
         Assert.True(UrlText.TryUnescape($"%{b:X2}", out var back, out _));   // upper-case digits are read too
@@ -20,7 +20,7 @@ public class UrlTextTests
     }
 
     [Fact]
-    public void EveryOtherAsciiByteFollowsTheRule()
+    public void Every_other_ascii_byte_follows_the_rule()
     {
         var reserved = ReservedList.ToHashSet();
         for (int b = 0; b < 0x80; b++)
@@ -38,7 +38,7 @@ public class UrlTextTests
     [InlineData("\u0000", "%00")]
     [InlineData("\U0001F600", "%f0%9f%98%80")]
     [InlineData("a b~\u007f", "a+b~%7f")]
-    public void MultiByteUnitsBecomeEachOfTheirUtf8Bytes(string text, string escaped)
+    public void Multi_byte_units_become_each_of_their_utf_8_bytes(string text, string escaped)
     {
         Assert.Equal(escaped, UrlText.Escape(text));
         Assert.True(UrlText.TryUnescape(escaped, out var back, out _));
@@ -46,7 +46,7 @@ public class UrlTextTests
     }
 
     [Fact]
-    public void EveryUnitOutsideTheSurrogatesComesBackUnchanged()
+    public void Every_unit_outside_the_surrogates_comes_back_unchanged()
     {
         var sb = new StringBuilder();
         for (int c = 0; c <= 0xFFFF; c++) if (!char.IsSurrogate((char)c)) sb.Append((char)c);
@@ -56,7 +56,7 @@ public class UrlTextTests
     }
 
     [Fact]
-    public void ALoneSurrogateIsRefusedRatherThanStoredAsAReplacementCharacter()
+    public void A_lone_surrogate_is_refused_rather_than_stored_as_a_replacement_character()
     {
         Assert.Throws<EncoderFallbackException>(() => UrlText.Escape("ab\ud800cd"));
     }
@@ -67,7 +67,7 @@ public class UrlTextTests
     [InlineData("%zz")]
     [InlineData("%c3")]          // half of a two-byte character
     [InlineData("%ff%fe")]       // never valid UTF-8
-    public void BrokenEscapesAreReportedNotGuessed(string escaped)
+    public void Broken_escapes_are_reported_not_guessed(string escaped)
     {
         Assert.False(UrlText.TryUnescape(escaped, out var text, out var error));
         Assert.Equal("", text);

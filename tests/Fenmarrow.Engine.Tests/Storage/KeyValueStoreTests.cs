@@ -22,7 +22,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveAReopenIncludingAwkwardCharacters()
+    public void Values_survive_a_reopen_including_awkward_characters()
     {
         Saved();
         var s = KeyValueStore.Open(StorePath);
@@ -38,7 +38,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ACrashDuringSaveLeavesTheEarlierStateReadable()
+    public void A_crash_during_save_leaves_the_earlier_state_readable()
     {
         Saved();
         var s = KeyValueStore.Open(StorePath);
@@ -72,7 +72,7 @@ public sealed class KeyValueStoreTests : IDisposable
     };
 
     [Theory, MemberData(nameof(Damage))]
-    public void ADamagedFileIsReportedAndLeftAlone(string what, Func<byte[], byte[]> damage)
+    public void A_damaged_file_is_reported_and_left_alone(string what, Func<byte[], byte[]> damage)
     {
         Saved();
         var damaged = damage(File.ReadAllBytes(StorePath));
@@ -84,7 +84,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheHostStoreRefusesToSaveOverADamagedFileUntilReset()
+    public void The_host_store_refuses_to_save_over_a_damaged_file_until_reset()
     {
         File.WriteAllText(StorePath, "FENMARROW-KV 1\ns\tx\ty\n"); // no closing line
         using var t = new TestHost();

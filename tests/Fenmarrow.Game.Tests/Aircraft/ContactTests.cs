@@ -13,7 +13,7 @@ public class ContactTests
     const int Finch = 3, Airliner = 1, Floatplane = 7;
 
     [Fact]
-    public void ContactsWithTheSameTagShareOneCounterAndOneReaction()
+    public void Contacts_with_the_same_tag_share_one_counter_and_one_reaction()
     {
         using var f = new FlightField(Finch);
         var zoneA = new GameObject("Apron A") { Tag = "Landing Zone" };
@@ -37,7 +37,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void AnExitWithoutAnEnterIsLoggedAndChangesNothing()
+    public void An_exit_without_an_enter_is_logged_and_changes_nothing()
     {
         using var f = new FlightField(Finch);
         f.FM.IsInLandingZone = true;
@@ -47,7 +47,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void AStayReactsOncePerTagPerFrame()
+    public void A_stay_reacts_once_per_tag_per_frame()
     {
         using var f = new FlightField(Floatplane);
         var lakeA = new GameObject("Lake A") { Tag = "Water" };
@@ -64,7 +64,7 @@ public class ContactTests
     [Theory]
     [InlineData(Finch, true)]
     [InlineData(Floatplane, false)]
-    public void TouchingWaterCrashesALandPlaneOnlyWithASplash(int plane, bool crashes)
+    public void Touching_water_crashes_a_land_plane_only_with_a_splash(int plane, bool crashes)
     {
         using var f = new FlightField(plane);
         f.FM.SplashEffect = new GameObject("Splash");
@@ -87,7 +87,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void SpawningInsideALandingZoneCompletesTheLevelThroughTheRealTrigger()
+    public void Spawning_inside_a_landing_zone_completes_the_level_through_the_real_trigger()
     {
         using var f = new FlightField(Finch, buildExtras: () =>
         {
@@ -103,7 +103,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void TheGroundedTestCountsOnlyWheelsStillOnTheRig()
+    public void The_grounded_test_counts_only_wheels_still_on_the_rig()
     {
         using var f = new FlightField(Airliner);
         f.Seconds(0.5f);
@@ -119,7 +119,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void TheWheelMonitorTurnsTheFirstTwoWheelsIntoEnterThenStay()
+    public void The_wheel_monitor_turns_the_first_two_wheels_into_enter_then_stay()
     {
         using var f = new FlightField(Airliner);
         f.Seconds(0.5f);
@@ -152,7 +152,7 @@ public class AltitudeAlertTests
         Assert.Equal(low, FlightHandler.IsLowAltitude(alt, gearDown, overWater, sea));
 
     [Fact]
-    public void LowAltitudeFiresAfterThreeSecondsAndAtMostOncePerCooldown()
+    public void Low_altitude_fires_after_three_seconds_and_at_most_once_per_cooldown()
     {
         using var f = new FlightField(Airliner);
         f.Step();
@@ -184,7 +184,7 @@ public class AltitudeAlertTests
     [Theory]
     [InlineData(600f, false)]  // public 2400 ft: too high to report
     [InlineData(400f, true)]
-    public void AltitudeDroppingIsReportedAfterASecondBelowTheCeiling(float altitude, bool alerts)
+    public void Altitude_dropping_is_reported_after_a_second_below_the_ceiling(float altitude, bool alerts)
     {
         using var f = new FlightField(Airliner);
         f.Step();
@@ -204,7 +204,7 @@ public class AltitudeAlertTests
     }
 
     [Fact]
-    public void TerrainAheadWarnsInFlightAndClearsWhenTheWayIsFree()
+    public void Terrain_ahead_warns_in_flight_and_clears_when_the_way_is_free()
     {
         using var f = new FlightField(Airliner);
         Assert.True(f.TakeOffAndClimb(60f), $"climb: alt {f.FM.Altitude}");

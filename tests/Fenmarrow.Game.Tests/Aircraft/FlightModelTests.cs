@@ -14,7 +14,7 @@ public class FlightModelTests
     [InlineData(3)]   // Finch 172, light single
     [InlineData(1)]   // Marrow A2, twin airliner
     [InlineData(4)]   // Marrow 4 Heavy, four engines
-    public void TakeOffRollLiftOffAndClimb(int plane)
+    public void Take_off_roll_lift_off_and_climb(int plane)
     {
         using var f = new FlightField(plane);
         f.Seconds(1f);
@@ -49,7 +49,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void AStallCutsTheEngineOnceAndADiveClearsIt()
+    public void A_stall_cuts_the_engine_once_and_a_dive_clears_it()
     {
         using var f = new FlightField(0); // Kestrel: pitch limit 32° lets it climb past 20°
         Assert.True(f.TakeOffAndClimb(100f), $"climb: alt {f.FM.Altitude} pitch {f.Plane.GetPitchDegrees()} speed {f.Plane.PlaneSpeed} stalled {f.Plane.IsStalled} ground {f.FM.IsOnGround}");
@@ -70,7 +70,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void TheStickDoesNothingDuringTheFirstTwoSecondsOfALevel()
+    public void The_stick_does_nothing_during_the_first_two_seconds_of_a_level()
     {
         using var f = new FlightField(3);
         f.Stick(1f, 1f);
@@ -81,7 +81,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void WithTheEngineOffOnTheGroundTheOutputDecaysToZero()
+    public void With_the_engine_off_on_the_ground_the_output_decays_to_zero()
     {
         using var f = new FlightField(3);
         f.EngineSwitch();
@@ -102,7 +102,7 @@ public class FlightModelTests
     [InlineData(0.5f, 2f, true, 0.5f)]   // negative P − P·T leaves P unchanged
     [InlineData(0f, 1f, false, 0.009f)]  // spool-up: rate × factor × dt of the gap
     [InlineData(1f, 0f, true, 1f)]       // airborne spool-down from full to idle: P·(1 − 0) factor
-    public void EngineOutputStep(float p, float t, bool slower, float expected)
+    public void Engine_output_step(float p, float t, bool slower, float expected)
     {
         float got = FlightHandler.CalculateEnginePercent(p, t, 0.45f, 1f, slower, 0.02f);
         if (p == 1f && t == 0f) Assert.Equal(1f - 0.02f * 0.45f, got, 4);
@@ -110,7 +110,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void FallingBelowTheWorldWithNoGroundUnderneathCrashes()
+    public void Falling_below_the_world_with_no_ground_underneath_crashes()
     {
         using var f = new FlightField(3);
         f.Seconds(0.5f);
@@ -125,7 +125,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void AFastAircraftDoesNotPassThroughAWall()
+    public void A_fast_aircraft_does_not_pass_through_a_wall()
     {
         using var f = new FlightField(1, buildExtras: () =>
         {
@@ -143,7 +143,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void ResetSwitchesTheSmokeOffAndAPlaneWithoutSpecialOnlyGetsTheMessage()
+    public void Reset_switches_the_smoke_off_and_a_plane_without_special_only_gets_the_message()
     {
         using (var f = new FlightField(0))
         {
@@ -165,7 +165,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void TheEngineSoundFadesWithTheSwitchAndAStaleFadeEnds()
+    public void The_engine_sound_fades_with_the_switch_and_a_stale_fade_ends()
     {
         using var f = new FlightField(3);
         var src = f.Plane.EngineSource!;
@@ -186,7 +186,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void TheMalfunctionFireBurnsOnTheFailedEngine()
+    public void The_malfunction_fire_burns_on_the_failed_engine()
     {
         using var f = new FlightField(1);
         f.FM.StartPlaneMalfunction();
@@ -200,7 +200,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void TheBodyIsParkedUntilTheLevelStartsAndCarriesTheRigMass()
+    public void The_body_is_parked_until_the_level_starts_and_carries_the_rig_mass()
     {
         using var f = new FlightField(4);
         Assert.Equal(f.Rig.Parts.TotalRigidbodyMass, f.Body.Mass);
@@ -222,7 +222,7 @@ public class FlightModelTests
     }
 
     [Fact]
-    public void ThePlacementDropsTheRigOntoTheGroundBelowItsWheels()
+    public void The_placement_drops_the_rig_onto_the_ground_below_its_wheels()
     {
         float flat, raised, underMains;
         using (var f = new FlightField(3)) flat = f.Body.Position.Y;

@@ -98,7 +98,7 @@ public class PartDamageTests
     }
 
     [Fact]
-    public void APartThatHasBrokenOffIgnoresFurtherContacts()
+    public void A_part_that_has_broken_off_ignores_further_contacts()
     {
         using var f = new FlightField(Finch);
         var part = PartFor(f, Hit.Normal);
@@ -112,7 +112,7 @@ public class PartDamageTests
     }
 
     [Fact]
-    public void TheExplosionPoolWrapsToItsFirstEntry()
+    public void The_explosion_pool_wraps_to_its_first_entry()
     {
         using var f = new FlightField(Finch);
         Pool(f, 2);
@@ -136,7 +136,7 @@ public class PartDamageTests
     [InlineData(nameof(PartStorage.TailWingRight), false)]
     [InlineData(nameof(PartStorage.LandingGearLeft), false)]
     [InlineData(nameof(PartStorage.WingOuterFlapLeft), false)]
-    public void LosingAWingOrTheMainFuselageCrashesAndRepairPutsEveryPartBack(string slot, bool crashes)
+    public void Losing_a_wing_or_the_main_fuselage_crashes_and_repair_puts_every_part_back(string slot, bool crashes)
     {
         using var f = new FlightField(Finch);
         var parts = f.Rig.Parts;
@@ -164,7 +164,7 @@ public class PartDamageTests
     }
 
     [Fact]
-    public void TheRootPartNeverBreaksAndAnObjectThatIsNoPartChangesNothing()
+    public void The_root_part_never_breaks_and_an_object_that_is_no_part_changes_nothing()
     {
         using var f = new FlightField(Finch);
         var parts = f.Rig.Parts;
@@ -177,7 +177,7 @@ public class PartDamageTests
     }
 
     [Fact]
-    public void FlyingIntoAWallBreaksPartsAndCrashesOnce()
+    public void Flying_into_a_wall_breaks_parts_and_crashes_once()
     {
         using var f = new FlightField(Finch, buildExtras: () =>
         {
@@ -197,7 +197,7 @@ public class PartDamageTests
     }
 
     [Fact]
-    public void WaterDragHoldsWhileInsideAWaterVolumeAndLetsGoOutside()
+    public void Water_drag_holds_while_inside_a_water_volume_and_lets_go_outside()
     {
         using var f = new FlightField(Finch);
         var drag = f.Rig.Root.GetComponent<PartWaterDrag>()!;
@@ -214,7 +214,7 @@ public class PartDamageTests
     [Theory]
     [InlineData(5000f, false)] // a 530 kg part pulls about 5200 N: just over the limit
     [InlineData(2000f, true)]  // more than twice the limit: the part catches fire
-    public void ABrokenJointLetsThePartGoAndAHardBreakSetsItOnFire(float breakForce, bool fire)
+    public void A_broken_joint_lets_the_part_go_and_a_hard_break_sets_it_on_fire(float breakForce, bool fire)
     {
         using var f = new FlightField(Finch);
         f.FM.FireEffect = new GameObject("Fire");
@@ -237,7 +237,7 @@ public class PartDamageTests
     }
 
     [Fact]
-    public void EngineExhaustsFollowTheEngineAndGoDarkOnTheBurningEngine()
+    public void Engine_exhausts_follow_the_engine_and_go_dark_on_the_burning_engine()
     {
         using var f = new FlightField(1); // twin airliner
         var engines = f.Rig.Parts.PlaneParts.EngineTurbine;

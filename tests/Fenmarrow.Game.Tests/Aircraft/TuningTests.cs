@@ -43,7 +43,7 @@ public class TuningTests
 
     [Theory]
     [MemberData(nameof(AircraftFixture.PlaneIds), MemberType = typeof(AircraftFixture))]
-    public void EachAircraftLiftsOffWellWithinARunwayAndCruisesNearItsFullSpeed(int id)
+    public void Each_aircraft_lifts_off_well_within_a_runway_and_cruises_near_its_full_speed(int id)
     {
         var c = Records[id].PlaneSettings;
         Assert.NotEqual(new PlaneConfig().MaxSpeed, c.MaxSpeed);
@@ -58,7 +58,7 @@ public class TuningTests
 
     [Theory]
     [MemberData(nameof(AircraftFixture.PlaneIds), MemberType = typeof(AircraftFixture))]
-    public void RatesStayFlyableAndOnlyFastAerobatsCanBeStalled(int id)
+    public void Rates_stay_flyable_and_only_fast_aerobats_can_be_stalled(int id)
     {
         var c = Records[id].PlaneSettings;
         Assert.InRange(TurnRate(c), 6f, 30f);
@@ -74,7 +74,7 @@ public class TuningTests
     }
 
     [Fact]
-    public void BigAircraftAreHeavierSlowerToSpoolAndTurnWiderThanLightOnes()
+    public void Big_aircraft_are_heavier_slower_to_spool_and_turn_wider_than_light_ones()
     {
         var light = Records[3].PlaneSettings; var heavy = Records[4].PlaneSettings;
         Assert.True(PlaneCatalogue.Masses[4] > 10 * PlaneCatalogue.Masses[3]);

@@ -10,7 +10,7 @@ public class SaveDataManagerTests
     static readonly string[] RecordKeys = ["SavedData_Plane", "SavedData_Settings", "SavedData_Analytics"];
 
     [Fact]
-    public void AFirstLaunchStoresThreeDefaultRecords()
+    public void A_first_launch_stores_three_default_records()
     {
         using var fx = new SaveDataFixture();
         var result = fx.NewManager().Init();
@@ -26,7 +26,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void SavesBeforeInitLeaveTheStoreUntouched()
+    public void Saves_before_init_leave_the_store_untouched()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -40,7 +40,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void ChangesSurviveARestart()
+    public void Changes_survive_a_restart()
     {
         using (var fx = new SaveDataFixture())
         {
@@ -69,7 +69,7 @@ public class SaveDataManagerTests
     [InlineData(9, 7)]
     [InlineData(7, 7)]
     [InlineData(0, 7)]
-    public void ThePlaneListIsFittedToTheCatalogue(int stored, int catalogue)
+    public void The_plane_list_is_fitted_to_the_catalogue(int stored, int catalogue)
     {
         using var fx = new SaveDataFixture();
         var list = Enumerable.Range(1, stored).Select(i => new PlaneDataStore(i * 10)).ToList();
@@ -85,7 +85,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void WithoutACatalogueThePlaneListIsKeptAsStored()
+    public void Without_a_catalogue_the_plane_list_is_kept_as_stored()
     {
         using var fx = new SaveDataFixture();
         fx.Prefs.Store.SetString("SavedData_Plane", fx.NewManager().EncryptData(new List<PlaneDataStore> { new(3), new(4) }));
@@ -135,7 +135,7 @@ public class SaveDataManagerTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedRecordReachesTheInvalidSavePathAndIsKeptUntilDeleted(string how, SaveDataTypes damaged)
+    public void A_damaged_record_reaches_the_invalid_save_path_and_is_kept_until_deleted(string how, SaveDataTypes damaged)
     {
         using var fx = new SaveDataFixture();
         var first = fx.NewManager();
@@ -183,7 +183,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void DecodingADamagedTextThrowsTheSaveDataError()
+    public void Decoding_a_damaged_text_throws_the_save_data_error()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -192,7 +192,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void AStoreFileThatIsNotOursIsKeptUntilThePlayerAgrees()
+    public void A_store_file_that_is_not_ours_is_kept_until_the_player_agrees()
     {
         const string foreign = "[settings]\nvolume=3\n";
         using var fx = new SaveDataFixture(path => File.WriteAllText(path, foreign));
@@ -214,7 +214,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void AStoreThatCannotBeWrittenIsReportedAndTheEarlierFileKept()
+    public void A_store_that_cannot_be_written_is_reported_and_the_earlier_file_kept()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -236,7 +236,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void AStoreInAFolderThatCannotBeCreatedFailsToSaveWithoutThrowing()
+    public void A_store_in_a_folder_that_cannot_be_created_fails_to_save_without_throwing()
     {
         using var fx = new SaveDataFixture();
         string blocker = Path.Combine(fx.Folder, "file");
@@ -249,7 +249,7 @@ public class SaveDataManagerTests
     }
 
     [Fact]
-    public void ASecondInstanceDoesNotReplaceTheFirst()
+    public void A_second_instance_does_not_replace_the_first()
     {
         using var fx = new SaveDataFixture();
         var first = fx.NewManager();

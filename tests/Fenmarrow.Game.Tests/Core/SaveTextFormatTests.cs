@@ -17,7 +17,7 @@ public class SaveDataScrambleTests
     [InlineData(1001, 2)]
     [InlineData(1499, 2)]
     [InlineData(1500, 3)]
-    public void OnlyEveryStrideThUnitUpToTheCountIsChanged(int length, int stride)
+    public void Only_every_stride_th_unit_up_to_the_count_is_changed(int length, int stride)
     {
         Assert.Equal(stride, SaveDataScramble.Stride(length, 500));
         string text = new('z', length);   // 'z' differs from every key unit, so each touched unit changes
@@ -30,7 +30,7 @@ public class SaveDataScrambleTests
     }
 
     [Fact]
-    public void The1001UnitTextKeepsItsLastUnit()
+    public void The_1001_unit_text_keeps_its_last_unit()
     {
         string text = new('z', 1001);
         var s = SaveDataScramble.Apply(text, Key, 500);
@@ -40,7 +40,7 @@ public class SaveDataScrambleTests
     }
 
     [Fact]
-    public void ScramblingTwiceGivesTheTextBack()
+    public void Scrambling_twice_gives_the_text_back()
     {
         var rng = new Random(7);
         foreach (int n in new[] { 0, 1, 13, 14, 15, 499, 500, 999, 1000, 1001, 1999, 2000, 4096 })
@@ -59,7 +59,7 @@ public class SaveTextFormatTests
     static readonly Random Rng = new(99);
 
     [Fact]
-    public void EveryRecordRoundTripsThroughAllFourLayers()
+    public void Every_record_round_trips_through_all_four_layers()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -79,7 +79,7 @@ public class SaveTextFormatTests
     }
 
     [Fact]
-    public void TheStoredTextIsTheWholeBufferScrambledAndEscaped()
+    public void The_stored_text_is_the_whole_buffer_scrambled_and_escaped()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -110,7 +110,7 @@ public class SaveTextFormatTests
     }
 
     [Fact]
-    public void AKeyWithMultiByteUnitsStillRoundTrips()
+    public void A_key_with_multi_byte_units_still_round_trips()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -126,7 +126,7 @@ public class SaveTextFormatTests
     [InlineData("")]
     [InlineData("\ud800bcdefghijklm")]
     [InlineData("short")]
-    public void AnUnusableKeyIsRefusedAndTheDefaultUsed(string key)
+    public void An_unusable_key_is_refused_and_the_default_used(string key)
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -138,7 +138,7 @@ public class SaveTextFormatTests
     }
 
     [Fact]
-    public void AnEmptyTextGivesTheDefaultWithoutAnError()
+    public void An_empty_text_gives_the_default_without_an_error()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();
@@ -148,7 +148,7 @@ public class SaveTextFormatTests
     }
 
     [Fact]
-    public void AnUnknownQualityLevelFallsBackToMidWithAWarning()
+    public void An_unknown_quality_level_falls_back_to_mid_with_a_warning()
     {
         using var fx = new SaveDataFixture();
         var m = fx.NewManager();

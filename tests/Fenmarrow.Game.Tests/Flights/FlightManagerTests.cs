@@ -18,7 +18,7 @@ public class AngleHelperTests
     [InlineData(-90f, -90f)]
     [InlineData(720.5f, 0.5f)]
     [InlineData(359f, -1f)]
-    public void FixedDegreesLieInMinus180To180(float a, float expected) =>
+    public void Fixed_degrees_lie_in_minus_180_to_180(float a, float expected) =>
         Assert.Equal(expected, GetFixedDegrees(a), 3);
 
     [Theory]
@@ -26,7 +26,7 @@ public class AngleHelperTests
     [InlineData(350f, 2, 0.4f)]   // right bank written as 350°
     [InlineData(-10f, 1, 0f)]     // right bank asked toward the left
     [InlineData(60f, 1, 1f)]      // over-banked: clamped
-    public void RollPercentIsTheFractionOfMaxBankTowardTheSide(float z, int dir, float expected) =>
+    public void Roll_percent_is_the_fraction_of_max_bank_toward_the_side(float z, int dir, float expected) =>
         Assert.Equal(expected, GetRollPercent(z, dir, 25f), 3);
 
     [Theory]
@@ -35,7 +35,7 @@ public class AngleHelperTests
     [InlineData(-24f, 2, true)]
     [InlineData(335f, 2, false)]  // −25°
     [InlineData(-60f, 1, true)]   // a right bank is always valid toward the left
-    public void ValidRollStopsAtMaxBankOnTheAskedSide(float z, int dir, bool expected) =>
+    public void Valid_roll_stops_at_max_bank_on_the_asked_side(float z, int dir, bool expected) =>
         Assert.Equal(expected, IsValidRoll(z, dir, 25f));
 }
 
@@ -46,7 +46,7 @@ public class FlightManagerTests
     [InlineData(CrashTypes.Water, LevelManager.FailureReason.Crashed)]
     [InlineData(CrashTypes.OutOfTime, LevelManager.FailureReason.TimeUp)]
     [InlineData(CrashTypes.ShotDown, null)]
-    public void ACrashStopsTheEngineOnceAndFailsTheLevelWithoutTheScreen(CrashTypes type, LevelManager.FailureReason? reason)
+    public void A_crash_stops_the_engine_once_and_fails_the_level_without_the_screen(CrashTypes type, LevelManager.FailureReason? reason)
     {
         using var f = new FlightField(3);
         f.EngineSwitch();
@@ -69,7 +69,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void TheCrashEndsDoubleSpeedAndLeavesThePooledExplosionsWhereTheyAre()
+    public void The_crash_ends_double_speed_and_leaves_the_pooled_explosions_where_they_are()
     {
         using var f = new FlightField(3, buildExtras: null);
         f.FM.ToggleDoubleSpeed();
@@ -97,7 +97,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void TheNoFlyClockFailsTheLevelAfterItsTimeAndRestartsOnReturn()
+    public void The_no_fly_clock_fails_the_level_after_its_time_and_restarts_on_return()
     {
         using var f = new FlightField(3);
         var outside = new Vector3(96000f, 300f, 0f);
@@ -123,7 +123,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void AirborneTimeAddsUpAcrossTakeOffsUntilTheDrawnMalfunctionTime()
+    public void Airborne_time_adds_up_across_take_offs_until_the_drawn_malfunction_time()
     {
         using var f = new FlightField(1);
         f.FM.WantedMalfunctionTime = 140f;
@@ -149,7 +149,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void EachFlightDrawsItsMalfunctionTimeBetweenOneAndFourMinutes()
+    public void Each_flight_draws_its_malfunction_time_between_one_and_four_minutes()
     {
         using var f = new FlightField(3);
         var drawn = new List<float>();
@@ -164,7 +164,7 @@ public class FlightManagerTests
     [InlineData(3, false, null, true)]                          // fixed gear, by script: silent, stays down
     [InlineData(1, true, "起落架升起", false)]                   // retractable, by hand
     [InlineData(1, false, null, false)]                          // retractable, by script: silent
-    public void RaisingTheGear(int plane, bool manual, string? message, bool staysDown)
+    public void Raising_the_gear(int plane, bool manual, string? message, bool staysDown)
     {
         using var f = new FlightField(plane);
         int before = f.Messages.All.Count;
@@ -175,7 +175,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void ReverseCannotBeSelectedInTheAirAndLiftOffReturnsToForward()
+    public void Reverse_cannot_be_selected_in_the_air_and_lift_off_returns_to_forward()
     {
         using var f = new FlightField(3);
         f.FM.SetDrivingGearState(false);
@@ -188,7 +188,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void DoubleSpeedLeavesAPausedOrSlowedClockAlone()
+    public void Double_speed_leaves_a_paused_or_slowed_clock_alone()
     {
         using var f = new FlightField(3);
         Time.TimeScale = 0f;
@@ -207,7 +207,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void TheEngineSwitchIsIgnoredWithoutControlUnlessTheScriptForcesItOff()
+    public void The_engine_switch_is_ignored_without_control_unless_the_script_forces_it_off()
     {
         using var f = new FlightField(3);
         f.EngineSwitch();
@@ -222,7 +222,7 @@ public class FlightManagerTests
     }
 
     [Fact]
-    public void LandingInTheZoneCompletesTheLevelOnce()
+    public void Landing_in_the_zone_completes_the_level_once()
     {
         using var f = new FlightField(3);
         f.Seconds(1f);
@@ -236,7 +236,7 @@ public class FlightManagerTests
 public class FlightManagerLifecycleTests
 {
     [Fact]
-    public void TheExplosionPoolHoldsStoppedCopiesOfTheFireEffect()
+    public void The_explosion_pool_holds_stopped_copies_of_the_fire_effect()
     {
         using var host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
         host.MakeCurrent();
@@ -253,7 +253,7 @@ public class FlightManagerLifecycleTests
     }
 
     [Fact]
-    public void AFreshStartClearsWhatTheLastFlightLeftBehind()
+    public void A_fresh_start_clears_what_the_last_flight_left_behind()
     {
         using var f = new FlightField(1);
         var fm = f.FM;

@@ -7,7 +7,7 @@ namespace Fenmarrow.Game.Tests.Content.Aircraft;
 public class CatalogueTests(AircraftFixture f)
 {
     [Fact]
-    public void TwelveAircraftWithDistinctNamesIconsAndUsableSelectionValues()
+    public void Twelve_aircraft_with_distinct_names_icons_and_usable_selection_values()
     {
         var r = f.Records;
         Assert.Equal(12, r.Count);
@@ -27,7 +27,7 @@ public class CatalogueTests(AircraftFixture f)
     }
 
     [Fact]
-    public void TheCatalogueHasTheAircraftKindsTheGameKeysOn()
+    public void The_catalogue_has_the_aircraft_kinds_the_game_keys_on()
     {
         var r = f.Records;
         Assert.True(r[2].IsSeaPlane);
@@ -43,7 +43,7 @@ public class CatalogueTests(AircraftFixture f)
     [InlineData(9, SpecialKind.CargoDrop)]
     [InlineData(3, SpecialKind.None)]
     [InlineData(4, SpecialKind.None)]
-    public void SpecialActionsHaveTheirEffectOnTheRig(int id, SpecialKind kind)
+    public void Special_actions_have_their_effect_on_the_rig(int id, SpecialKind kind)
     {
         var rig = f.Rigs[id];
         Assert.Equal(kind, rig.Special);
@@ -61,7 +61,7 @@ public class CatalogueTests(AircraftFixture f)
     }
 
     [Fact]
-    public void SelectionBarsRankTheAircraftLikeTheirTuning()
+    public void Selection_bars_rank_the_aircraft_like_their_tuning()
     {
         var r = f.Records;
         for (int a = 0; a < r.Count; a++)

@@ -44,7 +44,7 @@ public class MeshTests(AircraftFixture f)
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void ShapedPrimitivesAreClosedAndFaceOutward(string shape, Action<MeshBuilder> build)
+    public void Shaped_primitives_are_closed_and_face_outward(string shape, Action<MeshBuilder> build)
     {
         var b = new MeshBuilder();
         build(b);
@@ -62,7 +62,7 @@ public class MeshTests(AircraftFixture f)
     }
 
     [Fact]
-    public void EveryPartMeshOfEveryRigFacesOutward()
+    public void Every_part_mesh_of_every_rig_faces_outward()
     {
         foreach (var rig in f.Rigs.Concat(f.Traffic))
             foreach (var mf in rig.Root.GetComponentsInChildren<MeshFilter>(true))
@@ -74,7 +74,7 @@ public class MeshTests(AircraftFixture f)
     }
 
     [Fact]
-    public void RigsStayWithinADrawableTriangleBudgetAndBuildTheSameEveryTime()
+    public void Rigs_stay_within_a_drawable_triangle_budget_and_build_the_same_every_time()
     {
         foreach (var rig in f.Rigs)
         {

@@ -16,7 +16,7 @@ public class RigTests(AircraftFixture f)
 
     [Theory]
     [MemberData(nameof(AircraftFixture.PlaneIds), MemberType = typeof(AircraftFixture))]
-    public void EachAircraftsPartSlotsAndFlagsMatchItsCatalogueEntry(int id)
+    public void Each_aircrafts_part_slots_and_flags_match_its_catalogue_entry(int id)
     {
         var rec = f.Records[id]; var rig = f.Rigs[id]; var p = rig.Parts.PlaneParts;
         Assert.Same(rig.Root.Transform, rig.Parts.RootPart);
@@ -72,7 +72,7 @@ public class RigTests(AircraftFixture f)
 
     [Theory]
     [MemberData(nameof(AircraftFixture.PlaneIds), MemberType = typeof(AircraftFixture))]
-    public void ParkedOnItsWheelsWithTheCentreOfMassBetweenThem(int id)
+    public void Parked_on_its_wheels_with_the_centre_of_mass_between_them(int id)
     {
         var rig = f.Rigs[id];
         var root = rig.Root.Transform;
@@ -95,7 +95,7 @@ public class RigTests(AircraftFixture f)
 
     [Theory]
     [MemberData(nameof(AircraftFixture.PlaneIds), MemberType = typeof(AircraftFixture))]
-    public void RetractingTheGearTucksEveryWheelUpIntoTheAirframe(int id)
+    public void Retracting_the_gear_tucks_every_wheel_up_into_the_airframe(int id)
     {
         var rig = f.Rigs[id];
         if (!f.Records[id].HasLandingGear) return;
@@ -127,7 +127,7 @@ public class RigTests(AircraftFixture f)
 
     [Theory]
     [MemberData(nameof(AircraftFixture.PlaneIds), MemberType = typeof(AircraftFixture))]
-    public void ControlSurfacesFollowTheStickTheRightWay(int id)
+    public void Control_surfaces_follow_the_stick_the_right_way(int id)
     {
         var p = f.Rigs[id].Parts.PlaneParts;
         var root = f.Rigs[id].Root.Transform;
@@ -155,7 +155,7 @@ public class RigTests(AircraftFixture f)
     }
 
     [Fact]
-    public void TrafficRigsAreComputerFlownCopiesOfTheSameAirframes()
+    public void Traffic_rigs_are_computer_flown_copies_of_the_same_airframes()
     {
         Assert.Equal(6, f.Traffic.Length);
         for (int i = 0; i < f.Traffic.Length; i++)

@@ -7,7 +7,7 @@ namespace Fenmarrow.Game.Tests.Content.Demo;
 public class DemoSceneTests
 {
     [Fact]
-    public void TheDemoSceneBuildsHeadlessWithCameraLightAndGround()
+    public void The_demo_scene_builds_headless_with_camera_light_and_ground()
     {
         using var host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
         var log = new MemoryLogSink();

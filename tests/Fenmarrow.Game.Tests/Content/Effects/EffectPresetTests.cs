@@ -20,7 +20,7 @@ public class EffectPresetTests
     static ParticleSystem[] Emitters(GameObject root) => root.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
 
     [Fact]
-    public void ThePooledExplosionWaitsThenBurstsEveryPartOnceAndPlaysTheSameInEveryCopy()
+    public void The_pooled_explosion_waits_then_bursts_every_part_once_and_plays_the_same_in_every_copy()
     {
         using var h = new Host();
         var template = EffectPresets.CreateExplosion();
@@ -55,7 +55,7 @@ public class EffectPresetTests
     }
 
     [Fact]
-    public void ASplashSpawnedTheWayContactsDoThrowsWaterUpAndEndsByItself()
+    public void A_splash_spawned_the_way_contacts_do_throws_water_up_and_ends_by_itself()
     {
         using var h = new Host();
         var template = EffectPresets.CreateSplash();
@@ -77,7 +77,7 @@ public class EffectPresetTests
     [InlineData(0.1f)]
     [InlineData(0.5f)]
     [InlineData(1f)]
-    public void RainFallsAtTheWeathersRateWithoutHittingItsCap(float strength)
+    public void Rain_falls_at_the_weathers_rate_without_hitting_its_cap(float strength)
     {
         using var h = new Host();
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -111,7 +111,7 @@ public class EffectPresetTests
     }
 
     [Fact]
-    public void TheSmokeTrailLaysSmokeAlongItsPathOnlyWhileSwitchedOn()
+    public void The_smoke_trail_lays_smoke_along_its_path_only_while_switched_on()
     {
         using var h = new Host();
         var plane = new GameObject("Plane");
@@ -131,7 +131,7 @@ public class EffectPresetTests
     }
 
     [Fact]
-    public void TheCargoVehicleComesDownSlowlyUnderItsParachuteAndSettlesOnTheGround()
+    public void The_cargo_vehicle_comes_down_slowly_under_its_parachute_and_settles_on_the_ground()
     {
         using var h = new Host();
         var template = CargoVehicle.Create();

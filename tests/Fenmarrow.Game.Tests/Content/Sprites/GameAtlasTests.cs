@@ -118,7 +118,7 @@ public class GameAtlasTests
     }
 
     [Fact]
-    public void EveryCatalogueIconNameIsInTheAtlasAndShowsItsOwnPlanesSilhouette()
+    public void Every_catalogue_icon_name_is_in_the_atlas_and_shows_its_own_planes_silhouette()
     {
         var records = PlaneCatalogue.Records();
         var atlas = GameAtlas.Create(PlaneCatalogue.IconSprites(records));

@@ -44,7 +44,7 @@ public class AirportTests(WorldFixture fx)
     static readonly AirportTuning fxTuning = WorldTuning.Default.Airport;
 
     [Fact]
-    public void EveryRunwayLiesOnLevelGroundAtEveryQualityAndAboveTheWater()
+    public void Every_runway_lies_on_level_ground_at_every_quality_and_above_the_water()
     {
         Assert.True(W.Airports.Count >= 10);
         foreach (var ap in W.Airports)
@@ -61,7 +61,7 @@ public class AirportTests(WorldFixture fx)
     }
 
     [Fact]
-    public void SpawnPointsStandOnTheirRunwayEndsFacingAlongIt()
+    public void Spawn_points_stand_on_their_runway_ends_facing_along_it()
     {
         foreach (var ap in W.Airports)
         {
@@ -81,7 +81,7 @@ public class AirportTests(WorldFixture fx)
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void RunwayNumbersReadTheRightWayRoundFromTheirApproach(float facing)
+    public void Runway_numbers_read_the_right_way_round_from_their_approach(float facing)
     {
         // "27" as painted for a reader travelling along facing·Z: the reader's right is facing·X, ahead is facing·Z
         var b = new MeshBuilder();
@@ -102,7 +102,7 @@ public class AirportTests(WorldFixture fx)
     }
 
     [Fact]
-    public void EachLandingZoneCoversItsWholeRunwayAndIsATaggedTrigger()
+    public void Each_landing_zone_covers_its_whole_runway_and_is_a_tagged_trigger()
     {
         foreach (var ap in W.Airports)
         {
@@ -118,7 +118,7 @@ public class AirportTests(WorldFixture fx)
     }
 
     [Fact]
-    public void FromEverySpawnAirportADestinationInAnotherGroupExists()
+    public void From_every_spawn_airport_a_destination_in_another_group_exists()
     {
         var level = W.LevelManager.Levels[0];
         Assert.True(level.DestinationAirport.Count >= 4);
@@ -134,7 +134,7 @@ public class AirportTests(WorldFixture fx)
     }
 
     [Fact]
-    public void RunwayLightRowsMatchAndEveryAirportObjectCarriesItsParts()
+    public void Runway_light_rows_match_and_every_airport_object_carries_its_parts()
     {
         foreach (var ap in W.Airports)
         {

@@ -48,7 +48,7 @@ public class ChunkSeamTests
     [InlineData(4, 3, ChunkQuality.HighDefinition, ChunkQuality.Preload)]
     [InlineData(1, 5, ChunkQuality.Lod, ChunkQuality.Lod)]
     [InlineData(2, 1, ChunkQuality.HighDefinition, ChunkQuality.HighDefinition)]
-    public void NeighbouringChunksMeetWithoutCracksAtAnyMixOfQualities(int x, int y, ChunkQuality a, ChunkQuality b)
+    public void Neighbouring_chunks_meet_without_cracks_at_any_mix_of_qualities(int x, int y, ChunkQuality a, ChunkQuality b)
     {
         // the X index grows towards −X, so cell (x + 1, y) lies on the −X side of (x, y); (x, y + 1) on the −Z side
         var me = Builder.Build(x, y, a);
@@ -71,7 +71,7 @@ public class ChunkSeamTests
     }
 
     [Fact]
-    public void QualitiesOfOneCellShareTheirBorderAndHaveTheTriangleCountsOfTheirGrids()
+    public void Qualities_of_one_cell_share_their_border_and_have_the_triangle_counts_of_their_grids()
     {
         var g = Builder.Grid.Tuning;
         var lo = Builder.Build(2, 5, ChunkQuality.Preload);
@@ -85,7 +85,7 @@ public class ChunkSeamTests
     }
 
     [Fact]
-    public void CellsArePlacedOnTheGridTheStreamingExpects()
+    public void Cells_are_placed_on_the_grid_the_streaming_expects()
     {
         var grid = Builder.Grid;
         float s = grid.Tuning.ContainerScale;

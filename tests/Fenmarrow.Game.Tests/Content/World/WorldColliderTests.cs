@@ -20,7 +20,7 @@ public class WorldColliderTests(WorldFixture fx)
     }
 
     [Fact]
-    public void RaysStraightDownFindTheRunwaysAtTheirPavingHeight()
+    public void Rays_straight_down_find_the_runways_at_their_paving_height()
     {
         fx.Host.MakeCurrent();
         foreach (var ap in W.Airports)
@@ -43,7 +43,7 @@ public class WorldColliderTests(WorldFixture fx)
     }
 
     [Fact]
-    public void TheGroundColliderFollowsTheDrawnTerrain()
+    public void The_ground_collider_follows_the_drawn_terrain()
     {
         fx.Host.MakeCurrent();
         // every vertex of a LOD mesh and of a PRELOAD mesh lies on the collider, in a mountain cell, an airport cell and a lake cell
@@ -72,7 +72,7 @@ public class WorldColliderTests(WorldFixture fx)
     }
 
     [Fact]
-    public void LakesAreSolidWaterAtTheirLevelUntilMadeTriggers()
+    public void Lakes_are_solid_water_at_their_level_until_made_triggers()
     {
         fx.Host.MakeCurrent();
         var lakes = W.Water.WaterColliders.Where(c => c.GameObject.Name.StartsWith("Lake ")).ToList();
@@ -111,7 +111,7 @@ public class WorldColliderTests(WorldFixture fx)
 
     [Theory]
     [MemberData(nameof(DropSites))]
-    public void ADroppedBodyRestsOnTheRunwayAndOnSolidWaterButSinksThroughTriggerWater(string site)
+    public void A_dropped_body_rests_on_the_runway_and_on_solid_water_but_sinks_through_trigger_water(string site)
     {
         fx.Host.MakeCurrent();
         var lake = W.Heights.Lakes.MaxBy(l => l.Site.Depth)!;
@@ -150,7 +150,7 @@ public class WorldColliderTests(WorldFixture fx)
     }
 
     [Fact]
-    public void TheLandingZoneReportsABodyRollingIntoIt()
+    public void The_landing_zone_reports_a_body_rolling_into_it()
     {
         fx.Host.MakeCurrent();
         var ap = W.Airports[1];
@@ -188,7 +188,7 @@ public class WorldColliderTests(WorldFixture fx)
 public class AirportParkingTests(WorldFixture fx)
 {
     [Fact]
-    public void ApronStandsAndSpawnPosesLieOnThePavingApartAndFacingTheirWay()
+    public void Apron_stands_and_spawn_poses_lie_on_the_paving_apart_and_facing_their_way()
     {
         fx.Host.MakeCurrent();
         var tuning = WorldTuning.Default.Airport;
@@ -214,7 +214,7 @@ public class AirportParkingTests(WorldFixture fx)
 public class ForestSeedTests
 {
     [Fact]
-    public void ForestSeedsAreTheSameInEveryProcessAndDifferPerBlock()
+    public void Forest_seeds_are_the_same_in_every_process_and_differ_per_block()
     {
         // a golden value: a seed taken from the runtime's randomised string/Combine hashing would change per run
         Assert.Equal(GoldenSeed, ForestBuilder.StableSeed(90210, 3, 4, 5, 6));
@@ -232,7 +232,7 @@ public class ForestSeedTests
 public class WorldEffectTemplateTests(WorldFixture fx)
 {
     [Fact]
-    public void TheWorldHoldsItsEffectTemplatesIdleAndTheirCopiesPlay()
+    public void The_world_holds_its_effect_templates_idle_and_their_copies_play()
     {
         fx.Host.MakeCurrent();
         var w = fx.World;

@@ -11,7 +11,7 @@ public class WorldPlacementTests(WorldFixture fx)
     GameWorld W => fx.World;
 
     [Fact]
-    public void RingCandidatesAreManyDistinctAndClearOfTheGround()
+    public void Ring_candidates_are_many_distinct_and_clear_of_the_ground()
     {
         var rings = W.RingCandidates;
         Assert.True(rings.Count >= 150, $"{rings.Count} candidates");
@@ -30,7 +30,7 @@ public class WorldPlacementTests(WorldFixture fx)
     }
 
     [Fact]
-    public void FirePlacesAreOnDryLandNearALakeAndStartHidden()
+    public void Fire_places_are_on_dry_land_near_a_lake_and_start_hidden()
     {
         Assert.True(W.FirePlaces.Count >= 8);
         foreach (var f in W.FirePlaces)
@@ -45,7 +45,7 @@ public class WorldPlacementTests(WorldFixture fx)
     }
 
     [Fact]
-    public void LakesHoldWaterBelowTheirShoresAndSomeAreLongEnoughToSkim()
+    public void Lakes_hold_water_below_their_shores_and_some_are_long_enough_to_skim()
     {
         foreach (var lake in W.Heights.Lakes)
         {
@@ -63,7 +63,7 @@ public class WorldPlacementTests(WorldFixture fx)
     }
 
     [Fact]
-    public void TheMapHasRealMountainsAndTheWorldIsTheSameEveryBuild()
+    public void The_map_has_real_mountains_and_the_world_is_the_same_every_build()
     {
         var h = W.Heights;
         float max = 0f;
@@ -75,7 +75,7 @@ public class WorldPlacementTests(WorldFixture fx)
     }
 
     [Fact]
-    public void OnlyLowQualityChunksAreBuiltUpFrontAndBetterOnesComeOnRequest()
+    public void Only_low_quality_chunks_are_built_up_front_and_better_ones_come_on_request()
     {
         var cm = W.ChunkManager;
         Assert.Equal(8, cm.MapChunk.X.Count);
