@@ -1,5 +1,6 @@
 using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Game.Content.Sprites;
 
 namespace Fenmarrow.Desktop;
 
@@ -19,6 +20,7 @@ public static class DesktopLayers
         InputState.For(host).Source = new RaylibInputSource();
         var ui = UiSystem.For(host);
         ui.TextMeasurer = new DesktopTextMeasurer();
+        MenuAtlas.Install(ui);  // every scene of the desktop build draws the game's menu sprites unless it installs another atlas
         var audio = AudioSystem.For(host);
         audio.Backend ??= new RaylibAudioBackend();
         var overlay = new UiOverlay(host);

@@ -33,7 +33,7 @@ public sealed class EngineHostOptions
 /// One running engine: time, scenes, lifecycle, timed sequences and the frame loop. Game code reaches
 /// the current one through static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...) and keeps its
 /// singletons in it (<see cref="HostLocal{T}"/>). A host becomes current for the flow of execution that creates,
-/// steps or disposes it, and for the threads and tasks that flow starts (a worker started by a host's code
+/// steps, loads a scene into or disposes it, and for the threads and tasks that flow starts (a worker started by a host's code
 /// belongs to that host); two hosts in one process share nothing.
 /// </summary>
 public sealed class EngineHost : IDisposable

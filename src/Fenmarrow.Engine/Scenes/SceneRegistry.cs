@@ -38,6 +38,7 @@ public sealed class SceneRegistry
     /// <summary>Loads a scene in place of the current ones: at once between frames, at the end of the frame during one.</summary>
     public bool LoadScene(string name)
     {
+        _host.MakeCurrent(); // what the scene builds belongs to this host
         if (!_builders.TryGetValue(name, out var b)) { Log.Error($"Scene '{name}' couldn't be loaded because it is not registered."); return false; }
         var scene = new Scene(name, activated: false);
         var load = new PendingLoad(name, scene, null, new AsyncOperation());
@@ -50,6 +51,7 @@ public sealed class SceneRegistry
     /// <summary>Builds a scene one step per frame while the current one keeps running; activates it when allowed.</summary>
     public AsyncOperation? LoadSceneAsync(string name)
     {
+        _host.MakeCurrent();
         if (!_builders.TryGetValue(name, out var b)) { Log.Error($"Scene '{name}' couldn't be loaded because it is not registered."); return null; }
         var scene = new Scene(name, activated: false);
         var op = new AsyncOperation();

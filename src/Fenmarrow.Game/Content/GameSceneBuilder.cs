@@ -53,6 +53,7 @@ public static class GameSceneBuilder
     public static IEnumerable<float> Build(Scene scene, ISoundBank? sounds, Action<Built>? built)
     {
         var b = new Built();
+        MenuAtlas.Install(UiSystem.For(EngineHost.Current));  // the screens' sprites and the label symbols
 
         // the world, and the menu's view of the first airport turning slowly behind the screens
         var world = GameWorldBuilder.BuildSceneMenuWorld();

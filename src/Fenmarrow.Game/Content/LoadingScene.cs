@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine.UI;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Sprites;
 using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.Content;
@@ -18,6 +19,7 @@ public static class LoadingScene
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.12f, 0.2f, 0.32f);
 
+        MenuAtlas.Install(UiSystem.For(EngineHost.Current));
         var root = UiRoot.Create("UI Root");
         var ui = root.GameObject;
 
