@@ -134,7 +134,7 @@ public static class Program
                 host.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                renderer.RequestScreenshot(Path.Combine(UserPaths.ScreenshotDirectory, $"fenmarrow-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                renderer.RequestScreenshot(Path.Combine(UserPaths.ScreenshotDirectory, $"fenmarrow-{host.Clock.UtcNow.ToLocalTime():yyyyMMdd-HHmmss-fff}.png"));
 
             frame++;
             bool last = options.Frames > 0 && frame >= options.Frames;

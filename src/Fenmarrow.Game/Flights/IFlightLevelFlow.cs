@@ -4,8 +4,8 @@ namespace Fenmarrow.Game.Flights;
 
 /// <summary>
 /// What the flight needs from the mission flow: the level state, the loaded level's spawn pose, the end of a
-/// level, the water mode and the HUD timer. The level manager answers this once the mission flow is in the
-/// scene; until then a scene that flies without missions (the flight test) supplies its own.
+/// level, the water mode and the HUD timer. In the game scene the level manager answers it; a scene that flies
+/// without missions (the flight test, a test field) supplies its own.
 /// </summary>
 public interface IFlightLevelFlow
 {

@@ -56,8 +56,8 @@ public class MapChunkManager : Behaviour
     public ChunkStreamingTuning Tuning = ChunkStreamingTuning.Default;
 
     /// <summary>
-    /// The flown aircraft, whose position the handlers measure from. The flight code sets it when a flight starts
-    /// (the flight handler's cached position once the flight manager is in the game); a preview sets its camera.
+    /// The flown aircraft, whose position the handlers measure from. The level manager sets it to the flown rig's body
+    /// when a mission starts; a preview sets its camera.
     /// </summary>
     public Transform? FollowTarget;
     /// <summary>Whether a level is being flown (the level manager's Ingame state); chunks change only then.</summary>
