@@ -697,7 +697,7 @@ public sealed partial class FlightHandler : Behaviour
                 }
                 break;
             case 2:
-                // the water sprayer is switched here once firefighting exists
+                WaterSprayerManager.Instance?.SetWaterSpray(SpecialEnabled);
                 break;
         }
     }

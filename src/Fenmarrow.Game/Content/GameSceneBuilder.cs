@@ -6,6 +6,7 @@ using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Demo;
+using Fenmarrow.Game.Content.Flights;
 using Fenmarrow.Game.Content.Sounds;
 using Fenmarrow.Game.Content.Sprites;
 using Fenmarrow.Game.Content.UI;
@@ -44,6 +45,8 @@ public static class GameSceneBuilder
         public UiButton ClearSaveDataButton = null!;
         public GameObject LoadingMenus = null!;
         public MenuScreens.Built Screens = null!;
+        /// <summary>Fires, the water tank, the cargo drop, the collectables and their cockpit parts.</summary>
+        public ObjectivesBuilder.Built Objectives = null!;
     }
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
@@ -68,7 +71,7 @@ public static class GameSceneBuilder
         orbit.Height = 260f;
         orbit.DegreesPerSecond = 2f;
         // in flight the chase camera takes over the same camera; back in the menu the orbit goes on
-        orbit.Holding = () => Flights.FlightManager.Instance?.IsIngame == true;
+        orbit.Holding = () => FlightManager.Instance?.IsIngame == true;
         primaryObj.AddComponent<Camera.CameraFollow>().FlightState = new Camera.FlightCameraState();
         yield return 0.3f;
 
@@ -137,6 +140,7 @@ public static class GameSceneBuilder
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
+        b.Objectives = ObjectivesBuilder.Build(world, rigs, b.Screens);  // fires, water, cargo, rings and the bonus star
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
         var clouds = BuildClouds();

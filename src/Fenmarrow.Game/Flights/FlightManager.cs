@@ -316,7 +316,8 @@ public sealed class FlightManager : Behaviour
 
         CurrentFlightHandler?.StartLevel();
         Camera.CameraFollow.Instance?.ResetCamera();
-        // minimap tracking and the cargo vehicle join here once they exist
+        // minimap tracking joins here once the minimap exists
+        JeepDropManager.Instance?.SpawnJeep();
         MenuScreenManager.Instance?.UpdateButtonStateHandlers();
     }
 
@@ -340,7 +341,7 @@ public sealed class FlightManager : Behaviour
         IsDoubleSpeedActive = false;
         UpdateTimescaleDoubleSpeed();
         SoundManager.Instance?.StopChatter();
-        // the water sprayer is refilled here once firefighting exists
+        WaterSprayerManager.Instance?.ResetTank();
 
         IsDoorLocked = false;
         IsComsActive = false;

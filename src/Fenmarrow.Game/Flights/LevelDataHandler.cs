@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Audio;
 
 namespace Fenmarrow.Game.Flights;
 
@@ -34,6 +35,36 @@ public class LevelDataHandler : Behaviour
         SelectSpawnPoint();
         for (int i = 0; i < Waypoints.Count; i++)
             Waypoints[i]?.SetState(i == 0 ? WaypointHandler.WaypointStates.Active : WaypointHandler.WaypointStates.Inactive);
+    }
+
+    /// <summary>Index of the waypoint in <see cref="Waypoints"/>, or −1.</summary>
+    public int GetWaypointID(WaypointHandler waypoint) => Waypoints.IndexOf(waypoint);
+
+    /// <summary>Every waypoint has been touched (touches out of order count too).</summary>
+    public bool HasCollectedAllWaypoints() => TotalWaypointsCollected >= Waypoints.Count;
+
+    /// <summary>
+    /// The aircraft touched a waypoint. Every touch counts; only the active one advances the route: it is collected and
+    /// the next one becomes active, or after the last the goal is shown.
+    /// </summary>
+    public void WaypointHit(WaypointHandler waypoint)
+    {
+        int i = GetWaypointID(waypoint);
+        TotalWaypointsCollected += 1;
+        if (i < 0 || Waypoints[i].WaypointState != WaypointHandler.WaypointStates.Active) return;
+        float t = Waypoints.Count > 0 ? Mathf.Clamp01(TotalWaypointsCollected / (float)Waypoints.Count) : 1f;
+        // the route's pitch runs from −1 toward −0.5; a source plays forwards only, so it gets the size of it
+        SoundManager.Instance?.PlaySound(SoundList.WaypointCollected, MathF.Abs(t * 0.5f - 1f), 1f, false);
+        Waypoints[i].SetState(WaypointHandler.WaypointStates.Collected);
+        // its minimap marker turns green and stops being always visible here once the minimap is in the game
+        if (i + 1 < Waypoints.Count)
+        {
+            Waypoints[i + 1].SetState(WaypointHandler.WaypointStates.Active);
+            // the next one's marker turns red and always visible here once the minimap is in the game
+            return;
+        }
+        if (GoalPositions.Count > 0 && GoalPositions[0]?.Parent is { } goalParent) goalParent.GameObject.SetActive(true);
+        // the goal's landing-zone marker is created here once the minimap is in the game
     }
 
     /// <summary>Draws one of the spawn points and shows its airport.</summary>

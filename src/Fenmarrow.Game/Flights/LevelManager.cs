@@ -16,7 +16,7 @@ namespace Fenmarrow.Game.Flights;
 /// completion, failure, retry and quitting. It owns the player's level state, which the flight tests through
 /// <see cref="IFlightLevelFlow"/>.
 /// </summary>
-public class LevelManager : Behaviour, IFlightLevelFlow
+public partial class LevelManager : Behaviour, IFlightLevelFlow
 {
     public enum PlayerLevelStates { Menu = 0, PlaneSelection = 1, Loading = 2, Ingame = 3, Win = 4, Fail = 5 }
     public enum FailureReason { Unknown = 0, Crashed = 1, TimeUp = 2, OutOfBounds = 3 }
@@ -200,7 +200,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
                 if (go == null || go.IsDestroyed) { Log.Warning("MenuScreenManager has a null object in the IngameObjects list!"); continue; }
                 go.SetActive(true);
             }
-        // 8: the rings are placed here once their placement is in the game
+        // 8
+        PlaceRingsForFlight();
 
         var level = Levels.Count > 0 ? Levels[0] : null;
         var handler = CurLevelDataHandler;
@@ -336,6 +337,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             sdm.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
         }
         if (GameManager.Instance is { } gm) gm.InterstitialWanted = true;
+        AwardFlightStars(FlightManager.Instance?.BonusStarCollected == true);
         StopLevelEndSounds();
         if (FlightManager.Instance is { } fm) fm.IsControllable = false;
 
@@ -413,8 +415,9 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             foreach (var go in screens.IngameOnlyObjects) if (go is { IsDestroyed: false }) go.SetActive(false);
         }
 
-        foreach (var ring in CollectableRings) if (ring != null) Destroy(ring);
-        CollectableRings.Clear();
+        DestroyPlacedRings();
+        CleanupStartingRings();
+        JeepDropManager.Instance?.CleanupJeep();
         GameManager.Instance?.TogglePause(false);
     }
 

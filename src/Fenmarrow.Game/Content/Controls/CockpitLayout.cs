@@ -71,6 +71,8 @@ public sealed record CockpitLayout
         (DisplayCurrentButtonState.ButtonType.DrivingGear, "DRIVE"),
         (DisplayCurrentButtonState.ButtonType.Wipers, "WIPERS"),
         (DisplayCurrentButtonState.ButtonType.Radio, "RADIO"),
+        (DisplayCurrentButtonState.ButtonType.CargoDoor, "CARGO DOOR"),
+        (DisplayCurrentButtonState.ButtonType.CargoDrop, "CARGO"),
     ];
     /// <summary>Left edge of the plates' panel from the screen's left edge.</summary>
     public float PlatesLeftInset { get; init; } = 24f;
