@@ -46,6 +46,9 @@ public sealed partial class FlightHandler
     void CollectRing(CollectableHandler ring, bool WeakPart)
     {
         var obj = ring.GameObject;
+        // a ring already taken (a second touch before it has gone) only closes its contact
+        if (ring.IsCollected) { PlanePartCollisionExit(obj, WeakPart); return; }
+        ring.MarkCollected();
         if (ring.IsStartingRing) LevelManager.Instance?.CleanupStartingRings();
         else obj.SetActive(false);
         // the ring is gone, so its contact ends here: the next ring is a contact of its own

@@ -31,6 +31,11 @@ public sealed class CollectableHandler : Behaviour
     public CollectableType Type = CollectableType.Ring;
     /// <summary>One of the rings near the start; collecting one removes all of them.</summary>
     public bool IsStartingRing;
+    /// <summary>Set once the aircraft has collected it; a collected ring never counts again.</summary>
+    public bool IsCollected { get; private set; }
+
+    /// <summary>The aircraft took it.</summary>
+    public void MarkCollected() => IsCollected = true;
 
     protected override void OnEnable()
     {

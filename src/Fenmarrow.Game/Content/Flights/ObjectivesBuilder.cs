@@ -58,6 +58,9 @@ public static class ObjectivesBuilder
         // the parachute vehicle under the cargo aircraft
         b.Cargo = new GameObject("JeepDropManager").AddComponent<JeepDropManager>();
         var vehicle = world.CargoVehicleTemplate;
+        // released under the aircraft, the vehicle falls clear of it: the two never collide
+        foreach (var t in vehicle.GetComponentsInChildren<Transform>(true)) t.GameObject.Layer = GameLayers.Cargo;
+        Physics.IgnoreLayerCollision(GameLayers.Cargo, GameLayers.Planes);
         vehicle.AddComponent<JeepDropHandler>().SelfParachute = vehicle.Transform.Find(CargoVehicle.ParachuteName)?.GameObject;
         b.Cargo.JeepObject = vehicle;
         for (int id = 0; id < rigs.Count; id++)
