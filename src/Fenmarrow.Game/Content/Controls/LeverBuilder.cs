@@ -96,9 +96,10 @@ public static class LeverBuilder
             .Cylinder(new Vector3(-0.012f, 0f, 0f), 0.014f, 0.014f, 0.024f, 12, l.HandleColor);
         handle.AddComponent<MeshFilter>().Mesh = rod.Build("Water Lever Handle");
         handle.AddComponent<MeshRenderer>().Material = mat;
-        var collider = handle.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0f, l.HandleLength * 0.5f, 0f);
-        collider.Size = new Vector3(0.03f, l.HandleLength + l.KnobRadius * 2f, 0.03f);
+        // the lever's collider spans its whole travel: a drag over its height on screen moves the handle end to end
+        var collider = model.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, 0f, 0f);
+        collider.Size = new Vector3(0.05f, (l.HandleLength + l.KnobRadius) * 2f, (l.HandleLength + l.KnobRadius) * 2f);
         collider.IsTrigger = true;
 
         var camObj = new GameObject("WaterLeverCamera");
