@@ -60,11 +60,12 @@ public sealed class GameSceneFixture : IDisposable
         return Scene!;
     }
 
-    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the fires, the cargo's weight, the pass screen's praise.</summary>
+    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the rings, the fires, the cargo's weight, the pass screen's praise.</summary>
     public void Seed(int seed)
     {
         var s = Scene!;
         s.Levels.Rng = new Random(seed);
+        s.Levels.RingRng = new Random(seed);
         s.Flight.Rng = new Random(seed);
         s.Objectives.Fires.Rng = new Random(seed);
         s.Objectives.Cargo.Rng = new Random(seed);

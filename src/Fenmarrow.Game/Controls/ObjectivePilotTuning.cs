@@ -26,8 +26,8 @@ public sealed record ObjectivePilotTuning
     public float PassClearance { get; init; } = 35f;
     /// <summary>Seconds of flight ahead over which the terrain is sampled (one sample per entry).</summary>
     public float[] TerrainLookaheadSeconds { get; init; } = { 0f, 3f, 6f, 10f, 15f, 22f, 30f };
-    /// <summary>Speed on a low pass, in lift-off speeds (fast enough for the engines' full turning power).</summary>
-    public float PassSpeed { get; init; } = 1.75f;
+    /// <summary>Speed on a low pass, in lift-off speeds (slow enough to drop a fire's worth of water in one pass, fast enough to turn well).</summary>
+    public float PassSpeed { get; init; } = 1.5f;
     /// <summary>Speed between targets, in lift-off speeds (past the top speed: full throttle, which also turns best).</summary>
     public float TransitSpeed { get; init; } = 2.5f;
     /// <summary>Throttle change per unit of speed-ratio error.</summary>

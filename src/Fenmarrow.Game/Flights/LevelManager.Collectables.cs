@@ -32,6 +32,9 @@ public partial class LevelManager
     /// <summary>Stars the last completed flight earned.</summary>
     public int LastFlightStars { get; private set; }
 
+    /// <summary>Draws of the ring positions (apart from the mission's airports, so placing rings changes no flight's route).</summary>
+    public Random RingRng = new();
+
     /// <summary>Copies placed in the scene by <see cref="AddRingsToScene"/>, one per candidate.</summary>
     public List<GameObject> DebugRingsInScene = new();
 
@@ -46,7 +49,7 @@ public partial class LevelManager
         var drawn = new List<Vector3>(draws);
         for (int i = 0; i < draws; i++)
         {
-            int k = Rng.Next(0, old.Count);
+            int k = RingRng.Next(0, old.Count);
             drawn.Add(old[k]);
             old.RemoveAt(k);
         }
@@ -123,8 +126,8 @@ public partial class LevelManager
                 Log.Warning($"Only {CollectableRingPositions.Count} ring positions were found clear of the ring layers with ground below.");
                 return;
             }
-            var p = new Vector3(Rng.Next(-GeneratedRingExtent, GeneratedRingExtent), Rng.Next(GeneratedRingMinHeight, GeneratedRingMaxHeight),
-                Rng.Next(-GeneratedRingExtent, GeneratedRingExtent));
+            var p = new Vector3(RingRng.Next(-GeneratedRingExtent, GeneratedRingExtent), RingRng.Next(GeneratedRingMinHeight, GeneratedRingMaxHeight),
+                RingRng.Next(-GeneratedRingExtent, GeneratedRingExtent));
             if (Physics.CheckSphere(p, GeneratedRingClearance, mask, QueryTriggerInteraction.Collide)) continue;
             if (!Physics.Raycast(p, -Vector3.UnitY, GeneratedRingGroundProbe, mask, QueryTriggerInteraction.Collide)) continue;
             CollectableRingPositions.Add(p);

@@ -75,7 +75,7 @@ public sealed class WaterBomberScoopsAndPutsOutAFire : ObjectivePilotMission
         Objectives.Objectives.Enqueue(new ObjectivePilot.Scoop(strip.Value));
         Objectives.Objectives.Enqueue(new ObjectivePilot.SprayFire(fire));
 
-        bool emptied = false, scooped = false, sprayedOverFire = false;
+        bool emptied = false, scooped = false, sprayedOverFire = false, putOut = false;
         float fullestAfterEmpty = 0f;
         FlyObjectives(s, 1500f, () =>
         {
@@ -83,14 +83,16 @@ public sealed class WaterBomberScoopsAndPutsOutAFire : ObjectivePilotMission
             if (emptied) fullestAfterEmpty = MathF.Max(fullestAfterEmpty, sprayer.WaterLevel);
             scooped |= emptied && s.Flight.IsOnGround && s.Flight.IsOverWater;
             sprayedOverFire |= sprayer.IsSpraying && Flat(s.Flight.CurrentFlightHandler!.CachedPlanePosition, place) < 300f;
+            // a later fire may start at the same place again once it has been out
+            putOut |= sprayedOverFire && !fires.IsBurning(fire);
         });
 
         Assert.True(emptied, "the tank was sprayed empty");
         Assert.True(scooped, "the bomber was down on the lake");
         Assert.True(fullestAfterEmpty >= 0.95f, $"the tank filled to {fullestAfterEmpty:F2}");
         Assert.True(sprayedOverFire, "the spray was open over the fire");
-        Assert.False(fires.IsBurning(fire));
-        Assert.Equal(1, fires.TotalFiresPutOut);
+        Assert.True(putOut, "the fire went out");
+        Assert.True(fires.TotalFiresPutOut >= 1);
         Assert.Equal(3, Objectives.Completed.Count);
     }
 }

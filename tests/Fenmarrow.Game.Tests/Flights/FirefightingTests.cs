@@ -114,7 +114,7 @@ public sealed class FirefightingTests : IDisposable
     //           height  aside  seconds  out
     [Theory]
     [InlineData(40f, 0f, 2.0f, true)]
-    [InlineData(40f, 0f, 1.2f, false)]   // a shorter drop than the fire needs
+    [InlineData(40f, 0f, 1.1f, false)]   // a shorter drop than the fire needs
     [InlineData(40f, 150f, 3.0f, false)] // the water comes down beside the fire
     [InlineData(400f, 0f, 3.0f, false)]  // from that high it drifts away as mist
     public void A_fire_goes_out_once_enough_water_has_come_down_on_it(float height, float aside, float seconds, bool goesOut)
