@@ -34,8 +34,8 @@ public sealed record LeverLayout
     /// <summary>Field of view of the lever's camera, degrees.</summary>
     public float CameraFieldOfView { get; init; } = 32f;
     /// <summary>Colours of the housing, the quadrant's slot, the handle and the knob.</summary>
-    public Color HousingColor { get; init; } = new(0.13f, 0.15f, 0.19f);
-    public Color SlotColor { get; init; } = new(0.05f, 0.06f, 0.08f);
+    public Color HousingColor { get; init; } = new(0.3f, 0.33f, 0.38f);
+    public Color SlotColor { get; init; } = new(0.08f, 0.09f, 0.11f);
     public Color HandleColor { get; init; } = new(0.7f, 0.72f, 0.76f);
     public Color KnobColor { get; init; } = new(0.2f, 0.55f, 1f);
     /// <summary>Colours of the shut and open marks on the housing.</summary>

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Fenmarrow.Engine;
+using Fenmarrow.Game;
+using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.UI;
+using CameraFollow = Fenmarrow.Game.Camera.CameraFollow;
+using Screens = Fenmarrow.Game.UI.MenuScreenManager.ScreenNames;
+
+namespace Fenmarrow.Desktop;
+
+/// <summary>
+/// Drives the objectives tour: starts a mission for the tour's aircraft, hands the flight to the pilots with the
+/// tour's objectives, and saves screenshots (through the chase camera, or from a vantage point for a moment) as the
+/// objectives are met. Logs each step as "Tour: …".
+/// </summary>
+public sealed class ObjectivesTour : Behaviour
+{
+    public string Kind = "fire";
+    public string? ShotsFolder;
+    /// <summary>Seed of the fire schedule's draws (which place burns first), or null for a random one.</summary>
+    public int? FireSeed;
+
+    const int Heron = 2, Airlifter = 9, Finch = 3;
+    int Plane => Kind switch { "cargo" => Airlifter, "rings" => Finch, _ => Heron };
+
+    ScriptedPilot? _pilot;
+    ObjectivePilot? _objectives;
+    string _stage = "start-up";
+    float _time;
+    readonly HashSet<string> _shots = new();
+    int _restoreCameraIn;
+    int _fire = -1;
+    GameObject? _ring;
+
+    void Stage(string s)
+    {
+        _stage = s;
+        _time = 0f;
+        Log.Info($"Tour: {s}");
+    }
+
+    protected override void Update()
+    {
+        _time += Time.UnscaledDeltaTime;
+        if (_restoreCameraIn > 0 && --_restoreCameraIn == 0 && CameraFollow.Instance is { } follow) follow.Enabled = true;
+        var fm = FlightManager.Instance;
+        var lm = LevelManager.Instance;
+        if (fm == null || lm == null) return;
+        switch (_stage)
+        {
+            case "start-up":
+                // as a player would: the intro in, its notice read and closed, then a moment before the flight is chosen
+                if (GameManager.Instance is not { HasFinishedStartupProcedure: true } || MenuScreenManager.Instance?.TopScreen != Screens.Intro || _time < 4f) break;
+                MessagePopupHandler.Instance?.Close();
+                Stage("intro");
+                break;
+            case "intro":
+                if (_time < 2f) break;
+                if (FireSeed is int seed && FireManager.Instance is { } fires) fires.Rng = new Random(seed);
+                lm.PrepareMission(Plane);
+                Stage("loading");
+                break;
+            case "loading":
+                if (lm.ActiveLevelState != LevelManager.PlayerLevelStates.Ingame || lm.IsMissionLoading || _time < 2f) break;
+                // the scripted pilot answers the control choice itself
+                MessagePopupHandler.Instance?.Close();
+                var go = new GameObject("Pilots");
+                _pilot = go.AddComponent<ScriptedPilot>();
+                _objectives = go.AddComponent<ObjectivePilot>();
+                _objectives.Pilot = _pilot;
+                Stage("flying");
+                break;
+            case "flying":
+                Fly(fm, lm);
+                break;
+        }
+    }
+
+    void Fly(FlightManager fm, LevelManager lm)
+    {
+        var o = _objectives!;
+        var fh = fm.CurrentFlightHandler;
+        if (fh == null) return;
+        var pos = fh.CachedPlanePosition;
+        switch (Kind)
+        {
+            case "fire":
+            {
+                var fires = FireManager.Instance;
+                if (fires == null) return;
+                if (_fire < 0)
+                {
+                    if (fires.TotalActiveFires == 0) return;
+                    _fire = fires.LastFireDest;
+                    o.Objectives.Enqueue(new ObjectivePilot.SprayFire(_fire));
+                    Log.Info($"Tour: fire {_fire} at {fires.PossibleFireSpawns[_fire].Transform.Position}");
+                }
+                var place = fires.PossibleFireSpawns[_fire].Transform.Position;
+                float d = Flat(pos - place).Length();
+                if (fires.IsBurning(_fire) && d < 3000f) ShotFrom("fire-burning", place + new Vector3(260f, 110f, -180f), place + Vector3.UnitY * 15f);
+                if (WaterSprayerManager.Instance is { IsSpraying: true } && d < 400f) Shot("fire-spraying");
+                if (_shots.Contains("fire-spraying") && !fires.IsBurning(_fire)) ShotFrom("fire-out", place + new Vector3(220f, 90f, -160f), place);
+                break;
+            }
+            case "cargo":
+            {
+                var cargo = JeepDropManager.Instance;
+                if (cargo == null) return;
+                if (o.Current == null && o.Completed.Count == 0 && o.Objectives.Count == 0)
+                {
+                    var spawn = lm.CurLevelDataHandler!.SelectedSpawnPoint!.Position;
+                    var dir = Vector3.Normalize(Flat(fm.CurrentTargetDestination - spawn));
+                    o.Objectives.Enqueue(new ObjectivePilot.DropCargo(spawn + dir * 9000f));
+                }
+                if (cargo.IsJeepDropping && cargo.ActiveJeepObject is { } jeep)
+                {
+                    var p = jeep.Transform.Position;
+                    float ground = Physics.Raycast(p, -Vector3.UnitY, out var hit, 2000f, fm.GroundLayerMask.Value) ? hit.Point.Y : p.Y - 200f;
+                    if (p.Y - ground < 120f) ShotFrom("cargo-parachute", p + new Vector3(45f, 8f, -40f), p + Vector3.UnitY * 8f);
+                }
+                break;
+            }
+            case "rings":
+            {
+                if (_ring == null)
+                {
+                    // the ring nearest the way to the destination, a few kilometres out
+                    var dest = fm.CurrentTargetDestination;
+                    _ring = lm.CollectableRings.Where(r => r != null && r.ActiveSelf)
+                        .OrderBy(r => Flat(r.Transform.Position - pos).Length() + Flat(r.Transform.Position - dest).Length()).FirstOrDefault();
+                    if (_ring == null) return;
+                    o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(_ring.Transform.Position));
+                    var star = lm.CurLevelDataHandler?.Collectables.FirstOrDefault(c => c != null && c.GameObject.ActiveSelf);
+                    if (star != null) o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(star.Transform.Position));
+                    Log.Info($"Tour: ring at {_ring.Transform.Position}, star at {star?.Transform.Position}");
+                }
+                if (_ring.ActiveSelf && Flat(_ring.Transform.Position - pos).Length() < 600f) Shot("ring-ahead");
+                if (!_ring.ActiveSelf && RingPopupHandler.Instance is { IsShowing: true }) ShotThenClosePopups("ring-collected");
+                if (fm.BonusStarCollected && MessagePopupHandler.Instance is { IsShowing: true }) ShotThenClosePopups("bonus-star");
+                if (MenuScreenManager.Instance?.IsScreenOpen(Screens.Pass) == true) Shot("results", after: 3f);
+                break;
+            }
+        }
+    }
+
+    // ---- screenshots -----------------------------------------------------------------------------------
+
+    bool Due(string name, float after = 0f)
+    {
+        if (_shots.Contains(name) || ShotsFolder == null) return false;
+        if (!_waits.TryGetValue(name, out var since)) since = 0f;
+        _waits[name] = since + Time.UnscaledDeltaTime;
+        return _waits[name] >= after;
+    }
+
+    readonly Dictionary<string, float> _waits = new();
+
+    void Shot(string name, float after = 0f)
+    {
+        if (!Due(name, after)) return;
+        _shots.Add(name);
+        if (EngineHost.Current.Renderer is RaylibRenderBackend r) r.RequestScreenshot(Path.Combine(ShotsFolder!, name + ".png"));
+        Log.Info($"Tour: screenshot {name}");
+    }
+
+    /// <summary>A screenshot from a vantage point: the chase camera steps aside for a frame.</summary>
+    void ShotFrom(string name, Vector3 eye, Vector3 target)
+    {
+        if (!Due(name) || Engine.Camera.Main is not { } cam) return;
+        if (CameraFollow.Instance is { } follow) follow.Enabled = false;
+        cam.Transform.SetPositionAndRotation(eye, Rotation.LookRotation(Vector3.Normalize(target - eye)));
+        _restoreCameraIn = 3;
+        Shot(name);
+    }
+
+    void ShotThenClosePopups(string name)
+    {
+        if (_shots.Contains(name)) { RingPopupHandler.Instance?.Close(); MessagePopupHandler.Instance?.Close(); return; }
+        Shot(name, after: 1f);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
