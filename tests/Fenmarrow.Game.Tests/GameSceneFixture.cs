@@ -99,6 +99,16 @@ public sealed class GameSceneFixture : IDisposable
     public void WaitForFlight(double maxSeconds = 15) =>
         StepUntil(() => Scene!.Levels.ActiveLevelState == LevelManager.PlayerLevelStates.Ingame && !Scene.Levels.IsMissionLoading, maxSeconds);
 
+    /// <summary>Lets the control choice slide in and answers it with the joystick, as the player does before a first flight.</summary>
+    public void ChooseJoystick()
+    {
+        var screens = Scene!.Screens;
+        Step(60);
+        if (!screens.Manager.IsScreenOpen(MenuScreenManager.ScreenNames.ControlSelection)) return;
+        screens.Button("ControlSelection/SetButtonControls").Run(true);
+        StepUntil(() => screens.Manager.OpenScreens[^1] == MenuScreenManager.ScreenNames.Ingame, 5);
+    }
+
     public void StepUntil(Func<bool> done, double maxSeconds = 10)
     {
         for (int i = 0; i < maxSeconds / Frame && !done(); i++) Host.Step(Frame);

@@ -27,9 +27,7 @@ public sealed class PayloadCockpitTests : IDisposable
     {
         InputState.For(F.Host).Source = Input;
         var s = F.StartMission(plane);
-        F.Step(60);
-        if (s.Screens.Manager.IsScreenOpen(Screens.ControlSelection)) s.Screens.Button("ControlSelection/SetButtonControls").Run(true);
-        F.StepUntil(() => s.Screens.Manager.OpenScreens[^1] == Screens.Ingame, 5);
+        F.ChooseJoystick();
         MessagePopupHandler.Instance?.Close();
         F.Step();
         return s;

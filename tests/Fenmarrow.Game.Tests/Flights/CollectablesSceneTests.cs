@@ -25,15 +25,6 @@ public sealed class CollectablesSceneTests : IDisposable
     /// <summary>The aircraft's root part touches the object, as the part forwarder reports a trigger entry.</summary>
     static void Touch(GameSceneBuilder.Built s, GameObject obj) => Plane(s).PlanePartCollisionEnter(obj, Vector3.Zero, Vector3.Zero, false);
 
-    /// <summary>Chooses the joystick, as the player does before the first flight.</summary>
-    void ChooseControls(GameSceneBuilder.Built s)
-    {
-        F.Step(60); // the choice slides in first
-        if (!s.Screens.Manager.IsScreenOpen(MenuScreenManager.ScreenNames.ControlSelection)) return;
-        s.Screens.Button("ControlSelection/SetButtonControls").Run(true);
-        F.StepUntil(() => s.Screens.Manager.OpenScreens[^1] == MenuScreenManager.ScreenNames.Ingame, 5);
-    }
-
     static void ClosePopups()
     {
         RingPopupHandler.Instance?.Close();
@@ -182,7 +173,7 @@ public sealed class CollectablesSceneTests : IDisposable
     public void The_pass_screen_shows_the_rings_found_and_the_stars_the_flight_earned()
     {
         var s = F.StartMission(Finch);
-        ChooseControls(s);
+        F.ChooseJoystick();
         var r = s.Screens.Results;
         Stats.TotalRingsCollected = 10;
         Touch(s, s.Levels.CollectableRings[0]);
@@ -200,7 +191,7 @@ public sealed class CollectablesSceneTests : IDisposable
         // a flight without the star earns none
         s.Screens.Button("Pass/CompleteReturnToMenu").Run(true);
         F.LoadMission(Finch);
-        ChooseControls(s);
+        F.ChooseJoystick();
         s.Levels.LevelComplete();
         F.Step(60);
         Assert.Equal(":star: [FFFFFF]1[-]", r.StarsTotal.SelfLabel!.Text);
