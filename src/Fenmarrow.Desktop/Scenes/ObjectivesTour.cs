@@ -21,8 +21,8 @@ public sealed class ObjectivesTour : Behaviour
     /// <summary>Seed of the fire schedule's draws (which place burns first), or null for a random one.</summary>
     public int? FireSeed;
 
-    const int Heron = 2, Airlifter = 9, Finch = 3;
-    int Plane => Kind switch { "cargo" => Airlifter, "rings" => Finch, _ => Heron };
+    const int Heron = 2, Airlifter = 9, MarrowA2 = 1;
+    int Plane => Kind switch { "cargo" => Airlifter, "rings" => MarrowA2, _ => Heron };
 
     ScriptedPilot? _pilot;
     ObjectivePilot? _objectives;

@@ -8,7 +8,7 @@ namespace Fenmarrow.Desktop;
 /// "objectives-tour": the real game scene, in which the scripted pilot and the objective pilot fly one flight's
 /// objectives by themselves once the start-up is done. FENMARROW_OBJECTIVE picks them: "fire" (the water bomber
 /// flies to the first fire and puts it out), "cargo" (the cargo aircraft drops its vehicle 9 km out) or "rings" (the
-/// Finch threads the nearest gold ring and the bonus star, then lands: the pass screen). With FENMARROW_SHOTS set to a
+/// Marrow A2 airliner threads the nearest gold ring and the bonus star, then lands: the pass screen). With FENMARROW_SHOTS set to a
 /// folder the tour saves a screenshot at each moment worth seeing. --seed N picks the mission as in the game,
 /// FENMARROW_FIRE_SEED the place of the first fire.
 /// </summary>

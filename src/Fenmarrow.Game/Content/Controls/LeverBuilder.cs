@@ -73,27 +73,32 @@ public static class LeverBuilder
         var mat = new Material("Standard") { Name = "Water Lever" };
         mat.SetFloat("_Glossiness", 0.6f);
 
-        // the housing faces the camera (which looks along +X); the handle swings in front of it about X
-        var housing = new MeshBuilder().Box(new Vector3(l.HousingSize.X * 0.5f + 0.03f, 0f, 0f), l.HousingSize, l.HousingColor);
+        // the housing faces the camera (which looks along +X); the handle swings in front of it about X. The pivot is
+        // turned half round, so the handle hangs down shut and rises as it opens: a drag up opens it
+        Part(model, "Housing", new MeshBuilder().Box(new Vector3(l.HousingSize.X * 0.5f + 0.03f, 0f, 0f), l.HousingSize, l.HousingColor).Build("Water Lever Housing"), mat, layer);
+        var pivot = new GameObject("Pivot") { Layer = layer };
+        pivot.Transform.SetParent(model.Transform, false);
+        pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        var quadrant = new MeshBuilder();
         float arc = l.HandleLength * 0.85f;
-        for (int k = 0; k < 12; k++)
+        for (int k = 0; k < 24; k++)
         {
-            // the slot the handle runs in: from shut (35°, up) over the top to open (−125°)
-            float deg = Mathf.Lerp(WaterLever3D.ClosedAngle, WaterLever3D.OpenAngle, k / 11f) * Mathf.Deg2Rad;
-            var at = new Vector3(0.028f, MathF.Cos(deg) * arc, -MathF.Sin(deg) * arc);
-            housing.Box(at, new Vector3(0.004f, 0.018f, 0.018f), l.SlotColor);
+            // the groove the handle runs in, from shut (35°) round to open (−125°)
+            float deg = Mathf.Lerp(WaterLever3D.ClosedAngle, WaterLever3D.OpenAngle, k / 23f) * Mathf.Deg2Rad;
+            quadrant.Box(new Vector3(-0.028f, MathF.Cos(deg) * arc, MathF.Sin(deg) * arc), new Vector3(0.004f, 0.014f, 0.014f), l.SlotColor,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg));
         }
-        Mark(housing, WaterLever3D.ClosedAngle, l.HandleLength * 1.08f, l.ShutMarkColor);
-        Mark(housing, WaterLever3D.OpenAngle, l.HandleLength * 1.08f, l.OpenMarkColor);
-        housing.Cylinder(new Vector3(0.022f, 0f, 0f), 0.022f, 0.022f, 0.006f, 16, l.SlotColor, caps: true);
-        Part(model, "Housing", housing.Build("Water Lever Housing"), mat, layer);
+        Mark(quadrant, WaterLever3D.ClosedAngle, l.HandleLength * 1.08f, l.ShutMarkColor);
+        Mark(quadrant, WaterLever3D.OpenAngle, l.HandleLength * 1.08f, l.OpenMarkColor);
+        quadrant.Cylinder(new Vector3(-0.022f, 0f, 0f), 0.022f, 0.022f, 0.006f, 16, l.SlotColor, caps: true);
+        Part(pivot, "Quadrant", quadrant.Build("Water Lever Quadrant"), mat, layer);
 
         var handle = new GameObject("Handle") { Layer = layer };
-        handle.Transform.SetParent(model.Transform, false);
+        handle.Transform.SetParent(pivot.Transform, false);
         var rod = new MeshBuilder()
             .Box(new Vector3(0f, l.HandleLength * 0.5f, 0f), new Vector3(0.012f, l.HandleLength, 0.012f), l.HandleColor)
             .Sphere(new Vector3(0f, l.HandleLength, 0f), l.KnobRadius, 8, 12, l.KnobColor)
-            .Cylinder(new Vector3(-0.012f, 0f, 0f), 0.014f, 0.014f, 0.024f, 12, l.HandleColor);
+            .Cylinder(new Vector3(0.012f, 0f, 0f), 0.014f, 0.014f, 0.024f, 12, l.HandleColor);
         handle.AddComponent<MeshFilter>().Mesh = rod.Build("Water Lever Handle");
         handle.AddComponent<MeshRenderer>().Material = mat;
         // the lever's collider spans its whole travel: a drag over its height on screen moves the handle end to end
@@ -104,7 +109,7 @@ public static class LeverBuilder
 
         var camObj = new GameObject("WaterLeverCamera");
         camObj.Transform.SetParent(model.Transform, false);
-        camObj.Transform.LocalPosition = new Vector3(-l.CameraDistance, 0f, 0f);
+        camObj.Transform.LocalPosition = new Vector3(-l.CameraDistance, 0f, 0f) + l.CameraOffset;
         camObj.Transform.LocalRotation = Rotation.LookRotation(Vector3.UnitX);
         var cam = camObj.AddComponent<Engine.Camera>();
         cam.Depth = 5;
@@ -133,7 +138,7 @@ public static class LeverBuilder
     static void Mark(MeshBuilder b, float angle, float radius, Color colour)
     {
         float a = angle * Mathf.Deg2Rad;
-        b.Box(new Vector3(0.026f, MathF.Cos(a) * radius, -MathF.Sin(a) * radius), new Vector3(0.004f, 0.03f, 0.03f), colour,
+        b.Box(new Vector3(-0.026f, MathF.Cos(a) * radius, MathF.Sin(a) * radius), new Vector3(0.004f, 0.03f, 0.03f), colour,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, a));
     }
 

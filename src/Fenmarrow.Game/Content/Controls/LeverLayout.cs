@@ -27,15 +27,17 @@ public sealed record LeverLayout
     public float HandleLength { get; init; } = 0.12f;
     /// <summary>Radius of the knob on the handle, metres.</summary>
     public float KnobRadius { get; init; } = 0.022f;
-    /// <summary>Size of the housing plate behind the handle (depth, height, width), metres.</summary>
-    public Vector3 HousingSize { get; init; } = new(0.02f, 0.34f, 0.24f);
+    /// <summary>Size of the housing plate behind the handle (depth, height, width), metres; it fills the lever's picture.</summary>
+    public Vector3 HousingSize { get; init; } = new(0.02f, 0.6f, 0.4f);
     /// <summary>Distance of the lever's camera from the pivot, metres.</summary>
-    public float CameraDistance { get; init; } = 0.62f;
+    public float CameraDistance { get; init; } = 0.66f;
+    /// <summary>Offset of the lever's camera from straight in front of the pivot (it centres the handle's arc), metres.</summary>
+    public Vector3 CameraOffset { get; init; } = new(0f, -0.017f, -0.017f);
     /// <summary>Field of view of the lever's camera, degrees.</summary>
     public float CameraFieldOfView { get; init; } = 32f;
     /// <summary>Colours of the housing, the quadrant's slot, the handle and the knob.</summary>
-    public Color HousingColor { get; init; } = new(0.3f, 0.33f, 0.38f);
-    public Color SlotColor { get; init; } = new(0.08f, 0.09f, 0.11f);
+    public Color HousingColor { get; init; } = new(0.62f, 0.66f, 0.72f);
+    public Color SlotColor { get; init; } = new(0.12f, 0.13f, 0.16f);
     public Color HandleColor { get; init; } = new(0.7f, 0.72f, 0.76f);
     public Color KnobColor { get; init; } = new(0.2f, 0.55f, 1f);
     /// <summary>Colours of the shut and open marks on the housing.</summary>
