@@ -72,6 +72,8 @@ public sealed class ObjectivesTour : Behaviour
                 Stage("flying");
                 break;
             case "flying":
+                // a slow machine is asked whether to drop the quality: the tour keeps it and flies on
+                if (QuestionPopupManager.Instance is { IsShowing: true } question) question.OnNoClick();
                 Fly(fm, lm);
                 break;
         }
@@ -98,9 +100,9 @@ public sealed class ObjectivesTour : Behaviour
                 }
                 var place = fires.PossibleFireSpawns[_fire].Transform.Position;
                 float d = Flat(pos - place).Length();
-                if (fires.IsBurning(_fire) && d < 3000f) ShotFrom("fire-burning", place + new Vector3(260f, 110f, -180f), place + Vector3.UnitY * 15f);
+                if (fires.IsBurning(_fire) && d < 3000f) ShotFrom("fire-burning", place + new Vector3(110f, 40f, -80f), place + Vector3.UnitY * 8f);
                 if (WaterSprayerManager.Instance is { IsSpraying: true } && d < 400f) Shot("fire-spraying");
-                if (_shots.Contains("fire-spraying") && !fires.IsBurning(_fire)) ShotFrom("fire-out", place + new Vector3(220f, 90f, -160f), place);
+                if (_shots.Contains("fire-spraying") && !fires.IsBurning(_fire)) ShotFrom("fire-out", place + new Vector3(110f, 40f, -80f), place + Vector3.UnitY * 8f);
                 break;
             }
             case "cargo":

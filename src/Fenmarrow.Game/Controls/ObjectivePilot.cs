@@ -89,9 +89,10 @@ public sealed class ObjectivePilot : Behaviour
         Log.Info($"Objective pilot: {Describe()}");
     }
 
-    protected override void Update()
+    /// <summary>Stepped with the physics, so the passes are flown as steadily on a slow machine as on a fast one.</summary>
+    protected override void FixedUpdate()
     {
-        float dt = Time.DeltaTime;
+        float dt = Time.FixedDeltaTime;
         _stageTime += dt;
         var fm = FlightManager.Instance;
         var fh = fm?.CurrentFlightHandler;
@@ -252,11 +253,13 @@ public sealed class ObjectivePilot : Behaviour
 
     void StepFlyThrough(FlyThrough t, FlightManager fm, FlightHandler fh, float dt)
     {
-        float along = Vector3.Dot(Flat(fh.CachedPlanePosition - t.Point), _lineDir);
+        var pos = fh.CachedPlanePosition;
+        float along = Vector3.Dot(Flat(pos - t.Point), _lineDir);
         if (along > 150f) { Finish(); return; }
-        // the last stretch threads the point itself; before that the terrain keeps its clearance
+        // the last stretch threads the point itself, coming down to it in time; before that the terrain keeps its clearance
         float toGo = -along;
-        float clearance = toGo < Tuning.DescentDistance * 0.5f ? float.MinValue : Tuning.TransitClearance;
+        float descent = MathF.Max(0f, pos.Y - t.Point.Y) / MathF.Tan(Tuning.MaxDescentAngle * 0.7f * Deg);
+        float clearance = toGo < MathF.Max(Tuning.DescentDistance * 0.5f, descent + 600f) ? float.MinValue : Tuning.TransitClearance;
         FlyLine(fm, fh, t.Point, t.Point.Y, Tuning.TransitSpeed, clearance, dt);
         SetStage(toGo < 2000f ? "threading the point" : "flying to the point");
     }
