@@ -16,7 +16,7 @@ public sealed class CleanPackageData : Behaviour
 
     protected override void Awake()
     {
-        if (GetComponent<CanvasButton>() is { } button) button.OnClick.AddListener(Clean);
+        if (GetComponent<CanvasButton>() is { } button) button.Click.AddListener(Clean);
         else Log.Warning($"{Name} has no button to log out with.");
     }
 

@@ -27,7 +27,7 @@ public sealed class PlayVideoIcon : Behaviour
     protected override void Start()
     {
         _chi?.SetActive(false);
-        if (_chi?.GetComponent<CanvasButton>() is { } button) button.OnClick.AddListener(PlayVideo);
+        if (_chi?.GetComponent<CanvasButton>() is { } button) button.Click.AddListener(PlayVideo);
     }
 
     protected override void OnEnable() => ShowPlayerVideoIcon += ShowChild;

@@ -61,7 +61,7 @@ public sealed class Quarn_CanvasController : Behaviour
         DontDestroyOnLoad(GameObject);
         if (LoadingSlider != null) LoadingSlider.Interactable = false;
         RaiseAllPanelClose();
-        StartButton?.OnClick.AddListener(StartGame);
+        StartButton?.Click.AddListener(StartGame);
         HomePanel?.SetActive(true);
     }
 

@@ -72,7 +72,7 @@ public sealed class Quarn_PausePanelManager : Behaviour
     protected override void Start()
     {
         if (!ReferenceEquals(instance, this)) return;
-        TipButton?.OnClick.AddListener(() =>
+        TipButton?.Click.AddListener(() =>
         {
             TipPanel?.SetActive(false);
             if (PauseImage != null) PauseImage.Image = RandomImage();
@@ -80,7 +80,7 @@ public sealed class Quarn_PausePanelManager : Behaviour
             HostBridge.Current.Call("OPPO");
             HostBridge.Current.Call("VIVO");
         });
-        PauseButton?.OnClick.AddListener(() =>
+        PauseButton?.Click.AddListener(() =>
         {
             if (IsCallbackPending) StartCoroutine(CallBackLater());
             PausePanel?.SetActive(false);

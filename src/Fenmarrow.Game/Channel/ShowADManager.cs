@@ -90,7 +90,7 @@ public sealed class ShowADManager : Behaviour
         {
             var b = button;
             Action hook = () => ClickEvent(b.Name);
-            b.OnClick.AddListener(hook);
+            b.Click.AddListener(hook);
             _buttonHooks[b] = hook;
             _allButton.Add(b);
         }
@@ -106,7 +106,7 @@ public sealed class ShowADManager : Behaviour
 
     void Unhook()
     {
-        foreach (var (b, hook) in _buttonHooks) if (!b.IsDestroyed) b.OnClick.RemoveListener(hook);
+        foreach (var (b, hook) in _buttonHooks) if (!b.IsDestroyed) b.Click.RemoveListener(hook);
         foreach (var (t, hook) in _toggleHooks) if (!t.IsDestroyed) t.OnValueChanged.RemoveListener(hook);
         _buttonHooks.Clear();
         _toggleHooks.Clear();
@@ -136,7 +136,7 @@ public sealed class ShowADManager : Behaviour
     /// <summary>Takes every listener off the hooked buttons and toggles, the publisher's own included.</summary>
     public void CleanAllBtnListener()
     {
-        foreach (var b in _allButton) if (!b.IsDestroyed) b.OnClick.RemoveAllListeners();
+        foreach (var b in _allButton) if (!b.IsDestroyed) b.Click.RemoveAllListeners();
         foreach (var t in _allToggle) if (!t.IsDestroyed) t.OnValueChanged.RemoveAllListeners();
         _buttonHooks.Clear();
         _toggleHooks.Clear();

@@ -39,7 +39,7 @@ public sealed class TipTimer : Behaviour
         if (Transform.ChildCount > 0) TipPanel = Transform.GetChild(0).GameObject;
         TipPanel?.SetActive(false);
         Confirm_Text = Confirm_btn?.GameObject.GetComponentInChildren<CanvasText>(includeInactive: true);
-        Confirm_btn?.OnClick.AddListener(() =>
+        Confirm_btn?.Click.AddListener(() =>
         {
             Quarn_CanvasController.RaiseShowPausePanel(ContinueText);
             TipPanel?.SetActive(false);

@@ -113,7 +113,8 @@ public static class PublisherArt
             c.BlendPixel(x, yTop, color, 1f - (top - yTop));
             for (int y = Math.Max(0, yTop + 1); y < c.Height; y++)
             {
-                bool capped = snow && y < top + amplitude * 0.18f * (0.6f + 0.4f * MathF.Sin(x * 0.9f));
+                // snow on the high peaks only, its lower edge wandering slowly
+                bool capped = snow && wave > 0.5f && y < top + amplitude * (wave - 0.5f) * (0.8f + 0.2f * MathF.Sin(x * 0.07f));
                 c.Set(x, y, capped ? snowColor : color);
             }
         }

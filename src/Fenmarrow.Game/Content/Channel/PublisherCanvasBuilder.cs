@@ -207,9 +207,9 @@ public static class PublisherCanvasBuilder
         b.MusicSetting._volumeSlider = b.VolumeSlider;
         b.MusicSetting._volumeValue = volumeText;
         var musicPanel = b.MusicPanel;
-        b.MusicBack.OnClick.AddListener(() => musicPanel.SetActive(false));
-        b.HomeMusicButton.OnClick.AddListener(() => musicPanel.SetActive(true));
-        b.PauseMusicButton.OnClick.AddListener(() => musicPanel.SetActive(true));
+        b.MusicBack.Click.AddListener(() => musicPanel.SetActive(false));
+        b.HomeMusicButton.Click.AddListener(() => musicPanel.SetActive(true));
+        b.PauseMusicButton.Click.AddListener(() => musicPanel.SetActive(true));
         musicPanel.SetActive(false);
 
         b.Controller.HomePanel = b.HomePanel;
