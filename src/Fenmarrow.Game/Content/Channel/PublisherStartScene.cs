@@ -22,7 +22,7 @@ public static class PublisherStartScene
         cam.BackgroundColor = new Color(0.07f, 0.09f, 0.2f);
         MenuAtlas.Install(UiSystem.For(EngineHost.Current));
         // the music takes a few tenths of a second to make: off the main thread, it starts when it is ready
-        var music = Task.Run(() => GameSoundBank.Shared.BackgroundMusic);
+        var music = GameSoundBank.Shared.BackgroundMusicAsync();
         return PublisherCanvasBuilder.Build(LoadingScene.Name, music);
     }
 }

@@ -52,6 +52,10 @@ public sealed class GameSoundBank
     /// <summary>The publisher layer's background music, looping (named <see cref="PublisherMusic.ClipName"/>).</summary>
     public AudioClip BackgroundMusic => _cache.GetOrAdd(PublisherMusic.ClipName, name => LoopSynth.RenderMusic(PublisherMusic.Recipe, SampleRate).ToClip(name));
 
+    /// <summary>The background music, made on a worker thread unless the bank has it already (it takes a few tenths of a second).</summary>
+    public Task<AudioClip> BackgroundMusicAsync() =>
+        _cache.TryGetValue(PublisherMusic.ClipName, out var clip) ? Task.FromResult(clip) : Task.Run(() => BackgroundMusic);
+
     /// <summary>Every clip of the bank: the sound list in order, then the engine loops, the wind and the background music.</summary>
     public IEnumerable<AudioClip> AllClips()
     {
