@@ -62,7 +62,7 @@ public static class PublisherCanvasBuilder
         b.Ads = UiTools.AddChild(top, "Quarn_ADManager").AddComponent<QuarnADManager>();
 
         // the start screen
-        b.HomePanel = UiTools.AddChild(top, "Quarn_HomePanel");
+        b.HomePanel = Section(top, "Quarn_HomePanel", 0);
         var home = b.HomePanel;
         FullScreen(Picture(home, "Background", startArt, Vector2.One), top);
         Text(home, "Title", "芬马罗 [FFD040]Fenmarrow[-]", new Vector3(0, 175, 0), 76, 900, L.LightText).Effect = UiTextEffect.Shadow;
@@ -101,7 +101,7 @@ public static class PublisherCanvasBuilder
         advice.Overflow = UiOverflow.ResizeHeight;
 
         // the loading panel
-        b.LoadingPanel = UiTools.AddChild(top, "Quarn_LoadingPanel");
+        b.LoadingPanel = Section(top, "Quarn_LoadingPanel", 1);
         var loading = b.LoadingPanel;
         var loadingArt = Picture(loading, "Background", startArt, Vector2.One);
         loadingArt.Color = new Color(0.55f, 0.55f, 0.62f);
@@ -109,18 +109,18 @@ public static class PublisherCanvasBuilder
         Text(loading, "Text", "正在加载…", L.LoadingBarPosition + new Vector3(0, 48, 0), 30, 600, L.LightText).Effect = UiTextEffect.Shadow;
         var barBack = Plate(loading, "LoadingSlider", L.LoadingBarPosition, L.LoadingBarSize, new Color(0.08f, 0.09f, 0.14f, 0.85f));
         var barFill = UiTools.AddWidget<CanvasImage>(barBack.GameObject, "Fill");
-        barFill.SpriteName = "White"; barFill.Type = UiSpriteType.Filled; barFill.Size = L.LoadingBarSize - new Vector2(8, 8); barFill.Color = L.StartButtonColor;
+        barFill.SpriteName = "RoundedRect"; barFill.Type = UiSpriteType.Sliced; barFill.Size = L.LoadingBarSize - new Vector2(8, 8); barFill.Color = L.StartButtonColor;
         var slider = barBack.GameObject.AddComponent<CanvasSlider>();
         slider.Foreground = barFill;
         b.Controller.LoadingSlider = slider;
 
         // the healthy-play reminder and the callback relay
-        var relay = UiTools.AddChild(top, Quarn_PausePanelManager.ObjectName);
+        var relay = Section(top, Quarn_PausePanelManager.ObjectName, 2);
         b.Reminders = relay.AddComponent<Quarn_PausePanelManager>();
         b.Reminders.宣传图 = PublisherArt.PromoImage();
         b.TipPanel = UiTools.AddChild(relay, "Quarn_TipPanel");
         var tipPlate = Plate(b.TipPanel, "Plate", L.ReminderPosition, L.ReminderSize, L.ReminderColor);
-        var tipText = Text(tipPlate.GameObject, "Text", "", new Vector3(-L.ReminderButtonSize.X / 2 - 10, 0, 0), 24, L.ReminderSize.X - L.ReminderButtonSize.X - 50, L.LightText);
+        var tipText = Text(tipPlate.GameObject, "Text", "", new Vector3(-L.ReminderButtonSize.X / 2 - 10, 0, 0), 22, L.ReminderSize.X - L.ReminderButtonSize.X - 50, L.LightText);
         tipText.Overflow = UiOverflow.ShrinkContent; tipText.Height = L.ReminderSize.Y - 16;
         b.TipButton = Button(tipPlate.GameObject, PublisherButtonLists.TipButton, "知道了", new Vector3(L.ReminderSize.X / 2 - L.ReminderButtonSize.X / 2 - 16, 0, 0), L.ReminderButtonSize, L.ButtonColor, 24, L.DarkText);
         b.Reminders.TipPanel = b.TipPanel;
@@ -128,7 +128,7 @@ public static class PublisherCanvasBuilder
         b.Reminders.TipButton = b.TipButton;
 
         // the reminder that counts down before it can be confirmed
-        var timerObj = UiTools.AddChild(top, "Quarn_TipTimer");
+        var timerObj = Section(top, "Quarn_TipTimer", 3);
         var timerPanel = UiTools.AddChild(timerObj, "TipPanel");
         var timerPlate = Plate(timerPanel, "Plate", L.TimerReminderPosition, L.TimerReminderSize, L.ReminderColor);
         var timerText = Text(timerPlate.GameObject, "Text", "您已游戏一段时间了，\n起身活动一下，让眼睛休息片刻吧。", new Vector3(-L.ReminderButtonSize.X / 2 - 10, 0, 0), 22,
@@ -139,7 +139,7 @@ public static class PublisherCanvasBuilder
         b.TipTimer.Confirm_btn = b.TimerConfirm;
 
         // the banner advertisement's place, shown only when the host asks
-        var bannerObj = UiTools.AddChild(top, VirtualBannerManager.ObjectName);
+        var bannerObj = Section(top, VirtualBannerManager.ObjectName, 4);
         b.Banner = bannerObj.AddComponent<VirtualBannerManager>();
         var banner = Plate(bannerObj, "VirtualBanner", Vector3.Zero, L.BannerSize, new Color(0.9f, 0.9f, 0.92f, 0.9f));
         Text(banner.GameObject, "Text", "广告位 · 横幅", Vector3.Zero, 26, L.BannerSize.X - 20, L.DarkText);
@@ -148,7 +148,7 @@ public static class PublisherCanvasBuilder
         banner.GameObject.SetActive(false);
 
         // the pause panel: the game stands still while it shows
-        var pause = UiTools.AddChild(top, "Quarn_PausePanel");
+        var pause = Section(top, "Quarn_PausePanel", 5);
         var shade = Plate(pause, "Shade", Vector3.Zero, Vector2.One, L.ShadeColor);
         shade.SpriteName = "White"; shade.Type = UiSpriteType.Simple;
         FullScreen(shade, top);
@@ -178,7 +178,7 @@ public static class PublisherCanvasBuilder
         pause.SetActive(false);
 
         // the music settings, over everything else of the canvas
-        b.MusicPanel = UiTools.AddChild(top, "Quarn_MusicSetting");
+        b.MusicPanel = Section(top, "Quarn_MusicSetting", 6);
         var musicShade = Plate(b.MusicPanel, "Shade", Vector3.Zero, Vector2.One, L.ShadeColor);
         musicShade.SpriteName = "White"; musicShade.Type = UiSpriteType.Simple;
         FullScreen(musicShade, top);
@@ -194,7 +194,7 @@ public static class PublisherCanvasBuilder
         toggleLabel.Alignment = UiTextAlignment.Left;
         var volBack = Plate(musicFrame.GameObject, "VolumeSlider", new Vector3(-60, -45, 0), L.VolumeBarSize, new Color(0.3f, 0.28f, 0.26f));
         var volFill = UiTools.AddWidget<CanvasImage>(volBack.GameObject, "Fill");
-        volFill.SpriteName = "White"; volFill.Type = UiSpriteType.Filled; volFill.Size = L.VolumeBarSize - new Vector2(4, 4); volFill.Color = L.ButtonColor;
+        volFill.SpriteName = "RoundedRect"; volFill.Type = UiSpriteType.Sliced; volFill.Size = L.VolumeBarSize - new Vector2(4, 4); volFill.Color = L.ButtonColor;
         var thumb = UiTools.AddWidget<CanvasImage>(volBack.GameObject, "Thumb");
         thumb.SpriteName = "SliderThumb"; thumb.Size = new Vector2(40, 40);
         b.VolumeSlider = volBack.GameObject.AddComponent<CanvasSlider>();
@@ -242,6 +242,16 @@ public static class PublisherCanvasBuilder
     }
 
     // ------------------------------------------------------------------ pieces
+
+    /// <summary>A part of the canvas with its own place in the canvas's order: later parts draw over earlier ones and take touches first.</summary>
+    static GameObject Section(GameObject top, string name, int order)
+    {
+        var go = UiTools.AddChild(top, name);
+        var section = go.AddComponent<Canvas>();
+        section.SortingOrder = Quarn_CanvasController.SortingOrder;
+        section.Depth = order;
+        return go;
+    }
 
     static CanvasText Text(GameObject parent, string name, string text, Vector3 position, float size, float width, Color color)
     {

@@ -40,8 +40,8 @@ public sealed record PublisherLayout
     public Vector2 PauseButtonSize { get; init; } = new(300, 76);
 
     /// <summary>The healthy-play reminder: above the cockpit buttons, clear of the respawn button.</summary>
-    public Vector3 ReminderPosition { get; init; } = new(0, -182, 0);
-    public Vector2 ReminderSize { get; init; } = new(520, 92);
+    public Vector3 ReminderPosition { get; init; } = new(30, -182, 0);
+    public Vector2 ReminderSize { get; init; } = new(580, 92);
     /// <summary>The counting-down reminder: under the message log.</summary>
     public Vector3 TimerReminderPosition { get; init; } = new(0, 95, 0);
     public Vector2 TimerReminderSize { get; init; } = new(520, 100);
