@@ -28,118 +28,123 @@ public sealed partial class FlightHandler
     {
         var fm = Manager!;
         var rb = SelfRigidbody!;
-        var c = Config;
-        var t = rb.Transform;
-        Vector3 up = Vector3.UnitY, right = t.Right, forward = t.Forward;
+        var config = Config;
+        var bodyTransform = rb.Transform;
+        Vector3 up = Vector3.UnitY, right = bodyTransform.Right, forward = bodyTransform.Forward;
 
-        float k = Mathf.Clamp(MathF.Pow(EnginePercent, 4f), 0.2f, 0.45f) * (dt / 0.033f);
-        float e, d, yawSpeed, rollSpeed, pitchSpeed;
+        float turnFactor = Mathf.Clamp(MathF.Pow(EnginePercent, 4f), 0.2f, 0.45f) * (dt / 0.033f);
+        float yawRollModeFactor, pitchModeFactor, yawSpeed, rollSpeed, pitchSpeed;
         if (GameManager.Instance?.ActiveControlMode == GameManager.ControlModes.Accelerometer)
         {
-            var a = AccelerometerManager.Instance?.GetAngle(false) ?? Vector3.Zero;
-            PlayerInput.X = Mathf.Lerp(PlayerInput.X, Mathf.Clamp(2f * a.X, -1f, 1f), dt * 2f);
-            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, Mathf.Clamp(4f * a.Y, -1f, 1f), dt * 2f);
-            e = 0.8f; d = 0.75f;
-            yawSpeed = c.AccelerometerYawSpeed; rollSpeed = c.AccelerometerRollSpeed; pitchSpeed = c.AccelerometerPitchSpeed;
+            var tilt = AccelerometerManager.Instance?.GetAngle(false) ?? Vector3.Zero;
+            PlayerInput.X = Mathf.Lerp(PlayerInput.X, Mathf.Clamp(2f * tilt.X, -1f, 1f), dt * 2f);
+            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, Mathf.Clamp(4f * tilt.Y, -1f, 1f), dt * 2f);
+            yawRollModeFactor = 0.8f; pitchModeFactor = 0.75f;
+            yawSpeed = config.AccelerometerYawSpeed; rollSpeed = config.AccelerometerRollSpeed; pitchSpeed = config.AccelerometerPitchSpeed;
         }
         else
         {
-            var im = InputManager.Instance;
-            PlayerInput.X = Mathf.Lerp(PlayerInput.X, im?.GetAxis("Horizontal") ?? 0f, dt * 2f);
-            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, im?.GetAxis("Vertical") ?? 0f, dt * 2f);
-            e = 1.1f; d = 1.05f;
-            yawSpeed = c.ButtonYawSpeed; rollSpeed = c.ButtonRollSpeed; pitchSpeed = c.ButtonPitchSpeed;
+            var input = InputManager.Instance;
+            PlayerInput.X = Mathf.Lerp(PlayerInput.X, input?.GetAxis("Horizontal") ?? 0f, dt * 2f);
+            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, input?.GetAxis("Vertical") ?? 0f, dt * 2f);
+            yawRollModeFactor = 1.1f; pitchModeFactor = 1.05f;
+            yawSpeed = config.ButtonYawSpeed; rollSpeed = config.ButtonRollSpeed; pitchSpeed = config.ButtonPitchSpeed;
         }
-        float yawRate = k * yawSpeed * e, rollRate = k * rollSpeed * e, pitchRate = k * pitchSpeed * d;
+        float yawRate = turnFactor * yawSpeed * yawRollModeFactor;
+        float rollRate = turnFactor * rollSpeed * yawRollModeFactor;
+        float pitchRate = turnFactor * pitchSpeed * pitchModeFactor;
 
         if (fm.TotalTimeInLevel < StartupHoldSeconds) PlayerInput = Vector2.Zero;
-        float x = PlayerRollInput = PlayerInput.X;
-        float y = PlayerPitchInput = PlayerInput.Y;
+        float rollInput = PlayerRollInput = PlayerInput.X;
+        float pitchInput = PlayerPitchInput = PlayerInput.Y;
 
         float pitch = GetPitchDegrees(), roll = GetRollDegrees();
         bool inverted = roll < -90f || roll > 90f;
 
-        float m = 0f;
+        float malfunctionDisturbance = 0f;
         if (fm.IsMalfunctionActive && !fm.IsOnGround)
         {
             int engines = TotalEngines;
-            float r = engines < 2 ? fm.Uniform(-0.8f, 0.8f)
+            float malfunctionDraw = engines < 2 ? fm.Uniform(-0.8f, 0.8f)
                 : fm.MalfunctionEngineID < engines / 2 ? fm.Uniform(-0.6f, -0.2f) : fm.Uniform(0.2f, 0.6f);
-            m = Mathf.Lerp(PrevMalfunctionVal, r, dt);
-            PrevMalfunctionVal = m;
+            malfunctionDisturbance = Mathf.Lerp(PrevMalfunctionVal, malfunctionDraw, dt);
+            PrevMalfunctionVal = malfunctionDisturbance;
         }
 
-        Vector3 R = Vector3.Zero, A = Vector3.Zero;
-        float v = SpeedRatio;
+        Vector3 rollVector = Vector3.Zero, turnVector = Vector3.Zero;
+        float speedRatio = SpeedRatio;
         if (!fm.IsOnGround)
         {
-            float q = fm.GetRollPercent(t.LocalEulerAngles.Z, x > 0f ? 2 : 1);
-            if (x > 0f && (!inverted || MathF.Abs(x) >= 0.4f))
-                R = ForceDirection * -c.MaxRoll * rollRate * (inverted ? x : x - q);
-            else if (x < 0f && (!inverted || MathF.Abs(x) >= 0.4f))
-                R = ForceDirection * c.MaxRoll * rollRate * (inverted ? x : MathF.Abs(x) - q);
+            float rollPercent = fm.GetRollPercent(bodyTransform.LocalEulerAngles.Z, rollInput > 0f ? 2 : 1);
+            if (rollInput > 0f && (!inverted || MathF.Abs(rollInput) >= 0.4f))
+                rollVector = ForceDirection * -config.MaxRoll * rollRate * (inverted ? rollInput : rollInput - rollPercent);
+            else if (rollInput < 0f && (!inverted || MathF.Abs(rollInput) >= 0.4f))
+                rollVector = ForceDirection * config.MaxRoll * rollRate * (inverted ? rollInput : MathF.Abs(rollInput) - rollPercent);
         }
         else if (fm.IsLandingGearDown || fm.IsOverWater)
         {
-            float s = EnginePercent < 0f ? -1f : 1f;
-            float cap = Mathf.Clamp((1f - Mathf.Clamp01(PlaneSpeed / 50f)) * 0.3f, 0.05f, 0.3f);
-            A += up * s * x * Mathf.Clamp(2f * MathF.Abs(EnginePercent), 0f, cap);
+            float steerSign = EnginePercent < 0f ? -1f : 1f;
+            float steeringCap = Mathf.Clamp((1f - Mathf.Clamp01(PlaneSpeed / 50f)) * 0.3f, 0.05f, 0.3f);
+            turnVector += up * steerSign * rollInput * Mathf.Clamp(2f * MathF.Abs(EnginePercent), 0f, steeringCap);
         }
 
         if (fm.IsDrivingGearForward)
         {
             if (fm.IsOnGround)
-                A += right * pitchRate * y * Mathf.InverseLerp(0f, c.UpliftFactor, v);
+                turnVector += right * pitchRate * pitchInput * Mathf.InverseLerp(0f, config.UpliftFactor, speedRatio);
             else
             {
-                bool diving = inverted ? y < -0.05f : y > 0.05f;
-                Vector3 P = right * pitchRate * ((inverted ? -1f : 1f) * MathF.Abs(m) / 3f + y) * (diving ? 1.2f : 1f) * v;
-                if (c.MaxPitchAngle < 90f)
+                bool diving = inverted ? pitchInput < -0.05f : pitchInput > 0.05f;
+                Vector3 pitchVector = right * pitchRate * ((inverted ? -1f : 1f) * MathF.Abs(malfunctionDisturbance) / 3f + pitchInput)
+                    * (diving ? 1.2f : 1f) * speedRatio;
+                if (config.MaxPitchAngle < 90f)
                 {
                     if ((pitch < 0f && !diving) || (pitch > 0f && diving))
-                        P *= 1f - Mathf.Clamp01(MathF.Abs(pitch) / c.MaxPitchAngle);
+                        pitchVector *= 1f - Mathf.Clamp01(MathF.Abs(pitch) / config.MaxPitchAngle);
                 }
-                if (v <= 0.333f && pitch < 60f)
+                if (speedRatio <= 0.333f && pitch < 60f)
                 {
-                    Vector3 D = right * pitchRate * 1.25f * (1f - 3f * v) / 2f;
-                    P = inverted ? P - D : P + D;
+                    Vector3 noseDrop = right * pitchRate * 1.25f * (1f - 3f * speedRatio) / 2f;
+                    pitchVector = inverted ? pitchVector - noseDrop : pitchVector + noseDrop;
                 }
-                A += P;
+                turnVector += pitchVector;
             }
         }
 
-        float amp = v * (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny) * 0.2f;
-        float w = amp > 0f ? fm.Uniform(-amp, amp) : 0f;
-        Vector3 Rp = Vector3.Lerp(R, R + ForceDirection * (w - m), Mathf.Clamp01(dt * 5f));
-        PlaneRollValue = Vector3.Lerp(PlaneRollValue, Rp, Mathf.Clamp01(dt * 5f));
+        float turbulenceAmplitude = speedRatio * (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny) * 0.2f;
+        float turbulence = turbulenceAmplitude > 0f ? fm.Uniform(-turbulenceAmplitude, turbulenceAmplitude) : 0f;
+        Vector3 disturbedRoll = Vector3.Lerp(rollVector, rollVector + ForceDirection * (turbulence - malfunctionDisturbance),
+            Mathf.Clamp01(dt * 5f));
+        PlaneRollValue = Vector3.Lerp(PlaneRollValue, disturbedRoll, Mathf.Clamp01(dt * 5f));
 
-        A += up * yawRate * (inverted ? m : m - roll / c.MaxRoll);
+        turnVector += up * yawRate * (inverted ? malfunctionDisturbance : malfunctionDisturbance - roll / config.MaxRoll);
 
-        if (TotalEngines >= 2 && ThrottleStateHandler.Instance is { } th)
+        if (TotalEngines >= 2 && ThrottleStateHandler.Instance is { } throttles)
         {
-            float delta = th.GetThrottle(ThrottleStateHandler.ThrottleType.Left) - th.GetThrottle(ThrottleStateHandler.ThrottleType.Right);
-            A += up * 0.25f * delta * v;
-            A -= forward * 0.18f * delta * v;
+            float throttleDifference = throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Left)
+                - throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Right);
+            turnVector += up * 0.25f * throttleDifference * speedRatio;
+            turnVector -= forward * 0.18f * throttleDifference * speedRatio;
         }
 
-        if (fm.IsValidRoll(Transform.LocalEulerAngles.Z, x > 0f ? 2 : 1)) A += PlaneRollValue;
+        if (fm.IsValidRoll(Transform.LocalEulerAngles.Z, rollInput > 0f ? 2 : 1)) turnVector += PlaneRollValue;
 
-        rb.AngularVelocity = Vector3.Lerp(rb.AngularVelocity, A, Mathf.Clamp01(dt * 20f));
-        ForceDirection = t.Forward;
+        rb.AngularVelocity = Vector3.Lerp(rb.AngularVelocity, turnVector, Mathf.Clamp01(dt * 20f));
+        ForceDirection = bodyTransform.Forward;
     }
 
     void CalculateUpLift()
     {
         var fm = Manager!;
         if (!fm.IsControllable) return;
-        float W = MathF.Abs(Physics.Gravity.Y * (SelfPlanePartHandler?.TotalRigidbodyMass ?? SelfRigidbody!.Mass));
-        float v = SpeedRatio;
-        float L = MathF.Min(Mathf.InverseLerp(0f, Config.UpliftFactor, v) * W, W);
-        if (fm.HasMadeValidLandingTouchDown) L = -W;
-        if (v < 0.3f && fm.GetPublicAltitude() > 6000) L = -W;
-        float S = Mathf.Clamp(FallingSpeed * W * (1f - Mathf.Clamp(3f * v, 0f, 1f)) * 10f, 0f, 150000f);
+        float weight = MathF.Abs(Physics.Gravity.Y * (SelfPlanePartHandler?.TotalRigidbodyMass ?? SelfRigidbody!.Mass));
+        float speedRatio = SpeedRatio;
+        float lift = MathF.Min(Mathf.InverseLerp(0f, Config.UpliftFactor, speedRatio) * weight, weight);
+        if (fm.HasMadeValidLandingTouchDown) lift = -weight;
+        if (speedRatio < 0.3f && fm.GetPublicAltitude() > 6000) lift = -weight;
+        float sink = Mathf.Clamp(FallingSpeed * weight * (1f - Mathf.Clamp(3f * speedRatio, 0f, 1f)) * 10f, 0f, 150000f);
         if (fm.IsDrivingGearForward)
-            SelfRigidbody!.AddForce(-Vector3.UnitY * S + Vector3.UnitY * L, ForceMode.Force);
+            SelfRigidbody!.AddForce(-Vector3.UnitY * sink + Vector3.UnitY * lift, ForceMode.Force);
     }
 
     void DampenPlane()
@@ -168,15 +173,15 @@ public sealed partial class FlightHandler
     {
         var fm = Manager!;
         var rb = SelfRigidbody!;
-        var pos = rb.WorldCenterOfMass;
-        if (PrevPlanePosition != pos && PrevPlanePosition != Vector3.Zero
-            && Physics.Linecast(PrevPlanePosition, pos, out _, fm.GroundLayerMask.Value, QueryTriggerInteraction.Ignore))
+        var position = rb.WorldCenterOfMass;
+        if (PrevPlanePosition != position && PrevPlanePosition != Vector3.Zero
+            && Physics.Linecast(PrevPlanePosition, position, out _, fm.GroundLayerMask.Value, QueryTriggerInteraction.Ignore))
         {
-            var vel = rb.Velocity;
-            if (vel.LengthSquared() > 100f) rb.Velocity = Vector3.Normalize(vel) * 10f;
-            rb.Position += PrevPlanePosition - pos;
-            pos = PrevPlanePosition;
+            var velocity = rb.Velocity;
+            if (velocity.LengthSquared() > 100f) rb.Velocity = Vector3.Normalize(velocity) * 10f;
+            rb.Position += PrevPlanePosition - position;
+            position = PrevPlanePosition;
         }
-        PrevPlanePosition = pos;
+        PrevPlanePosition = position;
     }
 }

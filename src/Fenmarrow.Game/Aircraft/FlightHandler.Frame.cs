@@ -76,29 +76,29 @@ public sealed partial class FlightHandler
     {
         var fm = Manager!;
         if (!fm.IsControllable) return;
-        float ratio = SpeedRatio;
+        float speedRatio = SpeedRatio;
         float target;
         if (fm.IsEngineStarted)
         {
-            var th = ThrottleStateHandler.Instance;
-            float throttle = th == null ? 0f
-                : TotalEngines == 1 ? th.GetThrottle(ThrottleStateHandler.ThrottleType.Middle)
-                : (th.GetThrottle(ThrottleStateHandler.ThrottleType.Left) + th.GetThrottle(ThrottleStateHandler.ThrottleType.Right)) / 2f;
+            var throttles = ThrottleStateHandler.Instance;
+            float throttle = throttles == null ? 0f
+                : TotalEngines == 1 ? throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Middle)
+                : (throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Left) + throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Right)) / 2f;
             target = fm.IsDrivingGearForward ? throttle : -throttle;
-            if (IsBraking) target = ratio < 0.1f ? 0f : PlaneSpeed > 0f ? -1f : 1f;
+            if (IsBraking) target = speedRatio < 0.1f ? 0f : PlaneSpeed > 0f ? -1f : 1f;
         }
         else
         {
-            target = fm.IsOnGround || !IsBraking ? 0f : ratio < 0.1f ? 0f : -1f;
+            target = fm.IsOnGround || !IsBraking ? 0f : speedRatio < 0.1f ? 0f : -1f;
         }
 
-        float add = 0f;
+        float attitudeAdd = 0f;
         if (fm.GetPublicAltitude() >= 50 && !fm.IsOnGround)
         {
-            float p = GetPitchDegrees();
-            if (p < -20f)
+            float pitch = GetPitchDegrees();
+            if (pitch < -20f)
             {
-                add = Mathf.Lerp(0f, -1.5f, Mathf.InverseLerp(20f, Config.MaxPitchAngle, MathF.Abs(p)));
+                attitudeAdd = Mathf.Lerp(0f, -1.5f, Mathf.InverseLerp(20f, Config.MaxPitchAngle, MathF.Abs(pitch)));
                 if (PlaneSpeed <= 50f && !IsStalled)
                 {
                     IsStalled = true;
@@ -113,39 +113,39 @@ public sealed partial class FlightHandler
                     SoundManager.Instance?.StopSound(SoundList.TooFast);
                 }
             }
-            else if (p > 20f)
+            else if (pitch > 20f)
             {
                 if (IsStalled)
                 {
                     IsStalled = false;
                     SoundManager.Instance?.StopSound(SoundList.TooFast);
                 }
-                add = p <= 45f
-                    ? Mathf.Lerp(0f, fm.IsLandingGearDown ? 0.25f : 0.5f, Mathf.InverseLerp(20f, 45f, p))
-                    : Mathf.Lerp(0.5f, 1.5f, Mathf.InverseLerp(45f, 60f, p));
+                attitudeAdd = pitch <= 45f
+                    ? Mathf.Lerp(0f, fm.IsLandingGearDown ? 0.25f : 0.5f, Mathf.InverseLerp(20f, 45f, pitch))
+                    : Mathf.Lerp(0.5f, 1.5f, Mathf.InverseLerp(45f, 60f, pitch));
             }
         }
-        EngineTarget = Mathf.Clamp(target + add, -2.5f, 2f);
+        EngineTarget = Mathf.Clamp(target + attitudeAdd, -2.5f, 2f);
     }
 
     void UpdateEnginePercent(float dt)
     {
-        var c = Config;
-        bool g = Manager!.IsOnGround;
-        float P = EnginePercent, T = EngineTarget;
+        var config = Config;
+        bool grounded = Manager!.IsOnGround;
+        float percent = EnginePercent, target = EngineTarget;
         float factor;
         bool slower;
         if (Manager.IsDrivingGearForward)
         {
-            int band = T >= 0.8f ? 0 : T >= 0.5f ? 1 : T >= 0.1f ? 2 : 3;
-            if (T >= P)
+            int band = target >= 0.8f ? 0 : target >= 0.5f ? 1 : target >= 0.1f ? 2 : 3;
+            if (target >= percent)
             {
                 factor = band switch
                 {
-                    0 => g ? c.AccelSpeedUpMaxGrounded : c.AccelSpeedUpMax,
-                    1 => g ? c.AccelSpeedUpMidHighGrounded : c.AccelSpeedUpMidHigh,
-                    2 => g ? c.AccelSpeedUpMidLowGrounded : c.AccelSpeedUpMidLow,
-                    _ => g ? c.AccelSpeedUpMinGrounded : c.AccelSpeedUpMin,
+                    0 => grounded ? config.AccelSpeedUpMaxGrounded : config.AccelSpeedUpMax,
+                    1 => grounded ? config.AccelSpeedUpMidHighGrounded : config.AccelSpeedUpMidHigh,
+                    2 => grounded ? config.AccelSpeedUpMidLowGrounded : config.AccelSpeedUpMidLow,
+                    _ => grounded ? config.AccelSpeedUpMinGrounded : config.AccelSpeedUpMin,
                 };
                 slower = false;
             }
@@ -153,17 +153,17 @@ public sealed partial class FlightHandler
             {
                 factor = band switch
                 {
-                    0 => g ? c.AccelSlowDownMaxGrounded : c.AccelSlowDownMax,
-                    1 => g ? c.AccelSlowDownMidHighGrounded : c.AccelSlowDownMidHigh,
-                    2 => g ? c.AccelSlowDownMidLowGrounded : c.AccelSlowDownMidLow,
-                    _ => g ? c.AccelSlowDownMinGrounded : c.AccelSlowDownMin,
+                    0 => grounded ? config.AccelSlowDownMaxGrounded : config.AccelSlowDownMax,
+                    1 => grounded ? config.AccelSlowDownMidHighGrounded : config.AccelSlowDownMidHigh,
+                    2 => grounded ? config.AccelSlowDownMidLowGrounded : config.AccelSlowDownMidLow,
+                    _ => grounded ? config.AccelSlowDownMinGrounded : config.AccelSlowDownMin,
                 };
-                slower = !g;
+                slower = !grounded;
             }
         }
-        else if (T <= P) { factor = c.AccelSpeedUpReverseGrounded; slower = false; }
-        else { factor = c.AccelSlowDownReverseGrounded; slower = !g; }
-        EnginePercent = CalculateEnginePercent(P, T, c.AccelerationSpeed, factor, slower, dt);
+        else if (target <= percent) { factor = config.AccelSpeedUpReverseGrounded; slower = false; }
+        else { factor = config.AccelSlowDownReverseGrounded; slower = !grounded; }
+        EnginePercent = CalculateEnginePercent(percent, target, config.AccelerationSpeed, factor, slower, dt);
     }
 
     /// <summary>One step of the engine output toward its target; the slower airborne form stalls where P − P·T ≤ 0.</summary>

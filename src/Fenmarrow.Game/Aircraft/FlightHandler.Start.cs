@@ -38,8 +38,8 @@ public sealed partial class FlightHandler
         SpecialLocked = false;
         if (SpecialEnabled) ToggleSpecial();
         if (SoundManager.Instance is { } sm)
-            foreach (var s in new[] { SoundList.Alarm1, SoundList.TooFast, SoundList.Alarm2, SoundList.PullUpWarn, SoundList.TerrainWarn, SoundList.FireAlarm })
-                sm.StopSound(s);
+            foreach (var sound in new[] { SoundList.Alarm1, SoundList.TooFast, SoundList.Alarm2, SoundList.PullUpWarn, SoundList.TerrainWarn, SoundList.FireAlarm })
+                sm.StopSound(sound);
         bool burning = Manager?.IsMalfunctionActive == true;
         foreach (var fire in EngineMalfunctionFire)
         {
@@ -111,11 +111,11 @@ public sealed partial class FlightHandler
         foreach (var wheel in WheelMeshColliders)
         {
             if (wheel == null) continue;
-            var wp = wheel.Transform.Position;
-            if (Physics.Raycast(wp + Vector3.UnitY * 250f, -Vector3.UnitY, out var hit, 500f, mask))
+            var wheelPosition = wheel.Transform.Position;
+            if (Physics.Raycast(wheelPosition + Vector3.UnitY * 250f, -Vector3.UnitY, out var hit, 500f, mask))
             {
                 wheelHit = true;
-                best = MathF.Min(best, hit.Point.Y + wheel.Bounds.Size.Y + MathF.Abs(bodyY - wp.Y));
+                best = MathF.Min(best, hit.Point.Y + wheel.Bounds.Size.Y + MathF.Abs(bodyY - wheelPosition.Y));
             }
         }
         if (!wheelHit)
@@ -123,10 +123,10 @@ public sealed partial class FlightHandler
             foreach (var point in AlternativeColliderTransforms)
             {
                 if (point == null) continue;
-                var pp = point.Position;
-                float h = point.GameObject.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size.Y ?? 0f;
-                if (Physics.Raycast(pp + Vector3.UnitY * 250f, -Vector3.UnitY, out var hit, 500f, mask))
-                    best = MathF.Min(best, hit.Point.Y + h + MathF.Abs(bodyY - pp.Y));
+                var pointPosition = point.Position;
+                float pointHeight = point.GameObject.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size.Y ?? 0f;
+                if (Physics.Raycast(pointPosition + Vector3.UnitY * 250f, -Vector3.UnitY, out var hit, 500f, mask))
+                    best = MathF.Min(best, hit.Point.Y + pointHeight + MathF.Abs(bodyY - pointPosition.Y));
             }
         }
         float offset = Physics.DefaultContactOffset;
