@@ -29,32 +29,34 @@ public sealed partial class FlightHandler
         var fm = Manager!;
         var rb = SelfRigidbody!;
         var config = Config;
+        var shared = fm.PlaneSettings;
         var bodyTransform = rb.Transform;
         Vector3 up = Vector3.UnitY, right = bodyTransform.Right, forward = bodyTransform.Forward;
 
-        float turnFactor = Mathf.Clamp(MathF.Pow(EnginePercent, 4f), 0.2f, 0.45f) * (dt / 0.033f);
+        float turnFactor = Mathf.Clamp(MathF.Pow(EnginePercent, shared.TurnFactorExponent), shared.TurnFactorMin, shared.TurnFactorMax)
+            * (dt / shared.TurnFactorReferenceStep);
         float yawRollModeFactor, pitchModeFactor, yawSpeed, rollSpeed, pitchSpeed;
         if (GameManager.Instance?.ActiveControlMode == GameManager.ControlModes.Accelerometer)
         {
             var tilt = AccelerometerManager.Instance?.GetAngle(false) ?? Vector3.Zero;
-            PlayerInput.X = Mathf.Lerp(PlayerInput.X, Mathf.Clamp(2f * tilt.X, -1f, 1f), dt * 2f);
-            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, Mathf.Clamp(4f * tilt.Y, -1f, 1f), dt * 2f);
-            yawRollModeFactor = 0.8f; pitchModeFactor = 0.75f;
+            PlayerInput.X = Mathf.Lerp(PlayerInput.X, Mathf.Clamp(shared.TiltRollScale * tilt.X, -1f, 1f), dt * shared.StickSmoothingRate);
+            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, Mathf.Clamp(shared.TiltPitchScale * tilt.Y, -1f, 1f), dt * shared.StickSmoothingRate);
+            yawRollModeFactor = shared.TiltYawRollFactor; pitchModeFactor = shared.TiltPitchFactor;
             yawSpeed = config.AccelerometerYawSpeed; rollSpeed = config.AccelerometerRollSpeed; pitchSpeed = config.AccelerometerPitchSpeed;
         }
         else
         {
             var input = InputManager.Instance;
-            PlayerInput.X = Mathf.Lerp(PlayerInput.X, input?.GetAxis("Horizontal") ?? 0f, dt * 2f);
-            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, input?.GetAxis("Vertical") ?? 0f, dt * 2f);
-            yawRollModeFactor = 1.1f; pitchModeFactor = 1.05f;
+            PlayerInput.X = Mathf.Lerp(PlayerInput.X, input?.GetAxis("Horizontal") ?? 0f, dt * shared.StickSmoothingRate);
+            PlayerInput.Y = Mathf.Lerp(PlayerInput.Y, input?.GetAxis("Vertical") ?? 0f, dt * shared.StickSmoothingRate);
+            yawRollModeFactor = shared.StickYawRollFactor; pitchModeFactor = shared.StickPitchFactor;
             yawSpeed = config.ButtonYawSpeed; rollSpeed = config.ButtonRollSpeed; pitchSpeed = config.ButtonPitchSpeed;
         }
         float yawRate = turnFactor * yawSpeed * yawRollModeFactor;
         float rollRate = turnFactor * rollSpeed * yawRollModeFactor;
         float pitchRate = turnFactor * pitchSpeed * pitchModeFactor;
 
-        if (fm.TotalTimeInLevel < StartupHoldSeconds) PlayerInput = Vector2.Zero;
+        if (fm.TotalTimeInLevel < shared.StartupHoldSeconds) PlayerInput = Vector2.Zero;
         float rollInput = PlayerRollInput = PlayerInput.X;
         float pitchInput = PlayerPitchInput = PlayerInput.Y;
 
@@ -65,8 +67,9 @@ public sealed partial class FlightHandler
         if (fm.IsMalfunctionActive && !fm.IsOnGround)
         {
             int engines = TotalEngines;
-            float malfunctionDraw = engines < 2 ? fm.Uniform(-0.8f, 0.8f)
-                : fm.MalfunctionEngineID < engines / 2 ? fm.Uniform(-0.6f, -0.2f) : fm.Uniform(0.2f, 0.6f);
+            float single = shared.MalfunctionSingleEngineDisturbance, least = shared.MalfunctionDisturbanceMin, most = shared.MalfunctionDisturbanceMax;
+            float malfunctionDraw = engines < 2 ? fm.Uniform(-single, single)
+                : fm.MalfunctionEngineID < engines / 2 ? fm.Uniform(-most, -least) : fm.Uniform(least, most);
             malfunctionDisturbance = Mathf.Lerp(PrevMalfunctionVal, malfunctionDraw, dt);
             PrevMalfunctionVal = malfunctionDisturbance;
         }
@@ -76,16 +79,17 @@ public sealed partial class FlightHandler
         if (!fm.IsOnGround)
         {
             float rollPercent = fm.GetRollPercent(bodyTransform.LocalEulerAngles.Z, rollInput > 0f ? 2 : 1);
-            if (rollInput > 0f && (!inverted || MathF.Abs(rollInput) >= 0.4f))
+            if (rollInput > 0f && (!inverted || MathF.Abs(rollInput) >= shared.InvertedRollDeadband))
                 rollVector = ForceDirection * -config.MaxRoll * rollRate * (inverted ? rollInput : rollInput - rollPercent);
-            else if (rollInput < 0f && (!inverted || MathF.Abs(rollInput) >= 0.4f))
+            else if (rollInput < 0f && (!inverted || MathF.Abs(rollInput) >= shared.InvertedRollDeadband))
                 rollVector = ForceDirection * config.MaxRoll * rollRate * (inverted ? rollInput : MathF.Abs(rollInput) - rollPercent);
         }
         else if (fm.IsLandingGearDown || fm.IsOverWater)
         {
             float steerSign = EnginePercent < 0f ? -1f : 1f;
-            float steeringCap = Mathf.Clamp((1f - Mathf.Clamp01(PlaneSpeed / 50f)) * 0.3f, 0.05f, 0.3f);
-            turnVector += up * steerSign * rollInput * Mathf.Clamp(2f * MathF.Abs(EnginePercent), 0f, steeringCap);
+            float steeringCap = Mathf.Clamp((1f - Mathf.Clamp01(PlaneSpeed / shared.GroundSteeringFadeSpeed)) * shared.GroundSteeringMax,
+                shared.GroundSteeringMin, shared.GroundSteeringMax);
+            turnVector += up * steerSign * rollInput * Mathf.Clamp(shared.GroundSteeringEngineGain * MathF.Abs(EnginePercent), 0f, steeringCap);
         }
 
         if (fm.IsDrivingGearForward)
@@ -94,28 +98,28 @@ public sealed partial class FlightHandler
                 turnVector += right * pitchRate * pitchInput * Mathf.InverseLerp(0f, config.UpliftFactor, speedRatio);
             else
             {
-                bool diving = inverted ? pitchInput < -0.05f : pitchInput > 0.05f;
-                Vector3 pitchVector = right * pitchRate * ((inverted ? -1f : 1f) * MathF.Abs(malfunctionDisturbance) / 3f + pitchInput)
-                    * (diving ? 1.2f : 1f) * speedRatio;
+                bool diving = inverted ? pitchInput < -shared.DiveStickThreshold : pitchInput > shared.DiveStickThreshold;
+                Vector3 pitchVector = right * pitchRate * ((inverted ? -1f : 1f) * MathF.Abs(malfunctionDisturbance) / shared.MalfunctionPitchDivisor + pitchInput)
+                    * (diving ? shared.DivePitchBoost : 1f) * speedRatio;
                 if (config.MaxPitchAngle < 90f)
                 {
                     if ((pitch < 0f && !diving) || (pitch > 0f && diving))
                         pitchVector *= 1f - Mathf.Clamp01(MathF.Abs(pitch) / config.MaxPitchAngle);
                 }
-                if (speedRatio <= 0.333f && pitch < 60f)
+                if (speedRatio <= shared.NoseDropSpeedRatio && pitch < shared.NoseDropMaxPitch)
                 {
-                    Vector3 noseDrop = right * pitchRate * 1.25f * (1f - 3f * speedRatio) / 2f;
+                    Vector3 noseDrop = right * pitchRate * shared.NoseDropRate * (1f - shared.NoseDropFadeSlope * speedRatio) / shared.NoseDropDivisor;
                     pitchVector = inverted ? pitchVector - noseDrop : pitchVector + noseDrop;
                 }
                 turnVector += pitchVector;
             }
         }
 
-        float turbulenceAmplitude = speedRatio * (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny) * 0.2f;
+        float turbulenceAmplitude = speedRatio * (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny) * shared.TurbulencePerWeatherState;
         float turbulence = turbulenceAmplitude > 0f ? fm.Uniform(-turbulenceAmplitude, turbulenceAmplitude) : 0f;
         Vector3 disturbedRoll = Vector3.Lerp(rollVector, rollVector + ForceDirection * (turbulence - malfunctionDisturbance),
-            Mathf.Clamp01(dt * 5f));
-        PlaneRollValue = Vector3.Lerp(PlaneRollValue, disturbedRoll, Mathf.Clamp01(dt * 5f));
+            Mathf.Clamp01(dt * shared.RollSmoothingRate));
+        PlaneRollValue = Vector3.Lerp(PlaneRollValue, disturbedRoll, Mathf.Clamp01(dt * shared.RollSmoothingRate));
 
         turnVector += up * yawRate * (inverted ? malfunctionDisturbance : malfunctionDisturbance - roll / config.MaxRoll);
 
@@ -123,13 +127,13 @@ public sealed partial class FlightHandler
         {
             float throttleDifference = throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Left)
                 - throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Right);
-            turnVector += up * 0.25f * throttleDifference * speedRatio;
-            turnVector -= forward * 0.18f * throttleDifference * speedRatio;
+            turnVector += up * shared.DifferentialThrustYaw * throttleDifference * speedRatio;
+            turnVector -= forward * shared.DifferentialThrustRoll * throttleDifference * speedRatio;
         }
 
         if (fm.IsValidRoll(Transform.LocalEulerAngles.Z, rollInput > 0f ? 2 : 1)) turnVector += PlaneRollValue;
 
-        rb.AngularVelocity = Vector3.Lerp(rb.AngularVelocity, turnVector, Mathf.Clamp01(dt * 20f));
+        rb.AngularVelocity = Vector3.Lerp(rb.AngularVelocity, turnVector, Mathf.Clamp01(dt * shared.AngularVelocityResponseRate));
         ForceDirection = bodyTransform.Forward;
     }
 
@@ -137,12 +141,14 @@ public sealed partial class FlightHandler
     {
         var fm = Manager!;
         if (!fm.IsControllable) return;
+        var shared = fm.PlaneSettings;
         float weight = MathF.Abs(Physics.Gravity.Y * (SelfPlanePartHandler?.TotalRigidbodyMass ?? SelfRigidbody!.Mass));
         float speedRatio = SpeedRatio;
         float lift = MathF.Min(Mathf.InverseLerp(0f, Config.UpliftFactor, speedRatio) * weight, weight);
         if (fm.HasMadeValidLandingTouchDown) lift = -weight;
-        if (speedRatio < 0.3f && fm.GetPublicAltitude() > 6000) lift = -weight;
-        float sink = Mathf.Clamp(FallingSpeed * weight * (1f - Mathf.Clamp(3f * speedRatio, 0f, 1f)) * 10f, 0f, 150000f);
+        if (speedRatio < shared.LiftCeilingSpeedRatio && fm.GetPublicAltitude() > shared.LiftCeilingPublicAltitude) lift = -weight;
+        float sink = Mathf.Clamp(FallingSpeed * weight * (1f - Mathf.Clamp(shared.SinkFadeSlope * speedRatio, 0f, 1f)) * shared.SinkForceGain,
+            0f, shared.SinkForceMax);
         if (fm.IsDrivingGearForward)
             SelfRigidbody!.AddForce(-Vector3.UnitY * sink + Vector3.UnitY * lift, ForceMode.Force);
     }
@@ -151,21 +157,22 @@ public sealed partial class FlightHandler
     {
         var fm = Manager!;
         var rb = SelfRigidbody!;
+        var shared = fm.PlaneSettings;
         if (fm.IsCrashed || !fm.IsControllable)
         {
-            rb.AngularVelocity *= 0.98f;
+            rb.AngularVelocity *= shared.CrashedAngularVelocityKept;
             return;
         }
-        rb.AngularVelocity *= 0.99f;
-        rb.Velocity *= 0.96f;
-        rb.Drag = fm.IsOnGround ? (fm.IsLandingGearDown ? 0.2f : 2f)
-            : fm.IsLandingGearDown && PlaneSpeed >= 0f ? 0.2f : 0f;
-        rb.AngularDrag = 0f;
+        rb.AngularVelocity *= shared.FlightAngularVelocityKept;
+        rb.Velocity *= shared.FlightVelocityKept;
+        rb.Drag = fm.IsOnGround ? (fm.IsLandingGearDown ? shared.GroundGearDownDrag : shared.BellyDrag)
+            : fm.IsLandingGearDown && PlaneSpeed >= 0f ? shared.AirborneGearDownDrag : shared.AirborneCleanDrag;
+        rb.AngularDrag = shared.FlightAngularDrag;
     }
 
     /// <summary>
     /// Stops a fast aircraft from passing through terrain between two steps: a segment from the last step's point to
-    /// this one that meets ground moves the body back and slows it to 10 m/s. The point tested is the body's centre
+    /// this one that meets ground moves the body back and slows it to the tunnelling speed limit. The point tested is the body's centre
     /// of mass, not its transform origin: a rig's origin lies on the plane of its wheels' contact, so a segment
     /// between two origins of an aircraft rolling on a runway would graze the runway's surface every step.
     /// </summary>
@@ -178,7 +185,8 @@ public sealed partial class FlightHandler
             && Physics.Linecast(PrevPlanePosition, position, out _, fm.GroundLayerMask.Value, QueryTriggerInteraction.Ignore))
         {
             var velocity = rb.Velocity;
-            if (velocity.LengthSquared() > 100f) rb.Velocity = Vector3.Normalize(velocity) * 10f;
+            float limit = fm.PlaneSettings.TunnellingSpeedLimit;
+            if (velocity.LengthSquared() > limit * limit) rb.Velocity = Vector3.Normalize(velocity) * limit;
             rb.Position += PrevPlanePosition - position;
             position = PrevPlanePosition;
         }

@@ -58,8 +58,10 @@ public sealed partial class FlightHandler
 
             if (WindSource != null)
             {
-                WindSource.Volume = Mathf.Clamp(SpeedRatio + Mathf.Clamp(FallingSpeed / 200f, 0f, 0.2f), 0f, 1f);
-                WindSource.Pitch = fm.Uniform(0.9f, 1.2f);
+                var shared = fm.PlaneSettings;
+                float fallVolume = Mathf.Clamp(FallingSpeed / shared.WindFallingSpeedDivisor, 0f, shared.WindFallingVolumeMax);
+                WindSource.Volume = Mathf.Clamp(SpeedRatio + fallVolume, 0f, 1f);
+                WindSource.Pitch = fm.Uniform(shared.WindPitchMin, shared.WindPitchMax);
             }
         }
 
@@ -76,6 +78,7 @@ public sealed partial class FlightHandler
     {
         var fm = Manager!;
         if (!fm.IsControllable) return;
+        var shared = fm.PlaneSettings;
         float speedRatio = SpeedRatio;
         float target;
         if (fm.IsEngineStarted)
@@ -85,21 +88,22 @@ public sealed partial class FlightHandler
                 : TotalEngines == 1 ? throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Middle)
                 : (throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Left) + throttles.GetThrottle(ThrottleStateHandler.ThrottleType.Right)) / 2f;
             target = fm.IsDrivingGearForward ? throttle : -throttle;
-            if (IsBraking) target = speedRatio < 0.1f ? 0f : PlaneSpeed > 0f ? -1f : 1f;
+            if (IsBraking) target = speedRatio < shared.BrakeSpeedRatio ? 0f : PlaneSpeed > 0f ? -1f : 1f;
         }
         else
         {
-            target = fm.IsOnGround || !IsBraking ? 0f : speedRatio < 0.1f ? 0f : -1f;
+            target = fm.IsOnGround || !IsBraking ? 0f : speedRatio < shared.BrakeSpeedRatio ? 0f : -1f;
         }
 
         float attitudeAdd = 0f;
-        if (fm.GetPublicAltitude() >= 50 && !fm.IsOnGround)
+        if (fm.GetPublicAltitude() >= shared.AttitudeCouplingMinPublicAltitude && !fm.IsOnGround)
         {
             float pitch = GetPitchDegrees();
-            if (pitch < -20f)
+            if (pitch < -shared.AttitudeCouplingPitch)
             {
-                attitudeAdd = Mathf.Lerp(0f, -1.5f, Mathf.InverseLerp(20f, Config.MaxPitchAngle, MathF.Abs(pitch)));
-                if (PlaneSpeed <= 50f && !IsStalled)
+                attitudeAdd = Mathf.Lerp(0f, -shared.ClimbEnginePenaltyMax,
+                    Mathf.InverseLerp(shared.AttitudeCouplingPitch, Config.MaxPitchAngle, MathF.Abs(pitch)));
+                if (PlaneSpeed <= shared.StallSpeed && !IsStalled)
                 {
                     IsStalled = true;
                     SoundManager.Instance?.PlaySound(SoundList.TooFast, 1f, 1f, true);
@@ -107,37 +111,40 @@ public sealed partial class FlightHandler
                     fm.ToggleEngine(true);
                     MenuScreenManager.Instance?.UpdateButtonStateHandlers();
                 }
-                else if (PlaneSpeed > 50f && IsStalled)
+                else if (PlaneSpeed > shared.StallSpeed && IsStalled)
                 {
                     IsStalled = false;
                     SoundManager.Instance?.StopSound(SoundList.TooFast);
                 }
             }
-            else if (pitch > 20f)
+            else if (pitch > shared.AttitudeCouplingPitch)
             {
                 if (IsStalled)
                 {
                     IsStalled = false;
                     SoundManager.Instance?.StopSound(SoundList.TooFast);
                 }
-                attitudeAdd = pitch <= 45f
-                    ? Mathf.Lerp(0f, fm.IsLandingGearDown ? 0.25f : 0.5f, Mathf.InverseLerp(20f, 45f, pitch))
-                    : Mathf.Lerp(0.5f, 1.5f, Mathf.InverseLerp(45f, 60f, pitch));
+                attitudeAdd = pitch <= shared.SteepDivePitch
+                    ? Mathf.Lerp(0f, fm.IsLandingGearDown ? shared.DiveBoostGearDown : shared.DiveBoostGearUp,
+                        Mathf.InverseLerp(shared.AttitudeCouplingPitch, shared.SteepDivePitch, pitch))
+                    : Mathf.Lerp(shared.SteepDiveBoostMin, shared.SteepDiveBoostMax,
+                        Mathf.InverseLerp(shared.SteepDivePitch, shared.FullDiveBoostPitch, pitch));
             }
         }
-        EngineTarget = Mathf.Clamp(target + attitudeAdd, -2.5f, 2f);
+        EngineTarget = Mathf.Clamp(target + attitudeAdd, shared.EngineTargetMin, shared.EngineTargetMax);
     }
 
     void UpdateEnginePercent(float dt)
     {
         var config = Config;
+        var shared = Shared;
         bool grounded = Manager!.IsOnGround;
         float percent = EnginePercent, target = EngineTarget;
         float factor;
         bool slower;
         if (Manager.IsDrivingGearForward)
         {
-            int band = target >= 0.8f ? 0 : target >= 0.5f ? 1 : target >= 0.1f ? 2 : 3;
+            int band = target >= shared.EngineBandMax ? 0 : target >= shared.EngineBandMidHigh ? 1 : target >= shared.EngineBandMidLow ? 2 : 3;
             if (target >= percent)
             {
                 factor = band switch
@@ -176,19 +183,23 @@ public sealed partial class FlightHandler
         var rb = SelfRigidbody!;
         PlaneSpeed = rb.Transform.InverseTransformDirection(rb.Velocity).Z;
         if (LeftTrail != null && RightTrail != null && TrailMaterial != null)
-            TrailMaterial.SetColor("_Color", Color.White with { A = Mathf.Clamp(SpeedRatio - 0.4f, 0f, 0.5f) });
+        {
+            var shared = Shared;
+            TrailMaterial.SetColor("_Color", Color.White with { A = Mathf.Clamp(SpeedRatio - shared.TrailAlphaSpeedOffset, 0f, shared.TrailAlphaMax) });
+        }
     }
 
     void CalculateAltitude(float dt)
     {
         var fm = Manager!;
         var rb = SelfRigidbody!;
+        var shared = fm.PlaneSettings;
         fm.PrevFixedAltitude = fm.FixedAltitude;
         fm.FixedAltitude = rb.Position.Y;
         float lost = fm.PrevFixedAltitude - fm.FixedAltitude;
         FallingSpeed = lost > 0f ? lost : 0f;
 
-        fm.PrevAltitude = Mathf.Lerp(fm.PrevAltitude, fm.Altitude, dt * 5f);
+        fm.PrevAltitude = Mathf.Lerp(fm.PrevAltitude, fm.Altitude, dt * shared.AltitudeSmoothingRate);
         fm.Altitude = 0f;
         fm.IsOverWater = false;
 
@@ -197,18 +208,20 @@ public sealed partial class FlightHandler
         if (probe != null)
         {
             bool valid = false;
-            float maxLimit = fm.PlaneSettings.MaxLimitAltitude;
-            if (Physics.Raycast(probe.Position + Vector3.UnitY * 250f, -Vector3.UnitY, out GroundHit, maxLimit + 250f, fm.GroundLayerMask.Value))
+            float raise = shared.AltitudeProbeRaise;
+            if (Physics.Raycast(probe.Position + Vector3.UnitY * raise, -Vector3.UnitY, out GroundHit, shared.MaxLimitAltitude + raise, fm.GroundLayerMask.Value))
             {
                 if (GroundHit.Collider.GameObject.CompareTag("Water")) fm.IsOverWater = true;
-                else { fm.Altitude += GroundHit.Distance - 250f; valid = true; }
+                else { fm.Altitude += GroundHit.Distance - raise; valid = true; }
             }
-            fm.Altitude = valid ? Mathf.Clamp(fm.IsOnGround ? 0f : fm.Altitude - 0.05f, 0f, 2147483648f) : fm.FixedAltitude;
-            if (fm.Altitude < -10f) fm.OnCrashed(FlightManager.CrashTypes.Other);
+            // 2^31: the reading has no ceiling of its own
+            fm.Altitude = valid ? Mathf.Clamp(fm.IsOnGround ? 0f : fm.Altitude - shared.AltitudeProbeBias, 0f, 2147483648f) : fm.FixedAltitude;
+            if (fm.Altitude < shared.CrashWorldHeight) fm.OnCrashed(FlightManager.CrashTypes.Other);
             if (Camera.CameraFollow.Instance is { } follow)
-                follow.SetNearClipRange(fm.Altitude <= 250f || fm.IsCrashed || follow.CameraAngleID > 0 ? 0f : fm.Altitude * 0.1f, false);
+                follow.SetNearClipRange(fm.Altitude <= shared.NearClipMinAltitude || fm.IsCrashed || follow.CameraAngleID > 0
+                    ? 0f : fm.Altitude * shared.NearClipPerAltitude, false);
         }
 
-        if (!fm.HasLeftGround && fm.GetPublicAltitude() >= 30 && !fm.IsOnGround) fm.HasLeftGround = true;
+        if (!fm.HasLeftGround && fm.GetPublicAltitude() >= shared.LeftGroundPublicAltitude && !fm.IsOnGround) fm.HasLeftGround = true;
     }
 }

@@ -105,6 +105,8 @@ public sealed partial class FlightHandler
         if (rb == null) return;
         rb.Transform.SetPositionAndRotation(Position, Rotation);
         int mask = Manager?.GroundLayerMask.Value ?? Physics.DefaultRaycastLayers;
+        var shared = Manager?.PlaneSettings ?? new GlobalPlaneConfig();
+        float raise = shared.SpawnProbeRaise, length = shared.SpawnProbeLength;
         float bodyY = rb.Transform.Position.Y;
         float best = float.MaxValue;
         bool wheelHit = false;
@@ -112,7 +114,7 @@ public sealed partial class FlightHandler
         {
             if (wheel == null) continue;
             var wheelPosition = wheel.Transform.Position;
-            if (Physics.Raycast(wheelPosition + Vector3.UnitY * 250f, -Vector3.UnitY, out var hit, 500f, mask))
+            if (Physics.Raycast(wheelPosition + Vector3.UnitY * raise, -Vector3.UnitY, out var hit, length, mask))
             {
                 wheelHit = true;
                 best = MathF.Min(best, hit.Point.Y + wheel.Bounds.Size.Y + MathF.Abs(bodyY - wheelPosition.Y));
@@ -125,7 +127,7 @@ public sealed partial class FlightHandler
                 if (point == null) continue;
                 var pointPosition = point.Position;
                 float pointHeight = point.GameObject.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size.Y ?? 0f;
-                if (Physics.Raycast(pointPosition + Vector3.UnitY * 250f, -Vector3.UnitY, out var hit, 500f, mask))
+                if (Physics.Raycast(pointPosition + Vector3.UnitY * raise, -Vector3.UnitY, out var hit, length, mask))
                     best = MathF.Min(best, hit.Point.Y + pointHeight + MathF.Abs(bodyY - pointPosition.Y));
             }
         }

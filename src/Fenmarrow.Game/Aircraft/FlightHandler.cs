@@ -11,7 +11,8 @@ namespace Fenmarrow.Game.Aircraft;
 /// lift, damping and thrust (FlightHandler.FixedStep.cs). It also parks, resets, places and releases the rig,
 /// fades the engine sound and runs the special action (FlightHandler.Start.cs), and handles its contacts, the
 /// grounded test and the altitude alerts (FlightHandler.Contacts.cs). This file holds its references, state
-/// and lifecycle.
+/// and lifecycle. Its fixed numbers are the flight manager's <see cref="FlightManager.PlaneSettings"/>, shared by
+/// every aircraft, and the flown aircraft's own <see cref="PlaneConfig"/>.
 /// </summary>
 public sealed partial class FlightHandler : Behaviour
 {
@@ -103,8 +104,6 @@ public sealed partial class FlightHandler : Behaviour
     float PrevPlaneSpeed;
     bool _customCenterOfMass;
 
-    /// <summary>Seconds of level time during which the stick has no effect.</summary>
-    public const float StartupHoldSeconds = 2f;
     /// <summary>Plane IDs with a special action (smoke, water spray, smoke, smoke).</summary>
     public static readonly int[] SpecialPlaneIDs = { 0, 2, 6, 11 };
 
@@ -112,6 +111,8 @@ public sealed partial class FlightHandler : Behaviour
     /// <summary>The flight manager this handler reports to.</summary>
     public FlightManager? ActiveManager => Manager;
     PlaneConfig Config => Manager!.GetActivePlaneConfig();
+    /// <summary>The flight model's fixed numbers, shared by every aircraft.</summary>
+    GlobalPlaneConfig Shared => Manager!.PlaneSettings;
     float SpeedRatio => PlaneSpeed / Config.MaxSpeed;
     int TotalEngines => Manager?.ActiveTotalEngines ?? 0;
     bool Ingame => Manager?.IsIngame == true;
