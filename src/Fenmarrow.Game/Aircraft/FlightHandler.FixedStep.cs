@@ -67,7 +67,8 @@ public sealed partial class FlightHandler
         if (fm.IsMalfunctionActive && !fm.IsOnGround)
         {
             int engines = TotalEngines;
-            float single = shared.MalfunctionSingleEngineDisturbance, least = shared.MalfunctionDisturbanceMin, most = shared.MalfunctionDisturbanceMax;
+            float single = shared.MalfunctionSingleEngineDisturbance;
+            float least = shared.MalfunctionDisturbanceMin, most = shared.MalfunctionDisturbanceMax;
             float malfunctionDraw = engines < 2 ? fm.Uniform(-single, single)
                 : fm.MalfunctionEngineID < engines / 2 ? fm.Uniform(-most, -least) : fm.Uniform(least, most);
             malfunctionDisturbance = Mathf.Lerp(PrevMalfunctionVal, malfunctionDraw, dt);
@@ -99,8 +100,8 @@ public sealed partial class FlightHandler
             else
             {
                 bool diving = inverted ? pitchInput < -shared.DiveStickThreshold : pitchInput > shared.DiveStickThreshold;
-                Vector3 pitchVector = right * pitchRate * ((inverted ? -1f : 1f) * MathF.Abs(malfunctionDisturbance) / shared.MalfunctionPitchDivisor + pitchInput)
-                    * (diving ? shared.DivePitchBoost : 1f) * speedRatio;
+                float malfunctionPitch = (inverted ? -1f : 1f) * MathF.Abs(malfunctionDisturbance) / shared.MalfunctionPitchDivisor;
+                Vector3 pitchVector = right * pitchRate * (malfunctionPitch + pitchInput) * (diving ? shared.DivePitchBoost : 1f) * speedRatio;
                 if (config.MaxPitchAngle < 90f)
                 {
                     if ((pitch < 0f && !diving) || (pitch > 0f && diving))
@@ -108,14 +109,16 @@ public sealed partial class FlightHandler
                 }
                 if (speedRatio <= shared.NoseDropSpeedRatio && pitch < shared.NoseDropMaxPitch)
                 {
-                    Vector3 noseDrop = right * pitchRate * shared.NoseDropRate * (1f - shared.NoseDropFadeSlope * speedRatio) / shared.NoseDropDivisor;
+                    Vector3 noseDrop = right * pitchRate * shared.NoseDropRate * (1f - shared.NoseDropFadeSlope * speedRatio)
+                        / shared.NoseDropDivisor;
                     pitchVector = inverted ? pitchVector - noseDrop : pitchVector + noseDrop;
                 }
                 turnVector += pitchVector;
             }
         }
 
-        float turbulenceAmplitude = speedRatio * (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny) * shared.TurbulencePerWeatherState;
+        int weather = (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny);
+        float turbulenceAmplitude = speedRatio * weather * shared.TurbulencePerWeatherState;
         float turbulence = turbulenceAmplitude > 0f ? fm.Uniform(-turbulenceAmplitude, turbulenceAmplitude) : 0f;
         Vector3 disturbedRoll = Vector3.Lerp(rollVector, rollVector + ForceDirection * (turbulence - malfunctionDisturbance),
             Mathf.Clamp01(dt * shared.RollSmoothingRate));

@@ -11,8 +11,9 @@ namespace Fenmarrow.Game.Aircraft;
 /// lift, damping and thrust (FlightHandler.FixedStep.cs). It also parks, resets, places and releases the rig,
 /// fades the engine sound and runs the special action (FlightHandler.Start.cs), and handles its contacts, the
 /// grounded test and the altitude alerts (FlightHandler.Contacts.cs). This file holds its references, state
-/// and lifecycle. Its fixed numbers are the flight manager's <see cref="FlightManager.PlaneSettings"/>, shared by
-/// every aircraft, and the flown aircraft's own <see cref="PlaneConfig"/>.
+/// and lifecycle. The flight model's fixed numbers are fields of the flight manager's
+/// <see cref="FlightManager.PlaneSettings"/>, shared by every aircraft, and of the flown aircraft's own
+/// <see cref="PlaneConfig"/>; the contact side keeps its alert thresholds as constants of its own.
 /// </summary>
 public sealed partial class FlightHandler : Behaviour
 {
