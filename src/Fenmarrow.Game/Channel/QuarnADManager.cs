@@ -17,18 +17,13 @@ public sealed class QuarnADManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { } other && other != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        if (!PublisherInstance.Claim(Singleton, this)) return;
         ButtonLists = Resources.Load<ADList>(ADList.ResourceName);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        PublisherInstance.Release(Singleton, this);
     }
 
     public static void ShowTestNative() => CallHost("ShowTestNative");

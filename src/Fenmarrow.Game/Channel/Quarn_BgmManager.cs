@@ -45,13 +45,7 @@ public sealed class Quarn_BgmManager : Behaviour
         BGM_ON += BGM_Play;
         BGM_OFF += BGM_Stop;
         _subscribed = true;
-        if (instance is { } other && other != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
+        PublisherInstance.Claim(Singleton, this, keepAcrossScenes: true);
     }
 
     protected override void OnDestroy()
@@ -61,7 +55,7 @@ public sealed class Quarn_BgmManager : Behaviour
             BGM_ON -= BGM_Play;
             BGM_OFF -= BGM_Stop;
         }
-        if (ReferenceEquals(instance, this)) instance = null;
+        PublisherInstance.Release(Singleton, this);
     }
 
     protected override void Start()

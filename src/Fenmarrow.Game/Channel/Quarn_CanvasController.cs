@@ -52,13 +52,7 @@ public sealed class Quarn_CanvasController : Behaviour
         ALL_Quarn_Panel_Close += closeallPanel;
         ShowPausePanel += ShowPauseInfo;
         _subscribed = true;
-        if (instance is { } other && other != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
+        if (!PublisherInstance.Claim(Singleton, this, keepAcrossScenes: true)) return;
         if (LoadingSlider != null) LoadingSlider.Interactable = false;
         RaiseAllPanelClose();
         StartButton?.Click.AddListener(StartGame);
@@ -72,7 +66,7 @@ public sealed class Quarn_CanvasController : Behaviour
             ALL_Quarn_Panel_Close -= closeallPanel;
             ShowPausePanel -= ShowPauseInfo;
         }
-        if (ReferenceEquals(instance, this)) instance = null;
+        PublisherInstance.Release(Singleton, this);
     }
 
     /// <summary>Closes the start screen, shows the loading panel and loads the game's first scene.</summary>

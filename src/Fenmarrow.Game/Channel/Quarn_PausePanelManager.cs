@@ -56,17 +56,12 @@ public sealed class Quarn_PausePanelManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { } other && other != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        PublisherInstance.Claim(Singleton, this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        PublisherInstance.Release(Singleton, this);
     }
 
     protected override void Start()

@@ -33,12 +33,7 @@ public sealed class ShowADManager : Behaviour
 
     protected override void Awake()
     {
-        if (_instance is { } other && other != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
+        PublisherInstance.Claim(Singleton, this);
     }
 
     protected override void Start()
@@ -54,7 +49,7 @@ public sealed class ShowADManager : Behaviour
     protected override void OnDestroy()
     {
         if (_subscribed) SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PublisherInstance.Release(Singleton, this);
     }
 
     void OnSceneLoaded(Scene scene)
