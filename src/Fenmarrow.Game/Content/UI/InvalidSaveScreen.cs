@@ -37,7 +37,7 @@ public static class InvalidSaveScreen
 
         var title = UiTools.AddWidget<UiLabel>(screen, "Title");
         title.Text = Title; title.FontSize = 40; title.Size = new Vector2(1000, 60); title.Depth = 102;
-        title.Transform.LocalPosition = new Vector3(0, 170, 0);
+        title.Transform.LocalPosition = new Vector3(0, 200, 0);
 
         var body = UiTools.AddWidget<UiLabel>(screen, "Body");
         body.Text = Body; body.FontSize = 24; body.Size = new Vector2(1000, 200); body.Depth = 102;
