@@ -133,20 +133,28 @@ public class SaveDataManagerTests
         };
     }
 
-    [Theory]
-    [MemberData(nameof(Damages))]
-    public void A_damaged_record_reaches_the_invalid_save_path_and_is_kept_until_deleted(string how, SaveDataTypes damaged)
+    /// <summary>A store as a player leaves it: 6 launches, battery saving on, aircraft 0 used 9 times, a pilot rating of 3.</summary>
+    static SaveDataManager PlayedStore(SaveDataFixture fx)
     {
-        using var fx = new SaveDataFixture();
         var first = fx.NewManager();
         first.Init();
         first.PlayerAnalytics.TotalLaunches = 6;
         first.PlayerSettings.BatterySaveEnabled = true;
         first.PlaneInfo[0].TotalUses = 9;
         first.SaveData();
+        fx.Prefs.Store.SetInt("PilotRating_1", 3);
+        Assert.True(fx.Prefs.Save());
+        return first;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_record_reaches_the_invalid_save_path_and_is_kept_until_deleted(string how, SaveDataTypes damaged)
+    {
+        using var fx = new SaveDataFixture();
+        var first = PlayedStore(fx);
         string bad = Damage(how, damaged, first);
         fx.Prefs.Store.SetString(KeyOf(damaged), bad);
-        fx.Prefs.Store.SetInt("PilotRating_1", 3);
         Assert.True(fx.Prefs.Save());
         var before = RecordKeys.ToDictionary(k => k, k => fx.OnDisk().GetString(k));
 
@@ -248,14 +256,7 @@ public class SaveDataManagerTests
     public void One_changed_byte_in_the_store_file_costs_only_the_record_it_falls_in(string key, SaveDataTypes? lost)
     {
         using var fx = new SaveDataFixture();
-        var first = fx.NewManager();
-        first.Init();
-        first.PlayerAnalytics.TotalLaunches = 6;
-        first.PlayerSettings.BatterySaveEnabled = true;
-        first.PlaneInfo[0].TotalUses = 9;
-        first.SaveData();
-        fx.Prefs.Store.SetInt("PilotRating_1", 3);
-        fx.Prefs.Save();
+        PlayedStore(fx);
         byte[] bytes = File.ReadAllBytes(fx.StorePath);
         int line = bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes("\t" + key + "\t"));
         bytes[line + key.Length + 4] ^= 0x01;   // inside the value

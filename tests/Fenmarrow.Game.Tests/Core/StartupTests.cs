@@ -101,13 +101,19 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(7, s.Save.DecryptString(disk.GetString("SavedData_Analytics", ""), new AnalyticsStore()).TotalCrashes);
     }
 
+    /// <summary>A first launch whose stored launch count is then set to <paramref name="launches"/>, and the next launch's engine.</summary>
+    void PlayOnceWithLaunches(int launches)
+    {
+        var first = F.Start();
+        first.Save.PlayerAnalytics.TotalLaunches = launches;
+        first.Save.SaveData();
+        F.Relaunch();
+    }
+
     [Fact]
     public void A_damaged_record_shows_the_invalid_save_screen_until_the_player_clears_the_data()
     {
-        var first = F.Start();
-        first.Save.PlayerAnalytics.TotalLaunches = 41;
-        first.Save.SaveData();
-        F.Relaunch();
+        PlayOnceWithLaunches(41);
         var store = KeyValueStore.Open(F.StorePath);
         store.SetString("SavedData_Settings", "garbage%zz not ours");
         store.Save();
@@ -151,10 +157,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_store_this_user_cannot_read_names_the_file_and_the_player_can_try_again_or_play_on_without_saving()
     {
-        var first = F.Start();
-        first.Save.PlayerAnalytics.TotalLaunches = 41;
-        first.Save.SaveData();
-        F.Relaunch();
+        PlayOnceWithLaunches(41);
         byte[] stored = File.ReadAllBytes(F.StorePath);
         bool denied = true;
         F.Host.Services.Set(new PrefsService(F.StorePath, readFile: p => denied ? throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.") : File.ReadAllBytes(p)));
