@@ -26,5 +26,6 @@ public static class DesktopScenes
         PlaneSelectScene.Register(scenes);
         ObjectivesTourScene.Register(scenes);
         LeversScene.Register(scenes);
+        PublisherScene.Register(scenes);
     }
 }

@@ -322,8 +322,9 @@ public sealed class ObjectivePilot : Behaviour
         float terrain = SampleTerrain(fm, pos, course, speed);
         float wanted = clearance == float.MinValue ? height : MathF.Max(height, terrain + clearance);
 
-        float turnFactor = Mathf.Clamp(MathF.Pow(MathF.Abs(fh.EnginePercent), 4f), 0.2f, 0.45f) * (Time.FixedDeltaTime / 0.033f);
-        float fullBankTurn = turnFactor * c.ButtonYawSpeed * 1.1f / Deg;
+        var shared = fm.PlaneSettings;
+        float turnFactor = shared.TurnFactor(fh.EnginePercent, Time.FixedDeltaTime);
+        float fullBankTurn = turnFactor * c.ButtonYawSpeed * shared.StickYawRollFactor / Deg;
         float headingError = Mathf.DeltaAngle(heading, course);
         // a steady yaw (an engine out on one side) is trimmed away by the integral of a small heading error
         if (MathF.Abs(headingError) < Tuning.HeadingTrimWindow)
@@ -337,7 +338,7 @@ public sealed class ObjectivePilot : Behaviour
         float vsWanted = Mathf.Clamp(Tuning.HeightGain * (wanted - pos.Y), -speed * MathF.Sin(Tuning.MaxDescentAngle * Deg), speed * MathF.Sin(Tuning.MaxClimbAngle * Deg));
         _vsTrim = Mathf.Clamp(_vsTrim + (vsWanted - rb.Velocity.Y) * Tuning.VerticalSpeedTrimGain * dt, -Tuning.VerticalSpeedTrimLimit, Tuning.VerticalSpeedTrimLimit);
         float noseDown = -(MathF.Asin(Mathf.Clamp(vsWanted / speed, -0.9f, 0.9f)) / Deg + _vsTrim);
-        float pitchPerStick = turnFactor * c.ButtonPitchSpeed * 1.05f * Mathf.Clamp(fh.PlaneSpeed / c.MaxSpeed, 0.15f, 1.5f) / Deg;
+        float pitchPerStick = turnFactor * c.ButtonPitchSpeed * shared.StickPitchFactor * Mathf.Clamp(fh.PlaneSpeed / c.MaxSpeed, 0.15f, 1.5f) / Deg;
         float pitch = Mathf.Clamp(Tuning.PitchGain * (noseDown - fh.GetPitchDegrees()) / MathF.Max(pitchPerStick, 0.1f), -1f, 1f);
 
         float want = speedInLiftOffs * c.UpliftFactor;
