@@ -47,6 +47,7 @@ public static class ObjectivesBuilder
             if (place.Transform.Parent is { } group && group != fires.Transform) group.SetParent(fires.Transform, true);
             place.AddComponent<FireSpawnHandler>().FireIndex = i;
         }
+        fires.AddComponent<FireClickRouter>();
         screens.Manager.IngameOnlyObjects.Add(fires);
         fires.SetActive(false);
 
