@@ -84,6 +84,39 @@ public sealed class CollectablesSceneTests : IDisposable
         Assert.Equal(2, lm.CollectableRingPositions.Count);
     }
 
+    [Fact]
+    public void The_authoring_operations_generate_candidates_clear_of_the_ground_and_carry_moved_copies_back()
+    {
+        var s = F.Start();
+        var lm = s.Levels;
+        lm.GenerateRandomRingPositions();
+        Assert.Equal(LevelManager.GeneratedRingPositions, lm.CollectableRingPositions.Count);
+        int layers = lm.RingCollisionLayers.Value;
+        Assert.All(lm.CollectableRingPositions, p =>
+        {
+            Assert.InRange(p.Y, LevelManager.GeneratedRingMinHeight, LevelManager.GeneratedRingMaxHeight);
+            Assert.False(Physics.CheckSphere(p, LevelManager.GeneratedRingClearance, layers, QueryTriggerInteraction.Collide));
+            Assert.True(Physics.Raycast(p, -Vector3.UnitY, LevelManager.GeneratedRingGroundProbe, layers, QueryTriggerInteraction.Collide));
+        });
+
+        lm.AddRingsToScene();
+        Assert.Equal(lm.CollectableRingPositions.Count, lm.DebugRingsInScene.Count);
+        var moved = lm.DebugRingsInScene[3].Transform.Position + new Vector3(0f, 25f, 0f);
+        lm.DebugRingsInScene[3].Transform.Position = moved;
+        lm.CopyRingsFromScene();
+        Assert.Equal(moved, lm.CollectableRingPositions[3]);
+
+        // copies that no longer match the list are not copied back
+        lm.DebugRingsInScene.RemoveAt(0);
+        var before = lm.CollectableRingPositions.ToList();
+        lm.CopyRingsFromScene();
+        Assert.Equal(before, lm.CollectableRingPositions);
+        Assert.True(F.Log.Contains("Ring count does not match debug ring count in scene!"));
+        lm.RemoveRingsFromScene();
+        Assert.Empty(lm.DebugRingsInScene);
+        Assert.Null(lm.RingContainer);
+    }
+
     //                 before  milestone title (null: no popup)
     [Theory]
     [InlineData(0, "Collectable Rings!")]
