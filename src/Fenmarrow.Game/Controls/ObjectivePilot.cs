@@ -56,7 +56,7 @@ public sealed class ObjectivePilot : Behaviour
     Vector3 _lineOrigin, _lineDir;
     bool _flying, _dropped;
     float _vsTrim, _headingTrim, _bankTrim, _along, _cross;
-    readonly float[] _terrain = new float[8];
+    readonly float[] _terrain = new float[12];
     int _terrainSlot;
     RunwayData? _strip;
 
@@ -256,11 +256,11 @@ public sealed class ObjectivePilot : Behaviour
         var pos = fh.CachedPlanePosition;
         float along = Vector3.Dot(Flat(pos - t.Point), _lineDir);
         if (along > 150f) { Finish(); return; }
-        // the last stretch threads the point itself, coming down to it in time; before that the terrain keeps its clearance
+        // down a shallow slope to the point, clear of the terrain ahead until the last stretch, which threads the point itself
         float toGo = -along;
-        float descent = MathF.Max(0f, pos.Y - t.Point.Y) / MathF.Tan(Tuning.MaxDescentAngle * 0.7f * Deg);
-        float clearance = toGo < MathF.Max(Tuning.DescentDistance * 0.5f, descent + 600f) ? float.MinValue : Tuning.TransitClearance;
-        FlyLine(fm, fh, t.Point, t.Point.Y, Tuning.TransitSpeed, clearance, dt);
+        float slope = t.Point.Y + MathF.Tan(Tuning.ThreadSlope * Deg) * MathF.Max(0f, toGo - Tuning.ThreadStretch * 0.5f);
+        float clearance = toGo < Tuning.ThreadStretch ? float.MinValue : toGo < Tuning.DescentDistance * 2f ? Tuning.PassClearance : Tuning.TransitClearance;
+        FlyLine(fm, fh, t.Point, slope, Tuning.TransitSpeed, clearance, dt);
         SetStage(toGo < 2000f ? "threading the point" : "flying to the point");
     }
 

@@ -12,6 +12,10 @@ public sealed record ObjectivePilotTuning
     public float FirePassHeight { get; init; } = 50f;
     /// <summary>The spray is on while the water would come down within this share of a fire's reach.</summary>
     public float SprayReachShare { get; init; } = 1.4f;
+    /// <summary>Slope down to a point to fly through, degrees.</summary>
+    public float ThreadSlope { get; init; } = 4f;
+    /// <summary>Last stretch before a point to fly through on which only the point counts (its place is clear), metres.</summary>
+    public float ThreadStretch { get; init; } = 1200f;
     /// <summary>Height above the ground the cargo is dropped from.</summary>
     public float DropHeight { get; init; } = 220f;
     /// <summary>Distance before a target from which the pass comes down to its height.</summary>
@@ -21,11 +25,11 @@ public sealed record ObjectivePilotTuning
     /// <summary>Passes over one target before the objective is given up.</summary>
     public int MaxPasses { get; init; } = 6;
     /// <summary>Height kept above the terrain ahead between targets.</summary>
-    public float TransitClearance { get; init; } = 160f;
+    public float TransitClearance { get; init; } = 200f;
     /// <summary>Height kept above the terrain ahead on the last stretch of a pass.</summary>
     public float PassClearance { get; init; } = 35f;
     /// <summary>Seconds of flight ahead over which the terrain is sampled (one sample per entry).</summary>
-    public float[] TerrainLookaheadSeconds { get; init; } = { 0f, 3f, 6f, 10f, 15f, 22f, 30f };
+    public float[] TerrainLookaheadSeconds { get; init; } = { 0f, 3f, 6f, 10f, 15f, 22f, 30f, 40f, 50f, 60f };
     /// <summary>Speed on a low pass, in lift-off speeds (slow enough to drop a fire's worth of water in one pass, fast enough to turn well).</summary>
     public float PassSpeed { get; init; } = 1.5f;
     /// <summary>Speed between targets, in lift-off speeds (past the top speed: full throttle, which also turns best).</summary>
