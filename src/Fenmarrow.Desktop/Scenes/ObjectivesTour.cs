@@ -101,8 +101,8 @@ public sealed class ObjectivesTour : Behaviour
                 var place = fires.PossibleFireSpawns[_fire].Transform.Position;
                 float d = Flat(pos - place).Length();
                 if (fires.IsBurning(_fire) && d < 3000f) ShotFrom("fire-burning", place + new Vector3(110f, 40f, -80f), place + Vector3.UnitY * 8f);
-                if (WaterSprayerManager.Instance is { IsSpraying: true } && d < 400f) Shot("fire-spraying");
-                if (_shots.Contains("fire-spraying") && !fires.IsBurning(_fire)) ShotFrom("fire-out", place + new Vector3(110f, 40f, -80f), place + Vector3.UnitY * 8f);
+                if (WaterSprayerManager.Instance is { IsSpraying: true } && d < 400f) Shot("fire-spraying", after: 1.2f);
+                if (_shots.Contains("fire-spraying") && !fires.IsBurning(_fire)) ShotFrom("fire-out", place + new Vector3(110f, 40f, -80f), place + Vector3.UnitY * 8f, after: 1f);
                 break;
             }
             case "cargo":
@@ -167,9 +167,9 @@ public sealed class ObjectivesTour : Behaviour
     }
 
     /// <summary>A screenshot from a vantage point: the chase camera steps aside for a frame.</summary>
-    void ShotFrom(string name, Vector3 eye, Vector3 target)
+    void ShotFrom(string name, Vector3 eye, Vector3 target, float after = 0f)
     {
-        if (!Due(name) || Engine.Camera.Main is not { } cam) return;
+        if (!Due(name, after) || Engine.Camera.Main is not { } cam) return;
         if (CameraFollow.Instance is { } follow) follow.Enabled = false;
         cam.Transform.SetPositionAndRotation(eye, Rotation.LookRotation(Vector3.Normalize(target - eye)));
         _restoreCameraIn = 3;
