@@ -127,6 +127,12 @@ public sealed class ObjectivePilot : Behaviour
         Current = o;
         Passes = 0;
         _dropped = false;
+        // the scripted pilot flies while the tank empties and on the way to a lake
+        if (o is EmptyTank or Scoop && _flying)
+        {
+            Pilot!.Engaged = true;
+            _flying = false;
+        }
         switch (o)
         {
             case EmptyTank: SetStage("spraying the tank empty"); break;
