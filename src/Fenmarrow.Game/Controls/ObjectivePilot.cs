@@ -325,7 +325,8 @@ public sealed class ObjectivePilot : Behaviour
         float heading = HeadingOf(rb.Transform.Forward);
         float course = HeadingOf(carrot - pos);
 
-        float terrain = SampleTerrain(fm, pos, course, speed);
+        // ground past the target is no concern of this pass: the next one looks at it
+        float terrain = SampleTerrain(fm, pos, course, speed, along < 0f ? -along + 200f : float.MaxValue);
         float wanted = clearance == float.MinValue ? height : MathF.Max(height, terrain + clearance);
 
         var shared = fm.PlaneSettings;
@@ -353,15 +354,16 @@ public sealed class ObjectivePilot : Behaviour
         Send(throttle, roll, pitch);
     }
 
-    float SampleTerrain(FlightManager fm, Vector3 pos, float courseDeg, float speed)
+    float SampleTerrain(FlightManager fm, Vector3 pos, float courseDeg, float speed, float reach)
     {
         var times = Tuning.TerrainLookaheadSeconds;
         int n = Math.Min(times.Length, _terrain.Length);
         if (n == 0) return float.MinValue;
         _terrainSlot = (_terrainSlot + 1) % n;
         float r = courseDeg * Deg;
-        var p = pos + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * (times[_terrainSlot] * speed);
-        _terrain[_terrainSlot] = GroundHeight(fm, p) ?? float.MinValue;
+        float distance = times[_terrainSlot] * speed;
+        var p = pos + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
+        _terrain[_terrainSlot] = distance > reach ? float.MinValue : GroundHeight(fm, p) ?? float.MinValue;
         float best = float.MinValue;
         for (int i = 0; i < n; i++) best = MathF.Max(best, _terrain[i]);
         return best;
