@@ -127,14 +127,16 @@ public sealed class ObjectivesTour : Behaviour
             {
                 if (_ring == null)
                 {
-                    // the ring nearest the way to the destination, a few kilometres out
+                    // the ring nearest the way to the destination with open ground round it (an airliner can't dive into a valley)
                     var dest = fm.CurrentTargetDestination;
-                    _ring = lm.CollectableRings.Where(r => r != null && r.ActiveSelf)
+                    _ring = lm.CollectableRings.Where(r => r != null && r.ActiveSelf && IsOpen(fm, r.Transform.Position))
                         .OrderBy(r => Flat(r.Transform.Position - pos).Length() + Flat(r.Transform.Position - dest).Length()).FirstOrDefault();
                     if (_ring == null) return;
-                    o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(_ring.Transform.Position));
+                    // the nearer of the two first
+                    var points = new List<Vector3> { _ring.Transform.Position };
                     var star = lm.CurLevelDataHandler?.Collectables.FirstOrDefault(c => c != null && c.GameObject.ActiveSelf);
-                    if (star != null) o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(star.Transform.Position));
+                    if (star != null) points.Add(star.Transform.Position);
+                    foreach (var p in points.OrderBy(p => Flat(p - pos).Length())) o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(p));
                     Log.Info($"Tour: ring at {_ring.Transform.Position}, star at {star?.Transform.Position}");
                 }
                 if (_ring.ActiveSelf && Flat(_ring.Transform.Position - pos).Length() < 600f) Shot("ring-ahead");
@@ -183,4 +185,16 @@ public sealed class ObjectivesTour : Behaviour
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>No ground within 3 km of the point rises to within 40 m below it.</summary>
+    static bool IsOpen(FlightManager fm, Vector3 p)
+    {
+        for (int k = 0; k < 16; k++)
+        {
+            float a = k * MathF.Tau / 16f, r = k < 8 ? 3000f : 1500f;
+            var probe = new Vector3(p.X + MathF.Sin(a) * r, 20000f, p.Z + MathF.Cos(a) * r);
+            if (Physics.Raycast(probe, -Vector3.UnitY, out var hit, 40000f, fm.GroundLayerMask.Value) && hit.Point.Y > p.Y - 40f) return false;
+        }
+        return true;
+    }
 }
