@@ -1,5 +1,8 @@
 #!/usr/bin/env bash
 # Builds and starts the game. Extra arguments go to the game (try --help).
+# Unless the content server is named (--content-url URL or FENMARROW_CONTENT_URL), a content server is started on
+# a free port of 127.0.0.1 for the HD map download (baking the bundle into artifacts/content the first time) and
+# stopped again when the game exits.
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root"
@@ -8,9 +11,46 @@ bash scripts/setup-deps.sh
 dotnet build src/Fenmarrow.Desktop -c Release -nologo -v quiet -clp:ErrorsOnly
 game=(dotnet "$root/src/Fenmarrow.Desktop/bin/Release/net10.0/fenmarrow.dll" "$@")
 
-if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
-  exec "${game[@]}"
+want_server=1
+[ -n "${FENMARROW_CONTENT_URL:-}" ] && want_server=0
+for a in "$@"; do
+  case "$a" in --content-url|--help|-h|--list-scenes|--check-image) want_server=0 ;; esac
+done
+
+server_pid=""
+address_file=""
+stop_server() {
+  if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; fi
+  if [ -n "$address_file" ]; then rm -f "$address_file"; fi
+}
+trap stop_server EXIT
+
+if [ "$want_server" = 1 ]; then
+  dotnet build src/Fenmarrow.ContentServer -c Release -nologo -v quiet -clp:ErrorsOnly
+  address_file="$(mktemp -u "${TMPDIR:-/tmp}/fenmarrow-content.XXXXXX")"
+  mkdir -p artifacts
+  dotnet "$root/src/Fenmarrow.ContentServer/bin/Release/net10.0/fenmarrow-content-server.dll" \
+    --root "$root/artifacts/content" --address-file "$address_file" --exit-with $$ >artifacts/content-server.log 2>&1 &
+  server_pid=$!
+  # the first start bakes the HD map bundle (a few seconds)
+  for _ in $(seq 600); do
+    [ -s "$address_file" ] && break
+    kill -0 "$server_pid" 2>/dev/null || break
+    sleep 0.2
+  done
+  if [ -s "$address_file" ]; then
+    game+=(--content-url "$(cat "$address_file")")
+  else
+    echo "The content server did not start (see artifacts/content-server.log); the HD map cannot be downloaded." >&2
+  fi
 fi
-echo "No display found: starting the game on a virtual screen (Xvfb, 1280x720). Nothing will appear on this machine;"
-echo "use --frames N --screenshot PATH to see a frame, or run this from a desktop session to play."
-exec xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}"
+
+status=0
+if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
+  "${game[@]}" || status=$?
+else
+  echo "No display found: starting the game on a virtual screen (Xvfb, 1280x720). Nothing will appear on this machine;"
+  echo "use --frames N --screenshot PATH to see a frame, or run this from a desktop session to play."
+  xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}" || status=$?
+fi
+exit "$status"

@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public bool Telemetry { get; init; }
     /// <summary>The scripted pilot flies every flight of the player, from the engine start to the landing.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>The content server the HD map is downloaded from (overrides FENMARROW_CONTENT_URL); null for the variable's or none.</summary>
+    public Uri? ContentUrl { get; init; }
 
     public const string Usage = """
         Fenmarrow — arcade flight game
@@ -45,6 +47,8 @@ public sealed record DesktopOptions
           --telemetry         log the flown aircraft's state four times a second
           --autopilot         the scripted pilot flies each flight once it has started (start
                               one with the intro's play button), from take-off to the landing
+          --content-url URL   the content server to download the HD map from (default:
+                              FENMARROW_CONTENT_URL; scripts/play.sh starts one on this machine)
           --help              show this text
 
         In the window: F11 toggles fullscreen, F12 saves a screenshot.
@@ -86,6 +90,13 @@ public sealed record DesktopOptions
                 case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
+                case "--content-url":
+                {
+                    var uri = Fenmarrow.Engine.Content.ContentCache.ParseServerAddress(Next(), out var why);
+                    if (uri == null) { error = $"--content-url needs a server address: {why}."; return null; }
+                    o = o with { ContentUrl = uri };
+                    break;
+                }
                 case "--scene":
                 case "--screenshot":
                 case "--check-image":

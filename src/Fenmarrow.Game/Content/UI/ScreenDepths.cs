@@ -14,6 +14,8 @@ public static class ScreenDepths
     public const int Prompt = 30;
     /// <summary>The back button.</summary>
     public const int BackButton = 40;
+    /// <summary>The HD map download's progress line, over every screen and under the popups.</summary>
+    public const int DownloadProgress = 50;
     /// <summary>Popups, over every screen.</summary>
     public const int Popup = 60;
     /// <summary>The question popup, over the other popups.</summary>
