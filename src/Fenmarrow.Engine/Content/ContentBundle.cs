@@ -33,24 +33,26 @@ public sealed class ContentBundle : IDisposable
     {
         limits ??= ContentLimits.Default;
         var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.RandomAccess);
-        try
-        {
-            var zip = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: true);
-            try
-            {
-                var manifest = ReadManifest(zip, limits);
-                if (expectedVersion is int want && manifest.Version != want)
-                    throw new InvalidDataException($"The bundle is version {manifest.Version}, not the version {want} asked for.");
-                return new ContentBundle(path, file, zip, manifest, limits);
-            }
-            catch { zip.Dispose(); throw; }
-        }
-        catch (Exception ex) when (ex is not InvalidDataException && ex is not IOException)
+        ZipArchive zip;
+        try { zip = new ZipArchive(file, ZipArchiveMode.Read, leaveOpen: true); }
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or NotSupportedException or IOException)
         {
             file.Dispose();
             throw new InvalidDataException("The file is not a readable bundle: " + ex.Message, ex);
         }
-        catch { file.Dispose(); throw; }
+        try
+        {
+            var manifest = ReadManifest(zip, limits);
+            if (expectedVersion is int want && manifest.Version != want)
+                throw new InvalidDataException($"The bundle is version {manifest.Version}, not the version {want} asked for.");
+            return new ContentBundle(path, file, zip, manifest, limits);
+        }
+        catch
+        {
+            zip.Dispose();
+            file.Dispose();
+            throw;
+        }
     }
 
     static BundleManifest ReadManifest(ZipArchive zip, ContentLimits limits)

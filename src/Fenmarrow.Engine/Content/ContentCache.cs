@@ -106,6 +106,12 @@ public sealed class ContentCache : IDisposable
 
     public bool IsCached(string bundlePath, int version) => File.Exists(CachedPathOf(bundlePath, version));
 
+    /// <summary>Bundles of this cache open right now.</summary>
+    public int OpenBundleCount { get { lock (_gate) return _open.Count; } }
+
+    /// <summary>Downloads of this cache running right now.</summary>
+    public int DownloadCount { get { lock (_gate) return _downloads.Count; } }
+
     /// <summary>
     /// The bundle at <paramref name="bundlePath"/> on the content server, from the cache, downloading it first when
     /// the cache does not hold this version. Always returns a request; every failure ends in its
@@ -216,7 +222,12 @@ public sealed class ContentCache : IDisposable
         }
         finally
         {
-            if (file != null) await file.DisposeAsync().ConfigureAwait(false);
+            // closing flushes what is buffered, which fails again on a full disk: the file goes whatever happens
+            if (file != null)
+            {
+                try { await file.DisposeAsync().ConfigureAwait(false); }
+                catch (IOException) { }
+            }
             if (!placed) TryDelete(partial);
         }
     }
