@@ -48,10 +48,13 @@ public sealed class BundleServer : IAsyncDisposable
     readonly long _length;
     int _requests;
 
-    BundleServer(WebApplication app, string bundleFile, string etag, long length, Uri address, ServerFault fault)
+    BundleServer(WebApplication app, string bundleFile, string etag, long length, Uri address, ServerFault fault, IReadOnlyList<string> listening)
     {
-        _app = app; BundleFile = bundleFile; _etag = etag; _length = length; Address = address; Fault = fault;
+        _app = app; BundleFile = bundleFile; _etag = etag; _length = length; Address = address; Fault = fault; ListeningOn = listening;
     }
+
+    /// <summary>The addresses Kestrel is bound to.</summary>
+    public IReadOnlyList<string> ListeningOn { get; }
 
     /// <summary>The base address the game is pointed at (ends with '/').</summary>
     public Uri Address { get; }
@@ -89,10 +92,10 @@ public sealed class BundleServer : IAsyncDisposable
             return Task.CompletedTask;
         });
         await app.StartAsync();
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var port = new Uri(bound).Port;
+        var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.ToArray();
+        var port = new Uri(listening[0]).Port;
         var address = new Uri($"http://127.0.0.1:{port}{basePath}");
-        Volatile.Write(ref self, new BundleServer(app, file, etag, length, address, options.Fault));
+        Volatile.Write(ref self, new BundleServer(app, file, etag, length, address, options.Fault, listening));
         log($"serving {file} ({length / 1048576.0:F1} MB) at {self!.BundleAddress}");
         return self;
     }

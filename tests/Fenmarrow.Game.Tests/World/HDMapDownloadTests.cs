@@ -283,6 +283,9 @@ public sealed class HDMapDownloadTests : IClassFixture<HdMapServerFixture>, IDis
         s.Screens.Button("PauseScreen/Options").Run(true);
         F.Step();
         Assert.True(s.OptionsScreen.ActiveInHierarchy);
+        // the options lie over the pause screen: a touch on the HD button reaches it
+        var at = s.UiRoot.WorldToScreen(HdButton.Transform.Position);
+        Assert.Same(HdButton.GameObject, Engine.UI.UiSystem.For(F.Host).Raycast(at));
     }
 
     [Fact]

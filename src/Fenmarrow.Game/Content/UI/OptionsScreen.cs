@@ -30,6 +30,7 @@ public static class OptionsScreen
     {
         var l = layout ?? OptionsScreenLayout.Default;
         var screen = UiTools.AddChild(parent, ObjectName);
+        screen.AddComponent<UiPanel>().Depth = ScreenDepths.Options;
         screen.SetActive(false);
 
         var panel = Sprite(screen, "Panel", "RoundedFrame", Vector3.Zero, l.PanelSize, 20, UiSpriteType.Sliced);
