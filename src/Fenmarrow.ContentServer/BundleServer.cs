@@ -107,7 +107,11 @@ public sealed class BundleServer : IAsyncDisposable
         if (!File.Exists(file)) problem = "there is no bundle yet";
         else
         {
-            try { using var b = ContentBundle.Open(file, expectedVersion: MapChunkManager.HDMapBundleVersion); }
+            try
+            {
+                using var b = ContentBundle.Open(file, expectedVersion: MapChunkManager.HDMapBundleVersion);
+                if (b.Manifest.Source != HdMapBake.SourceOf(options.Bake)) problem = "the bundle there was baked from other content";
+            }
             catch (Exception ex) when (ex is InvalidDataException or IOException) { problem = "the bundle there cannot be used: " + ex.Message; }
         }
         if (problem == null) return;

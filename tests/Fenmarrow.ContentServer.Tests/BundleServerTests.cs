@@ -46,7 +46,7 @@ public sealed class BundleServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_later_start_serves_the_bundle_it_finds_and_bakes_again_only_when_it_cannot_be_used()
+    public async Task A_later_start_serves_the_bundle_it_finds_and_bakes_again_only_when_it_cannot_be_used_or_is_out_of_date()
     {
         var said = new List<string>();
         await using (var again = await BundleServer.StartAsync(new BundleServerOptions { ContentRoot = _root, Bake = TwoCells }, said.Add))
@@ -56,6 +56,11 @@ public sealed class BundleServerTests : IAsyncLifetime
         await using (var rebaked = await BundleServer.StartAsync(new BundleServerOptions { ContentRoot = _root, Bake = TwoCells }, said.Add))
             Assert.Contains(said, l => l.StartsWith("baking the HD map bundle (the bundle there cannot be used"));
         Assert.Equal(2, ContentBundle.Verify(_server.BundleFile, 0).Entries.Count);
+        // a bundle baked from other content (another world, other cells, an older bake) is baked again
+        var oneCell = TwoCells with { Cells = [(3, 4)] };
+        await using (var other = await BundleServer.StartAsync(new BundleServerOptions { ContentRoot = _root, Bake = oneCell }, said.Add))
+            Assert.Contains(said, l => l.StartsWith("baking the HD map bundle (the bundle there was baked from other content)"));
+        Assert.Equal(HdMapBake.SourceOf(oneCell), ContentBundle.Verify(_server.BundleFile, 0).Source);
         await Assert.ThrowsAsync<FileNotFoundException>(() => BundleServer.StartAsync(new BundleServerOptions { ContentRoot = _root + "-empty", BakeIfMissing = false }));
     }
 

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 
 namespace Fenmarrow.Engine.Content;
@@ -16,7 +15,7 @@ public sealed record BundleManifestEntry(string Path, long Size, string Sha256);
 /// The manifest is UTF-8 JSON:
 /// <code>
 /// { "format": "fenmarrow-content-bundle", "formatVersion": 1, "name": "mountainmap.hd", "version": 0,
-///   "entries": [ { "path": "HD X0 Y0.template", "size": 123456, "sha256": "…64 hex digits…" }, … ] }
+///   "source": "…what it was made from…", "entries": [ { "path": "HD X0 Y0.template", "size": 123456, "sha256": "…64 hex digits…" }, … ] }
 /// </code>
 /// </remarks>
 public sealed class BundleManifest
@@ -32,11 +31,12 @@ public sealed class BundleManifest
     /// <summary>Largest manifest file, bytes.</summary>
     public const int MaxManifestBytes = 1 << 20;
 
-    public BundleManifest(string name, int version, IReadOnlyList<BundleManifestEntry> entries)
+    public BundleManifest(string name, int version, IReadOnlyList<BundleManifestEntry> entries, string? source = null)
     {
         Name = name;
         Version = version;
         Entries = entries;
+        Source = source;
         _byPath = new Dictionary<string, BundleManifestEntry>(StringComparer.Ordinal);
         foreach (var e in entries)
         {
@@ -52,6 +52,8 @@ public sealed class BundleManifest
     /// <summary>The bundle's version; the cache keeps bundles by it.</summary>
     public int Version { get; }
     public IReadOnlyList<BundleManifestEntry> Entries { get; }
+    /// <summary>What the bundle was made from, as its maker labels it (a bake tells whether it is out of date); optional.</summary>
+    public string? Source { get; }
 
     public BundleManifestEntry? Find(string path) => _byPath.GetValueOrDefault(path);
 
@@ -85,6 +87,7 @@ public sealed class BundleManifest
             w.WriteNumber("formatVersion", FormatVersion);
             w.WriteString("name", Name);
             w.WriteNumber("version", Version);
+            if (Source != null) w.WriteString("source", Source);
             w.WriteStartArray("entries");
             foreach (var e in Entries)
             {
@@ -116,6 +119,7 @@ public sealed class BundleManifest
             if (format != FormatVersion) throw new InvalidDataException($"The bundle has format version {format}; this build reads version {FormatVersion}.");
             string name = String(root, "name");
             int version = Int(root, "version", 0, int.MaxValue);
+            string? source = root.TryGetProperty("source", out var src) && src.ValueKind == JsonValueKind.String && src.GetString()!.Length <= 200 ? src.GetString() : null;
             if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new InvalidDataException("The bundle's manifest has no entry list.");
             if (list.GetArrayLength() > MaxEntries) throw new InvalidDataException($"The bundle lists more than {MaxEntries} entries.");
@@ -130,7 +134,7 @@ public sealed class BundleManifest
                 if (hash.Length != 64 || !hash.All(char.IsAsciiHexDigitLower)) throw new InvalidDataException($"The bundle entry \"{path}\" has no valid SHA-256.");
                 entries.Add(new BundleManifestEntry(path, size, hash));
             }
-            return new BundleManifest(name, version, entries);
+            return new BundleManifest(name, version, entries, source);
         }
     }
 
@@ -143,6 +147,4 @@ public sealed class BundleManifest
     public override string ToString() => $"{Name} v{Version} ({Entries.Count} entries)";
 
     internal static string Describe(long bytes) => bytes >= 1 << 20 ? $"{bytes / (double)(1 << 20):F1} MB" : $"{bytes} bytes";
-
-    internal static Encoding Utf8 { get; } = new UTF8Encoding(false, true);
 }

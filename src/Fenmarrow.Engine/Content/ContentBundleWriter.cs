@@ -18,10 +18,13 @@ public sealed class ContentBundleWriter : IDisposable
     readonly List<BundleManifestEntry> _entries = new();
     readonly string _name;
     readonly int _version;
+    readonly string? _source;
     bool _done;
 
-    public ContentBundleWriter(string path, string name, int version)
+    /// <param name="source">What the bundle is made from, kept in its manifest (see <see cref="BundleManifest.Source"/>).</param>
+    public ContentBundleWriter(string path, string name, int version, string? source = null)
     {
+        _source = source;
         _target = Path.GetFullPath(path);
         _name = name;
         _version = version;
@@ -53,7 +56,7 @@ public sealed class ContentBundleWriter : IDisposable
     /// <summary>Writes the manifest, closes the archive and moves it to its place.</summary>
     public BundleManifest Complete()
     {
-        var manifest = new BundleManifest(_name, _version, _entries.ToArray());
+        var manifest = new BundleManifest(_name, _version, _entries.ToArray(), _source);
         Write(BundleManifest.FileName, manifest.ToJson(), CompressionLevel.Optimal);
         _zip.Dispose();
         _file.Flush(flushToDisk: true);

@@ -56,6 +56,7 @@ public partial class MapChunkManager
             yield break;
         }
 
+        Log.Info($"The HD map has been downloaded ({request.BytesReceived / 1048576.0:F1} MB); the terrain near the aircraft will show it.");
         // the bundle stays in the cache; it is not kept open
         request.Dispose();
         progress?.SetDownloadProgressState(false);

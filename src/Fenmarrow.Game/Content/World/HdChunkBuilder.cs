@@ -8,7 +8,8 @@ namespace Fenmarrow.Game.Content.World;
 /// <summary>
 /// Makes a cell's high-definition chunk as it is stored in the HD map bundle: the "HD" terrain mesh (twice the
 /// LOD's vertices per edge) coloured by a ground texture of its own (a texel every ~49 m where the LOD has a
-/// vertex colour every ~260 m, so field edges, forest margins, rock and snow lines come out sharp), the grass
+/// vertex colour every ~260 m, so field edges, forest margins, rock and snow lines come out sharp, with brightness
+/// detail no coarser quality can carry), the grass
 /// overlay it ships with, and its forest as tree shapes and where each tree stands.
 /// </summary>
 public sealed class HdChunkBuilder
@@ -20,9 +21,13 @@ public sealed class HdChunkBuilder
     readonly ChunkMeshBuilder _chunks;
     readonly ForestBuilder _forests;
     readonly ChunkGridTuning _grid;
+    readonly TerrainPaletteTuning _looks;
+    readonly Noise _detail;
 
     public HdChunkBuilder(WorldHeights heights)
     {
+        _looks = heights.Tuning.Palette;
+        _detail = new Noise(heights.Tuning.Terrain.Seed + 929);
         _heights = heights;
         _palette = new TerrainPalette(heights);
         _chunks = new ChunkMeshBuilder(heights, _palette);
@@ -108,7 +113,13 @@ public sealed class HdChunkBuilder
             {
                 float x = X(i), z = Z(j), height = H(i, j);
                 var normal = Vector3.Normalize(new Vector3(H(i - 1, j) - H(i + 1, j), 2f * step, H(i, j - 1) - H(i, j + 1)));
-                var (r, g, b, _) = _palette.Colour(x, z, height, normal, _heights.WaterLevelAt(x, z, height)).ToBytes();
+                var water = _heights.WaterLevelAt(x, z, height);
+                var colour = _palette.Colour(x, z, height, normal, water);
+                // brightness detail finer than a lower quality's vertices: furrows, clumps, scree
+                if (water is not float level || height > level)
+                    colour *= 1f + _looks.HdDetailAmplitude * _detail.Fbm(x / _looks.HdDetailWavelength, z / _looks.HdDetailWavelength, 3)
+                                 + _looks.HdFineAmplitude * _detail.Sample(x / _looks.HdFineWavelength + 71.3f, z / _looks.HdFineWavelength - 12.9f);
+                var (r, g, b, _) = (colour with { A = 1f }).ToBytes();
                 int k = (j * n + i) * 3;
                 pixels[k] = r; pixels[k + 1] = g; pixels[k + 2] = b;
             }

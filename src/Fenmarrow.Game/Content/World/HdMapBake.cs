@@ -24,6 +24,21 @@ public static class HdMapBake
 
     public sealed record Result(string Path, BundleManifest Manifest, long Bytes, TimeSpan Time);
 
+    /// <summary>The bake's own revision: raised whenever what the bake makes of the same world changes.</summary>
+    public const int Revision = 2;
+
+    /// <summary>
+    /// What a bake with these options makes its bundle from: the revision, the world's tuning and the cells. Kept in
+    /// the manifest, so a content server finds a bundle baked from other content out of date and bakes again.
+    /// </summary>
+    public static string SourceOf(Options? options)
+    {
+        var tuning = options?.Tuning ?? WorldTuning.Default;
+        string cells = options?.Cells is { } c ? string.Join(";", c.Order().Select(p => p.X + "," + p.Y)) : "all";
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(tuning + "|" + cells));
+        return $"hd-bake {Revision} world {Convert.ToHexStringLower(hash)[..16]}";
+    }
+
     /// <summary>The bundle's file name, its last path segment on the content server.</summary>
     public static string FileName => Path.GetFileName(MapChunkManager.HDMapBundlePath);
 
@@ -41,7 +56,7 @@ public static class HdMapBake
         int parallel = options.Parallelism > 0 ? options.Parallelism : Math.Max(1, Environment.ProcessorCount / 2);
         var clock = Stopwatch.StartNew();
         var built = new Task<byte[]>[cells.Count];
-        using var writer = new ContentBundleWriter(outputFile, FileName, MapChunkManager.HDMapBundleVersion);
+        using var writer = new ContentBundleWriter(outputFile, FileName, MapChunkManager.HDMapBundleVersion, SourceOf(options));
         using var limit = new SemaphoreSlim(parallel);
         for (int k = 0; k < cells.Count; k++)
         {
