@@ -56,7 +56,8 @@ public partial class MapChunkManager
             yield break;
         }
 
-        Log.Info($"The HD map has been downloaded ({request.BytesReceived / 1048576.0:F1} MB); the terrain near the aircraft will show it.");
+        Log.Info((request.WasDownloaded ? $"The HD map has been downloaded ({request.BytesReceived / 1048576.0:F1} MB)" : "The HD map was in the content cache already")
+                 + "; the terrain near the aircraft will show it.");
         // the bundle stays in the cache; it is not kept open
         request.Dispose();
         progress?.SetDownloadProgressState(false);
