@@ -5,7 +5,9 @@
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root"
-dotnet build src/Fenmarrow.ContentServer -c Release -nologo -v quiet -clp:ErrorsOnly
-dotnet build bench/Fenmarrow.Bench.Content -c Release -nologo -v quiet -clp:ErrorsOnly
+source scripts/lib.sh
+require_dotnet
+quiet_build src/Fenmarrow.ContentServer
+quiet_build bench/Fenmarrow.Bench.Content
 exec dotnet bench/Fenmarrow.Bench.Content/bin/Release/net10.0/Fenmarrow.Bench.Content.dll \
   --server-dll "$root/src/Fenmarrow.ContentServer/bin/Release/net10.0/fenmarrow-content-server.dll" --root "$root/artifacts/content" "$@"

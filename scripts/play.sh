@@ -6,9 +6,11 @@
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root"
+source scripts/lib.sh
 
 bash scripts/setup-deps.sh
-dotnet build src/Fenmarrow.Desktop -c Release -nologo -v quiet -clp:ErrorsOnly
+require_dotnet
+quiet_build src/Fenmarrow.Desktop
 game=(dotnet "$root/src/Fenmarrow.Desktop/bin/Release/net10.0/fenmarrow.dll" "$@")
 
 want_server=1
@@ -26,7 +28,7 @@ stop_server() {
 trap stop_server EXIT
 
 if [ "$want_server" = 1 ]; then
-  dotnet build src/Fenmarrow.ContentServer -c Release -nologo -v quiet -clp:ErrorsOnly
+  quiet_build src/Fenmarrow.ContentServer
   address_file="$(mktemp -u "${TMPDIR:-/tmp}/fenmarrow-content.XXXXXX")"
   mkdir -p artifacts
   dotnet "$root/src/Fenmarrow.ContentServer/bin/Release/net10.0/fenmarrow-content-server.dll" \
@@ -45,12 +47,18 @@ if [ "$want_server" = 1 ]; then
   fi
 fi
 
+# The game runs as a child (not in place of this script), so the content server stops when it exits.
 status=0
-if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
+# The window library bundled with raylib speaks X11 only: on Wayland it needs Xwayland, whose display is DISPLAY.
+if [ -n "${DISPLAY:-}" ]; then
   "${game[@]}" || status=$?
-else
-  echo "No display found: starting the game on a virtual screen (Xvfb, 1280x720). Nothing will appear on this machine;"
-  echo "use --frames N --screenshot PATH to see a frame, or run this from a desktop session to play."
-  xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}" || status=$?
+  exit "$status"
 fi
+if [ -n "${WAYLAND_DISPLAY:-}" ]; then
+  echo "This is a Wayland session without an X display (DISPLAY is not set), and the game's window library speaks X11 only."
+  echo "Enable Xwayland in the desktop's settings (it sets DISPLAY) to play in a window here. Until then:"
+fi
+echo "No display found: starting the game on a virtual screen (Xvfb, 1280x720). Nothing will appear on this machine;"
+echo "use --frames N --screenshot PATH to see a frame, or run this from a desktop session to play."
+xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}" || status=$?
 exit "$status"
