@@ -17,17 +17,19 @@ public sealed class HdMapServerFixture : IDisposable
         Grid = WorldTuning.Default.Grid with { HdCells = 32, HdGroundTextureSize = 16, HdOverlayTextureSize = 8 },
     };
 
+    static readonly HdMapBake.Options Bake = new() { Tuning = SmallBake };
+
     public HdMapServerFixture()
     {
         var file = BundleServer.BundleFileIn(ContentRoot);
-        HdMapBake.Bake(file, new HdMapBake.Options { Tuning = SmallBake });
+        HdMapBake.Bake(file, Bake);
         BundleBytes = new FileInfo(file).Length;
     }
 
     public long BundleBytes { get; }
 
     public BundleServer Start(ServerFault fault = ServerFault.None) =>
-        BundleServer.StartAsync(new BundleServerOptions { ContentRoot = ContentRoot, BakeIfMissing = false, Fault = fault }).GetAwaiter().GetResult();
+        BundleServer.StartAsync(new BundleServerOptions { ContentRoot = ContentRoot, Bake = Bake, BakeIfMissing = false, Fault = fault }).GetAwaiter().GetResult();
 
     public void Dispose()
     {
