@@ -267,7 +267,13 @@ public sealed class HDMapDownloadTests : IClassFixture<HdMapServerFixture>, IDis
         s.Save.PlayerAnalytics.HasDownloadedHDMap = true;
         s.Save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
         F.Relaunch();
-        s = F.StartAtIntro();
+        AssertNotDownloaded();
+    }
+
+    /// <summary>A launch that finds the HD map not downloaded: the flag clear, the map unavailable, the options offering the download.</summary>
+    void AssertNotDownloaded()
+    {
+        var s = F.StartAtIntro();
         Assert.False(Chunks.IsHDMapAvailable);
         Assert.False(s.Save.PlayerAnalytics.HasDownloadedHDMap);
         s.Screens.Button("Intro/Options").Run(true);
@@ -306,12 +312,7 @@ public sealed class HDMapDownloadTests : IClassFixture<HdMapServerFixture>, IDis
         F.Relaunch();
         Assert.True(download.IsDone);
         Assert.Empty(CachedFiles());
-        s = F.StartAtIntro();
-        Assert.False(Chunks.IsHDMapAvailable);
-        Assert.False(s.Save.PlayerAnalytics.HasDownloadedHDMap);
-        s.Screens.Button("Intro/Options").Run(true);
-        F.Step();
-        Assert.Equal(SetHDMapButtonState.DownloadText, HdButton.SelfLabel!.Text);
+        AssertNotDownloaded();
     }
 
     static string EnsureFolder(string file)
