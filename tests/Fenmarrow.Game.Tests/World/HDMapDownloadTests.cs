@@ -231,7 +231,7 @@ public sealed class HDMapDownloadTests : IClassFixture<HdMapServerFixture>, IDis
         s = F.StartMission(plane: 1);
         Assert.True(Chunks.IsHDMapAvailable);
         StepUntilHd();
-        Assert.Empty(Cells().Where(c => c.ChunkState == States.HighQuality));
+        Assert.DoesNotContain(Cells(), c => c.ChunkState == States.HighQuality);
         OpenOptionsInFlight(s);
         Assert.Equal(SetHDMapButtonState.RemoveText, HdButton.SelfLabel!.Text);
 
