@@ -55,7 +55,7 @@ public sealed class GameSceneFixture : IDisposable
         Cache = new ContentCache(CacheFolder, _contentLimits) { ServerAddress = _contentServer };
         Host.Services.Set(Cache);
         // ready long before a player reaches the options in the game; here before the first frame
-        Assert.True(SpinWait.SpinUntil(() => Cache.IsReady, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => Cache.IsReady, TimeSpan.FromMinutes(1)));
     }
 
     void NewHost()

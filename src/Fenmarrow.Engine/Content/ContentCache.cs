@@ -44,7 +44,11 @@ public sealed class ContentCache : IDisposable
             MaxAutomaticRedirections = 5,
         })
         { Timeout = Timeout.InfiniteTimeSpan };
-        _ready = Task.Run(RemoveLeftovers);
+        // nothing to clear up without a downloads folder; otherwise on a thread of its own, so a busy thread pool
+        // cannot keep the cache from being ready
+        _ready = Directory.Exists(DownloadsFolder)
+            ? Task.Factory.StartNew(RemoveLeftovers, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.CompletedTask;
     }
 
     public string Root { get; }
@@ -279,7 +283,6 @@ public sealed class ContentCache : IDisposable
     {
         try
         {
-            if (!Directory.Exists(DownloadsFolder)) return;
             foreach (var f in Directory.EnumerateFiles(DownloadsFolder))
             {
                 try

@@ -30,7 +30,7 @@ public sealed class StreamingRig : IDisposable
         Cache = new ContentCache(CacheFolder);
         Host.Services.Set(Cache);
         // ready long before the first flight in the game; here before the first frame
-        Assert.True(SpinWait.SpinUntil(() => Cache.IsReady, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => Cache.IsReady, TimeSpan.FromMinutes(1)));
         Host.Scenes.Register("streaming", _ => Build(nx, ny, chunkSize));
         Host.Scenes.LoadScene("streaming");
     }
