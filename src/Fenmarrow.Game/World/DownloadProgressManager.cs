@@ -19,10 +19,8 @@ public sealed class DownloadProgressManager : Behaviour
     public UiLabel? ProgressLabel;
     /// <summary>The quality level of the saved settings when the download began.</summary>
     public GameManager.QualityLevels PreDownloadQuality;
-    string PrependString = "";
-
     /// <summary>The text before the percentage.</summary>
-    public string Prepend => PrependString;
+    string PrependString = "";
 
     protected override void Awake() => Instance = this;
     protected override void OnDestroy() { if (ReferenceEquals(Instance, this)) Instance = null; }
