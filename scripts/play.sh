@@ -27,8 +27,16 @@ stop_server() {
 }
 trap stop_server EXIT
 
+if [ "$want_server" = 1 ] && ! dotnet --list-runtimes 2>/dev/null | grep -q '^Microsoft.AspNetCore.App 10\.'; then
+  echo "The content server needs ASP.NET Core 10's shared framework (it comes with the .NET 10 SDK), which this machine lacks;" >&2
+  echo "the game starts without one and the HD map cannot be downloaded." >&2
+  want_server=0
+fi
+if [ "$want_server" = 1 ] && ! quiet_build src/Fenmarrow.ContentServer; then
+  echo "The content server did not build; the game starts without one and the HD map cannot be downloaded." >&2
+  want_server=0
+fi
 if [ "$want_server" = 1 ]; then
-  quiet_build src/Fenmarrow.ContentServer
   address_file="$(mktemp -u "${TMPDIR:-/tmp}/fenmarrow-content.XXXXXX")"
   mkdir -p artifacts
   dotnet "$root/src/Fenmarrow.ContentServer/bin/Release/net10.0/fenmarrow-content-server.dll" \
