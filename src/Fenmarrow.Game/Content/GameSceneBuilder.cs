@@ -48,6 +48,7 @@ public static class GameSceneBuilder
         public MenuScreens.Built Screens = null!;
         /// <summary>Fires, the water tank, the cargo drop, the collectables and their cockpit parts.</summary>
         public ObjectivesBuilder.Built Objectives = null!;
+        public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
@@ -143,6 +144,7 @@ public static class GameSceneBuilder
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
         b.Objectives = ObjectivesBuilder.Build(world, rigs, b.Screens);  // fires, water, cargo, rings and the bonus star
+        b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
         var clouds = BuildClouds();
