@@ -133,10 +133,11 @@ public sealed class ObjectivesTour : Behaviour
                         .OrderBy(r => Flat(r.Transform.Position - pos).Length() + Flat(r.Transform.Position - dest).Length()).FirstOrDefault();
                     if (_ring == null) return;
                     // the nearer of the two first
-                    var points = new List<Vector3> { _ring.Transform.Position };
+                    var targets = new List<GameObject> { _ring };
                     var star = lm.CurLevelDataHandler?.Collectables.FirstOrDefault(c => c != null && c.GameObject.ActiveSelf);
-                    if (star != null) points.Add(star.Transform.Position);
-                    foreach (var p in points.OrderBy(p => Flat(p - pos).Length())) o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(p));
+                    if (star != null) targets.Add(star.GameObject);
+                    foreach (var t in targets.OrderBy(t => Flat(t.Transform.Position - pos).Length()))
+                        o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(t.Transform.Position, t));
                     Log.Info($"Tour: ring at {_ring.Transform.Position}, star at {star?.Transform.Position}");
                 }
                 if (_ring.ActiveSelf && Flat(_ring.Transform.Position - pos).Length() < 600f) Shot("ring-ahead");

@@ -26,8 +26,8 @@ public sealed class ObjectivePilot : Behaviour
     public sealed record SprayFire(int FireIndex) : Objective;
     /// <summary>Fly over a point and drop the cargo vehicle; done once it has landed.</summary>
     public sealed record DropCargo(Vector3 Point) : Objective;
-    /// <summary>Fly through a point (a ring's centre).</summary>
-    public sealed record FlyThrough(Vector3 Point) : Objective;
+    /// <summary>Fly through a point (a ring's centre); with the collectable there, round again until it is taken.</summary>
+    public sealed record FlyThrough(Vector3 Point, GameObject? Collectable = null) : Objective;
 
     /// <summary>A stretch of water to land on: its middle on the surface, its direction and half its length.</summary>
     public readonly record struct WaterStrip(Vector3 Centre, Vector3 Along, float HalfLength);
@@ -260,8 +260,16 @@ public sealed class ObjectivePilot : Behaviour
     void StepFlyThrough(FlyThrough t, FlightManager fm, FlightHandler fh, float dt)
     {
         var pos = fh.CachedPlanePosition;
+        if (t.Collectable is { } c && (c.IsDestroyed || !c.ActiveSelf)) { Finish(); return; }
         float along = Vector3.Dot(Flat(pos - t.Point), _lineDir);
-        if (along > 150f) { Finish(); return; }
+        if (along > 150f)
+        {
+            if (t.Collectable == null) { Finish(); return; }
+            // missed: out and back for another try, like a pass over a fire
+            if (along > Tuning.PassOvershoot && ++Passes < Tuning.MaxPasses) { _lineDir = -_lineDir; Log.Info($"Objective pilot: turning back for pass {Passes + 1}."); }
+            else if (Passes >= Tuning.MaxPasses) { GiveUp($"{Passes} passes through the point"); return; }
+            along = Vector3.Dot(Flat(pos - t.Point), _lineDir);
+        }
         // down a shallow slope to the point, clear of the terrain ahead until the last stretch, which threads the point itself
         float toGo = -along;
         float slope = t.Point.Y + MathF.Tan(Tuning.ThreadSlope * Deg) * MathF.Max(0f, toGo - Tuning.ThreadStretch * 0.5f);
