@@ -127,17 +127,16 @@ public sealed class ObjectivesTour : Behaviour
             {
                 if (_ring == null)
                 {
-                    // the ring nearest the way to the destination with open ground round it (an airliner can't dive into a valley)
+                    // a ring early on the way to the destination, with open ground round it (an airliner can't dive into a valley)
                     var dest = fm.CurrentTargetDestination;
                     _ring = lm.CollectableRings.Where(r => r != null && r.ActiveSelf && IsOpen(fm, r.Transform.Position))
-                        .OrderBy(r => Flat(r.Transform.Position - pos).Length() + Flat(r.Transform.Position - dest).Length()).FirstOrDefault();
+                        .OrderBy(r => Flat(r.Transform.Position - pos).Length() * 1.5f + Flat(r.Transform.Position - dest).Length()).FirstOrDefault();
                     if (_ring == null) return;
-                    // the nearer of the two first
+                    // the ring first (the star waits high over the ground), then the star
                     var targets = new List<GameObject> { _ring };
                     var star = lm.CurLevelDataHandler?.Collectables.FirstOrDefault(c => c != null && c.GameObject.ActiveSelf);
                     if (star != null) targets.Add(star.GameObject);
-                    foreach (var t in targets.OrderBy(t => Flat(t.Transform.Position - pos).Length()))
-                        o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(t.Transform.Position, t));
+                    foreach (var t in targets) o.Objectives.Enqueue(new ObjectivePilot.FlyThrough(t.Transform.Position, t));
                     Log.Info($"Tour: ring at {_ring.Transform.Position}, star at {star?.Transform.Position}");
                 }
                 if (_ring.ActiveSelf && Flat(_ring.Transform.Position - pos).Length() < 600f) Shot("ring-ahead");

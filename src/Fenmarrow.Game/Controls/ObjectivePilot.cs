@@ -266,7 +266,7 @@ public sealed class ObjectivePilot : Behaviour
         {
             if (t.Collectable == null) { Finish(); return; }
             // missed: out and back for another try, like a pass over a fire
-            if (along > Tuning.PassOvershoot && ++Passes < Tuning.MaxPasses) { _lineDir = -_lineDir; Log.Info($"Objective pilot: turning back for pass {Passes + 1}."); }
+            if (along > Overshoot(fh) && ++Passes < Tuning.MaxPasses) { _lineDir = -_lineDir; Log.Info($"Objective pilot: turning back for pass {Passes + 1}."); }
             else if (Passes >= Tuning.MaxPasses) { GiveUp($"{Passes} passes through the point"); return; }
             along = Vector3.Dot(Flat(pos - t.Point), _lineDir);
         }
@@ -303,7 +303,7 @@ public sealed class ObjectivePilot : Behaviour
     bool FlyPass(FlightManager fm, FlightHandler fh, Vector3 target, float passHeight, float speed, float dt)
     {
         float along = Vector3.Dot(Flat(fh.CachedPlanePosition - target), _lineDir);
-        if (along > Tuning.PassOvershoot)
+        if (along > Overshoot(fh))
         {
             Passes++;
             if (Passes >= Tuning.MaxPasses) { GiveUp($"{Passes} passes over the target"); return false; }
@@ -316,6 +316,9 @@ public sealed class ObjectivePilot : Behaviour
         FlyLine(fm, fh, target, height, close ? speed : Tuning.TransitSpeed, close ? Tuning.PassClearance : Tuning.TransitClearance, dt);
         return true;
     }
+
+    /// <summary>How far past a target a pass runs before turning back.</summary>
+    float Overshoot(FlightHandler fh) => MathF.Max(Tuning.PassOvershoot, Tuning.PassOvershootSeconds * MathF.Max(fh.PlaneSpeed, 10f));
 
     /// <summary>Holds the line through <paramref name="through"/> along the pass direction at a height, clear of the terrain ahead.</summary>
     void FlyLine(FlightManager fm, FlightHandler fh, Vector3 through, float height, float speedInLiftOffs, float clearance, float dt)

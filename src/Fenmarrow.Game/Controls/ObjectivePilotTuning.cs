@@ -13,7 +13,7 @@ public sealed record ObjectivePilotTuning
     /// <summary>The spray is on while the water would come down within this share of a fire's reach.</summary>
     public float SprayReachShare { get; init; } = 1.4f;
     /// <summary>Slope down to a point to fly through, degrees.</summary>
-    public float ThreadSlope { get; init; } = 4f;
+    public float ThreadSlope { get; init; } = 3f;
     /// <summary>Last stretch before a point to fly through on which only the point counts (its place is clear), metres.</summary>
     public float ThreadStretch { get; init; } = 1200f;
     /// <summary>Height above the ground the cargo is dropped from.</summary>
@@ -22,6 +22,8 @@ public sealed record ObjectivePilotTuning
     public float DescentDistance { get; init; } = 2500f;
     /// <summary>Distance past a target at which a pass ends (and the next one turns back).</summary>
     public float PassOvershoot { get; init; } = 4000f;
+    /// <summary>Seconds of flight past a target before turning back, when that is farther: a fast aircraft needs room to turn and line up again.</summary>
+    public float PassOvershootSeconds { get; init; } = 70f;
     /// <summary>Passes over one target before the objective is given up.</summary>
     public int MaxPasses { get; init; } = 6;
     /// <summary>Height kept above the terrain ahead between targets.</summary>
