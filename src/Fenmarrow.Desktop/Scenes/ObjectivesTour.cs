@@ -129,7 +129,7 @@ public sealed class ObjectivesTour : Behaviour
                 {
                     // a ring early on the way to the destination, with open ground round it (an airliner can't dive into a valley)
                     var dest = fm.CurrentTargetDestination;
-                    _ring = lm.CollectableRings.Where(r => r != null && r.ActiveSelf && IsOpen(fm, r.Transform.Position))
+                    _ring = lm.CollectableRings.Where(r => r != null && r.ActiveSelf && ObjectivePilot.IsOpenAround(r.Transform.Position))
                         .OrderBy(r => Flat(r.Transform.Position - pos).Length() * 1.5f + Flat(r.Transform.Position - dest).Length()).FirstOrDefault();
                     if (_ring == null) return;
                     // the ring first (the star waits high over the ground), then the star
@@ -185,16 +185,4 @@ public sealed class ObjectivesTour : Behaviour
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    /// <summary>No ground within 3 km of the point rises to within 40 m below it.</summary>
-    static bool IsOpen(FlightManager fm, Vector3 p)
-    {
-        for (int k = 0; k < 16; k++)
-        {
-            float a = k * MathF.Tau / 16f, r = k < 8 ? 3000f : 1500f;
-            var probe = new Vector3(p.X + MathF.Sin(a) * r, 20000f, p.Z + MathF.Cos(a) * r);
-            if (Physics.Raycast(probe, -Vector3.UnitY, out var hit, 40000f, fm.GroundLayerMask.Value) && hit.Point.Y > p.Y - 40f) return false;
-        }
-        return true;
-    }
 }

@@ -55,7 +55,7 @@ public sealed class ObjectivePilot : Behaviour
     float _specialRetry, _stageTime;
     Vector3 _lineOrigin, _lineDir;
     bool _flying, _dropped;
-    float _vsTrim, _headingTrim, _bankTrim, _along, _cross;
+    float _vsTrim, _headingTrim, _bankTrim, _along, _cross, _wanted, _terrainAhead;
     readonly float[] _terrain = new float[12];
     int _terrainSlot;
     RunwayData? _strip;
@@ -78,7 +78,7 @@ public sealed class ObjectivePilot : Behaviour
         var p = fh?.CachedPlanePosition ?? Vector3.Zero;
         return $"objective {Current?.GetType().Name ?? "none"} ({Stage}, {_stageTime:F0} s, pass {Passes}) at ({p.X:F0}, {p.Y:F0}, {p.Z:F0}), "
                + $"altitude {FlightManager.Instance?.Altitude ?? 0f:F0} m, speed {fh?.PlaneSpeed ?? 0f:F0} m/s, water {WaterSprayerManager.Instance?.WaterLevel ?? 0f:F2}, "
-               + $"line along {_along:F0} cross {_cross:F0} m, trims h {_headingTrim:F2} b {_bankTrim:F2} v {_vsTrim:F1}, pilot {Pilot?.Phase}{(FailReason.Length > 0 ? ", failed: " + FailReason : "")}";
+               + $"line along {_along:F0} cross {_cross:F0} m, height wanted {_wanted:F0} (terrain ahead {_terrainAhead:F0}), trims h {_headingTrim:F2} b {_bankTrim:F2} v {_vsTrim:F1}, pilot {Pilot?.Phase}{(FailReason.Length > 0 ? ", failed: " + FailReason : "")}";
     }
 
     void SetStage(string stage)
@@ -272,8 +272,14 @@ public sealed class ObjectivePilot : Behaviour
         }
         // down a shallow slope to the point, clear of the terrain ahead until the last stretch, which threads the point itself
         float toGo = -along;
-        float slope = t.Point.Y + MathF.Tan(Tuning.ThreadSlope * Deg) * MathF.Max(0f, toGo - Tuning.ThreadStretch * 0.5f);
-        float clearance = toGo < Tuning.ThreadStretch ? float.MinValue : toGo < Tuning.DescentDistance * 2f ? Tuning.PassClearance : Tuning.TransitClearance;
+        // level through the last half of the final stretch, and climbing out again past the point; the height
+        // follows the descent a few seconds behind, so the slope is aimed that far ahead
+        float lead = MathF.Max(fh.PlaneSpeed, 10f) / MathF.Max(Tuning.HeightGain, 0.01f);
+        float slopeRun = toGo > 0f ? MathF.Max(0f, toGo - lead - Tuning.ThreadStretch * 0.5f) : -toGo;
+        float slope = t.Point.Y + MathF.Tan(Tuning.ThreadSlope * Deg) * slopeRun;
+        // past the point (running out to turn back) the terrain counts again
+        float clearance = toGo > 0f && toGo < Tuning.ThreadStretch ? float.MinValue
+            : toGo > 0f && toGo < Tuning.DescentDistance * 2f ? Tuning.PassClearance : Tuning.TransitClearance;
         FlyLine(fm, fh, t.Point, slope, Tuning.TransitSpeed, clearance, dt);
         SetStage(toGo < 2000f ? "threading the point" : "flying to the point");
     }
@@ -339,6 +345,7 @@ public sealed class ObjectivePilot : Behaviour
         // ground past the target is no concern of this pass: the next one looks at it
         float terrain = SampleTerrain(fm, pos, course, speed, along < 0f ? -along + 200f : float.MaxValue);
         float wanted = clearance == float.MinValue ? height : MathF.Max(height, terrain + clearance);
+        _wanted = wanted; _terrainAhead = terrain;
 
         var shared = fm.PlaneSettings;
         float turnFactor = shared.TurnFactor(fh.EnginePercent, Time.FixedDeltaTime);
@@ -485,6 +492,18 @@ public sealed class ObjectivePilot : Behaviour
             if (distance < bestDistance) { bestDistance = distance; best = strip; }
         }
         return best;
+    }
+
+    /// <summary>Whether no ground within 3 km of the point rises to within 40 m below it: a place a low pass can reach.</summary>
+    public static bool IsOpenAround(Vector3 point)
+    {
+        if (FlightManager.Instance is not { } fm) return false;
+        for (int k = 0; k < 16; k++)
+        {
+            float a = k * MathF.Tau / 16f, r = k < 8 ? 3000f : 1500f;
+            if (GroundHeight(fm, new Vector3(point.X + MathF.Sin(a) * r, 0f, point.Z + MathF.Cos(a) * r)) > point.Y - 40f) return false;
+        }
+        return true;
     }
 
     /// <summary>How far water reaches from <paramref name="from"/> along <paramref name="dir"/>, in steps of 100 m.</summary>

@@ -3,6 +3,7 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Content;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.UI;
 using Xunit.Abstractions;
 
 namespace Fenmarrow.Game.Tests.Controls;
@@ -135,5 +136,38 @@ public sealed class CargoAircraftDropsItsVehicle : ObjectivePilotMission
         Assert.InRange(fastestSink, 3f, 10f);
         Assert.False(cargo.ActiveJeepObject.GetComponent<JeepDropHandler>()!.IsParachuteOpen);
         Assert.True(Flat(plane, landed) > 1000f, "the aircraft flew on");
+    }
+}
+
+public sealed class AirlinerThreadsAGoldRing : ObjectivePilotMission
+{
+    public AirlinerThreadsAGoldRing(ITestOutputHelper output) : base(output) { }
+
+    [Fact]
+    public void The_airliner_flies_through_a_gold_ring_early_on_its_way_and_the_ring_counts()
+    {
+        const int MarrowA2 = 1;
+        var s = Fly(MarrowA2, 13);
+        var spawn = s.Levels.CurLevelDataHandler!.SelectedSpawnPoint!.Position;
+        var dest = s.Flight.CurrentTargetDestination;
+        // a ring a few kilometres out, near the way, with open ground round it
+        var ring = s.Levels.CollectableRings
+            .Where(r => ObjectivePilot.IsOpenAround(r.Transform.Position) && Flat(r.Transform.Position, spawn) > 6000f)
+            .OrderBy(r => Flat(r.Transform.Position, spawn) * 1.5f + Flat(r.Transform.Position, dest)).First();
+        int before = s.Save.PlayerAnalytics.TotalRingsCollected;
+        Assert.Equal(0, before);
+        Objectives.Objectives.Enqueue(new ObjectivePilot.FlyThrough(ring.Transform.Position, ring));
+        bool popup = false;
+        FlyObjectives(s, 900f, () =>
+        {
+            // the first ring's popup holds the game until it is tapped away
+            if (RingPopupHandler.Instance is not { IsShowing: true } rings) return;
+            popup = true;
+            rings.Close();
+            MessagePopupHandler.Instance?.Close();
+        });
+        Assert.False(ring.ActiveSelf);
+        Assert.True(popup);
+        Assert.Equal(1, s.Save.PlayerAnalytics.TotalRingsCollected);
     }
 }
