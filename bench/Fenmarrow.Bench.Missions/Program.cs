@@ -10,6 +10,9 @@ const string Usage = """
 
       --planes LIST     plane IDs or short names, ranges allowed (default 0-11: every aircraft)
       --seeds RANGE     mission seeds, e.g. 1-20 or 3,7,9 (default 1-20)
+      --sample N        N missions per aircraft, each with seeds of its own (aircraft i of P flies seeds
+                        FIRST+i, FIRST+i+P, ...), instead of every aircraft flying every seed of --seeds
+      --first SEED      the first seed of --sample (default 1)
       --flights LIST    exact flights as PLANE:SEED pairs (e.g. 5:12,9:3), instead of --planes × --seeds
       --cutoff SECONDS  flown time after which a flight counts as cut off (default 3600)
       --parallel N      flights flown side by side (default 4)
@@ -65,6 +68,7 @@ sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Par
         var planes = Enumerable.Range(0, PlaneCatalogue.Count).ToList();
         var seeds = Enumerable.Range(1, 20).ToList();
         List<(int, int)>? exact = null;
+        int sample = 0, first = 1;
         float cutOff = 3600f;
         int parallel = 4;
         string? trace = null;
@@ -82,6 +86,8 @@ sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Par
                         exact = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                             .Select(p => p.Split(':')).Select(p => (PlaneId(p[0]), int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
                         break;
+                    case "--sample": sample = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--first": first = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--cutoff": cutOff = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--parallel": parallel = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--trace": trace = Next(); break;
@@ -95,7 +101,10 @@ sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Par
                 return null;
             }
         }
-        var flights = exact ?? planes.SelectMany(p => seeds.Select(s => (p, s))).ToList();
+        // a seed draws the airports whatever the aircraft, so a sample gives each aircraft seeds of its own
+        var flights = exact
+            ?? (sample > 0 ? planes.SelectMany((p, i) => Enumerable.Range(0, sample).Select(k => (p, first + i + k * planes.Count))).ToList()
+                : planes.SelectMany(p => seeds.Select(s => (p, s))).ToList());
         return new Options(flights, cutOff, parallel, trace, failedOnly);
     }
 
