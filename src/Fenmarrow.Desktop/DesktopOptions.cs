@@ -43,11 +43,12 @@ public sealed record DesktopOptions
           --benchmark stream  print frame times while terrain chunks swap (FENMARROW_STREAM_PASSES=mid,hd)
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
-          --autopilot         the scripted pilot flies each flight once it has started (start
-                              one with the intro's play button), from take-off to the landing
+          --autopilot         the autopilot takes each flight once it has started (start one with
+                              the intro's play button), from take-off to the landing; Z takes it back
           --help              show this text
 
-        In the window: F11 toggles fullscreen, F12 saves a screenshot.
+        In the window: F11 toggles fullscreen, F12 saves a screenshot; in flight Z hands the aircraft
+        to the autopilot and takes it back.
         """;
 
     /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>
