@@ -85,8 +85,9 @@ public static class MissionFlight
             bool engineOut = false;
             for (int frame = 0; frame < cutOffFrames && pilot.Phase is not (ScriptedPilot.Phases.Landed or ScriptedPilot.Phases.Failed); frame++)
             {
+                var phase = pilot.Phase;
                 host.Step(Frame);
-                if (crash.Length == 0 && fm.IsCrashed) crash = WhatItHit(fm, pilot);
+                if (crash.Length == 0 && fm.IsCrashed) crash = WhatItHit(fm, pilot, phase);
                 if (fm.IsIngame) { flown = MathF.Max(flown, fm.TotalTimeInLevel); engineOut |= fm.IsMalfunctionActive; }
                 if (trace != null && frame % 600 == 0) trace.WriteLine($"{frame / 60,5} s: {pilot.Describe()}");
             }
@@ -127,7 +128,7 @@ public static class MissionFlight
     static string BesideZone(ScriptedPilot pilot) => $"{pilot.FailReason}: stopped {pilot.AlongTrack:F0} m along, {pilot.CrossTrack:F0} m across from the aim point";
 
     /// <summary>What the aircraft touched when it broke up: the objects around it, the phase and its state.</summary>
-    static string WhatItHit(FlightManager fm, ScriptedPilot pilot)
+    static string WhatItHit(FlightManager fm, ScriptedPilot pilot, ScriptedPilot.Phases phase)
     {
         var fh = fm.CurrentFlightHandler;
         if (fh?.SelfRigidbody == null) return "crashed";
@@ -138,7 +139,7 @@ public static class MissionFlight
             .Distinct().Take(4).ToList();
         if (fm.IsOverWater && !fm.ActiveIsSeaPlane) names.Insert(0, "water");
         string what = names.Count > 0 ? string.Join(", ", names) : "nothing within 30 m";
-        return $"hit {what} in {pilot.Phase} at altitude {fm.Altitude:F0} m, {fh.PlaneSpeed:F0} m/s, pitch {fh.GetPitchDegrees():F0}, roll {fh.GetRollDegrees():F0}, "
+        return $"hit {what} in {phase} at altitude {fm.Altitude:F0} m, {fh.PlaneSpeed:F0} m/s, pitch {fh.GetPitchDegrees():F0}, roll {fh.GetRollDegrees():F0}, "
                + $"{fm.DistanceFromDest:F0} m from the destination, along {pilot.AlongTrack:F0} cross {pilot.CrossTrack:F0}";
     }
 

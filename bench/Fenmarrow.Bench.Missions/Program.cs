@@ -92,6 +92,7 @@ sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Par
                     case "--parallel": parallel = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--trace": trace = Next(); break;
                     case "--failed-trace": failedOnly = true; break;
+                    case "--help" or "-h": return null;
                     default: Console.Error.WriteLine($"unknown argument {args[i]}"); return null;
                 }
             }

@@ -435,7 +435,9 @@ public sealed partial class ScriptedPilot : Behaviour
             throttle = SpeedThrottle(maneuverRatio, ratio);
             SetGear(fm, false, dt);
             bank = HoldHeading(fh, c, HeadingOf(LandingDirection) * Deg, heading * Deg, speed);
-            if (PhaseTime > Tuning.GoAroundClimbSeconds && fm.FixedAltitude > TargetHeight - 30f) EnterEnroute(fm, fh, c);
+            // at the go-around height (or, over rising ground, after a while at any height) the way back is planned
+            bool high = fm.FixedAltitude > AimPoint.Y + Tuning.GoAroundHeight * 0.8f;
+            if (PhaseTime > Tuning.GoAroundClimbSeconds && high || PhaseTime > Tuning.GoAroundClimbSeconds * 2.5f) EnterEnroute(fm, fh, c);
         }
         else
         {
