@@ -43,7 +43,8 @@ public static class MissionFlight
     const double Frame = 1.0 / 60.0;
     const int IntroFrames = 120;
 
-    public static FlightResult Fly(int plane, int seed, float cutOffSeconds, TextWriter? trace)
+    /// <param name="gust">Push the aircraft this many metres sideways once on its final, 1.2 km before the aim point (0: never), to make it go around.</param>
+    public static FlightResult Fly(int plane, int seed, float cutOffSeconds, TextWriter? trace, float gust = 0f)
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var folder = Path.Combine(Path.GetTempPath(), "fenmarrow-missions-" + Guid.NewGuid().ToString("N"));
@@ -82,13 +83,20 @@ public static class MissionFlight
             int cutOffFrames = (int)(cutOffSeconds / Frame);
             string crash = "";
             float flown = 0f;
-            bool engineOut = false;
+            bool engineOut = false, gusted = gust == 0f;
             for (int frame = 0; frame < cutOffFrames && pilot.Phase is not (ScriptedPilot.Phases.Landed or ScriptedPilot.Phases.Failed); frame++)
             {
                 var phase = pilot.Phase;
                 host.Step(Frame);
                 if (crash.Length == 0 && fm.IsCrashed) crash = WhatItHit(fm, pilot, phase);
                 if (fm.IsIngame) { flown = MathF.Max(flown, fm.TotalTimeInLevel); engineOut |= fm.IsMalfunctionActive; }
+                if (!gusted && pilot.Phase == ScriptedPilot.Phases.Approach && -pilot.AlongTrack < 1200f && fm.CurrentFlightHandler?.SelfRigidbody is { } rb)
+                {
+                    var d = pilot.LandingDirection;
+                    rb.Position += new System.Numerics.Vector3(d.Z, 0f, -d.X) * gust;
+                    gusted = true;
+                    trace?.WriteLine($"{flown,5:F0} s: a gust pushes the aircraft {gust:F0} m to the side");
+                }
                 if (trace != null && frame % 600 == 0) trace.WriteLine($"{frame / 60,5} s: {pilot.Describe()}");
             }
             // the level's own end comes a frame or two after the crash or the stop

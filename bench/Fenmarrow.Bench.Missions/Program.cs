@@ -18,6 +18,7 @@ const string Usage = """
       --parallel N      flights flown side by side (default 4)
       --trace DIR       write each flight's trace (the pilot's phases, go-arounds, its state every 10 s) to DIR
       --failed-trace    write the trace only of the flights that did not land
+      --gust METRES     push each aircraft this far sideways once on its final, 1.2 km out, to test the go-around
     """;
 
 var options = Options.Parse(args);
@@ -25,7 +26,8 @@ if (options == null) { Console.WriteLine(Usage); return 2; }
 if (options.TraceDir != null) Directory.CreateDirectory(options.TraceDir);
 
 var flights = options.Flights;
-Console.WriteLine($"{flights.Count} flights, {options.Parallel} side by side, cut-off {options.CutOff:F0} s flown");
+Console.WriteLine($"{flights.Count} flights, {options.Parallel} side by side, cut-off {options.CutOff:F0} s flown"
+                  + (options.Gust != 0f ? $", a {options.Gust:F0} m gust on each final" : ""));
 var results = new ConcurrentBag<FlightResult>();
 var queue = new ConcurrentQueue<(int Plane, int Seed)>(flights);
 int done = 0;
@@ -36,7 +38,7 @@ var workers = Enumerable.Range(0, Math.Max(1, options.Parallel)).Select(_ => new
     {
         FlightResult r;
         var trace = options.TraceDir != null ? new StringWriter(CultureInfo.InvariantCulture) : null;
-        try { r = MissionFlight.Fly(f.Plane, f.Seed, options.CutOff, trace); }
+        try { r = MissionFlight.Fly(f.Plane, f.Seed, options.CutOff, trace, options.Gust); }
         catch (Exception ex) { r = new FlightResult(f.Plane, f.Seed, "?", "?", Outcome.Other, "threw " + ex.GetType().Name + ": " + ex.Message, 0f, 0, false, 0); }
         results.Add(r);
         if (trace != null && (!options.FailedTraceOnly || r.Outcome != Outcome.Landed))
@@ -61,7 +63,7 @@ Report.Summary(Console.Out, all);
 return 0;
 
 /// <summary>The command line.</summary>
-sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Parallel, string? TraceDir, bool FailedTraceOnly)
+sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Parallel, string? TraceDir, bool FailedTraceOnly, float Gust)
 {
     public static Options? Parse(string[] args)
     {
@@ -73,6 +75,7 @@ sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Par
         int parallel = 4;
         string? trace = null;
         bool failedOnly = false;
+        float gust = 0f;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -92,6 +95,7 @@ sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Par
                     case "--parallel": parallel = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--trace": trace = Next(); break;
                     case "--failed-trace": failedOnly = true; break;
+                    case "--gust": gust = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--help" or "-h": return null;
                     default: Console.Error.WriteLine($"unknown argument {args[i]}"); return null;
                 }
@@ -106,7 +110,7 @@ sealed record Options(List<(int Plane, int Seed)> Flights, float CutOff, int Par
         var flights = exact
             ?? (sample > 0 ? planes.SelectMany((p, i) => Enumerable.Range(0, sample).Select(k => (p, first + i + k * planes.Count))).ToList()
                 : planes.SelectMany(p => seeds.Select(s => (p, s))).ToList());
-        return new Options(flights, cutOff, parallel, trace, failedOnly);
+        return new Options(flights, cutOff, parallel, trace, failedOnly, gust);
     }
 
     /// <summary>"1-4,7" or "Finch,Heavy" into the values it names.</summary>
