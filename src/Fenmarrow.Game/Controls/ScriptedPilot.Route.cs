@@ -134,7 +134,7 @@ public sealed partial class ScriptedPilot
         float ratioNow = MathF.Max(fh.PlaneSpeed, 1f) / c.MaxSpeed;
         float maneuver = MathF.Max(Tuning.ManeuverSpeedRatio, _approachSpeed / c.MaxSpeed);
         // the yaw the levers cannot take out costs bank on one side
-        float bank = MathF.Max(0.2f, MathF.Min(Tuning.PlanBankFraction, Tuning.MaxBankFraction - MathF.Abs(ResidualYaw(c, fh, fh.PlaneSpeed)) - 0.25f));
+        float bank = MathF.Max(0.2f, MathF.Min(Tuning.PlanBankFraction, Tuning.MaxBankFraction - MathF.Abs(ResidualYaw(c, fh, fh.PlaneSpeed)) - Tuning.PlanBankMargin));
         float r1 = MathF.Max(Radius(c, MathF.Max(ratioNow, 0.3f), bank), Radius(c, maneuver, bank));
         float r2 = Radius(c, maneuver, bank);
         Plans++;

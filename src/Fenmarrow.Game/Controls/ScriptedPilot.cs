@@ -235,6 +235,7 @@ public sealed partial class ScriptedPilot : Behaviour
             if (Phase != Phases.Waiting) SetPhase(Phases.Waiting);
             return;
         }
+        _shared = fm.PlaneSettings;
 
         // the ends of a flight
         if (Phase is Phases.Landed or Phases.Failed)
@@ -530,16 +531,21 @@ public sealed partial class ScriptedPilot : Behaviour
 
     // ---- the inner loops ---------------------------------------------------------------------------
 
-    /// <summary>Stick rates of the flight model at this engine output: the turn factor it scales every rate by.</summary>
-    static float TurnFactor(float enginePercent) => Mathf.Clamp(MathF.Pow(MathF.Abs(enginePercent), 4f), 0.2f, 0.45f) * (Time.FixedDeltaTime / 0.033f);
+    /// <summary>The flight model's numbers shared by every aircraft, from the flight manager (read each step).</summary>
+    GlobalPlaneConfig _shared = new();
 
-    static float TurnFactor(FlightHandler fh) => TurnFactor(fh.EnginePercent);
+    /// <summary>Stick rates of the flight model at this engine output: the turn factor it scales every rate by.</summary>
+    float TurnFactor(float enginePercent) =>
+        Mathf.Clamp(MathF.Pow(MathF.Abs(enginePercent), _shared.TurnFactorExponent), _shared.TurnFactorMin, _shared.TurnFactorMax)
+        * (Time.FixedDeltaTime / _shared.TurnFactorReferenceStep);
+
+    float TurnFactor(FlightHandler fh) => TurnFactor(fh.EnginePercent);
 
     /// <summary>Turn rate of the stick's full bank at this engine output, radians per second (the flight model's yaw from bank).</summary>
-    static float TurnRate(PlaneConfig c, float enginePercent) => MathF.Max(TurnFactor(enginePercent) * c.ButtonYawSpeed * 1.1f, 1e-3f);
+    float TurnRate(PlaneConfig c, float enginePercent) => MathF.Max(TurnFactor(enginePercent) * c.ButtonYawSpeed * _shared.StickYawRollFactor, 1e-3f);
 
     /// <summary>How fast the bank follows the stick at this engine output, 1/s.</summary>
-    float RollResponse(PlaneConfig c, float enginePercent) => TurnFactor(enginePercent) * c.ButtonRollSpeed * 1.1f / Deg * (1f + Tuning.BankGain);
+    float RollResponse(PlaneConfig c, float enginePercent) => TurnFactor(enginePercent) * c.ButtonRollSpeed * _shared.StickYawRollFactor / Deg * (1f + Tuning.BankGain);
 
     /// <summary>Pitch to hold (positive nose down, as the cockpit shows it) for a climb angle.</summary>
     static float PitchTargetForClimb(float climbDeg) => -climbDeg;
@@ -560,7 +566,7 @@ public sealed partial class ScriptedPilot : Behaviour
         float pitch = fh.GetPitchDegrees();
         float err = pitchTarget - pitch; // positive: the nose must go down
         float v = Mathf.Clamp(fh.PlaneSpeed / c.MaxSpeed, 0.15f, 1.5f);
-        float gain = TurnFactor(fh) * c.ButtonPitchSpeed * 1.05f * v / Deg; // degrees per second per unit of stick
+        float gain = TurnFactor(fh) * c.ButtonPitchSpeed * _shared.StickPitchFactor * v / Deg; // degrees per second per unit of stick
         _pitchIntegral = Mathf.Clamp(_pitchIntegral + err * Tuning.PitchIntegralGain * dt, -Tuning.PitchIntegralLimit, Tuning.PitchIntegralLimit);
         return Mathf.Clamp(Tuning.PitchGain * err / MathF.Max(gain, 0.1f) + _pitchIntegral, -1f, 1f);
     }
@@ -610,13 +616,13 @@ public sealed partial class ScriptedPilot : Behaviour
             _turnRate += (rate - _turnRate) * MathF.Min(1f, dt / 0.5f);
             float kt = TurnRate(c, fh.EnginePercent);
             float bank = -fh.GetRollDegrees() / c.MaxRoll;
-            float fromSplit = TwinEngines(fm) ? 0.25f * ThrottleSplit * ratio : 0f;
+            float fromSplit = TwinEngines(fm) ? _shared.DifferentialThrustYaw * ThrottleSplit * ratio : 0f;
             float unexplained = (_turnRate - fromSplit) / kt - bank;
             if (MathF.Abs(bank) < 0.97f && MathF.Abs(fh.GetPitchDegrees()) < 25f)
                 YawBias += (Mathf.Clamp(unexplained, -1.5f, 1.5f) - YawBias) * MathF.Min(1f, dt / Tuning.YawBiasSeconds);
             if (TwinEngines(fm) && fm.IsMalfunctionActive)
             {
-                float split = Mathf.Clamp(-YawBias * kt / (0.25f * MathF.Max(ratio, 0.3f)), -Tuning.MaxThrottleSplit, Tuning.MaxThrottleSplit);
+                float split = Mathf.Clamp(-YawBias * kt / (_shared.DifferentialThrustYaw * MathF.Max(ratio, 0.3f)), -Tuning.MaxThrottleSplit, Tuning.MaxThrottleSplit);
                 ThrottleSplit += (split - ThrottleSplit) * MathF.Min(1f, dt / 1f);
             }
             else ThrottleSplit = 0f;
@@ -629,7 +635,7 @@ public sealed partial class ScriptedPilot : Behaviour
     float ResidualYaw(PlaneConfig c, FlightHandler fh, float speed)
     {
         var fm = fh.ActiveManager ?? FlightManager.Instance;
-        float fromSplit = fm != null && TwinEngines(fm) ? 0.25f * ThrottleSplit * speed / c.MaxSpeed : 0f;
+        float fromSplit = fm != null && TwinEngines(fm) ? _shared.DifferentialThrustYaw * ThrottleSplit * speed / c.MaxSpeed : 0f;
         return YawBias + fromSplit / TurnRate(c, fh.EnginePercent);
     }
 

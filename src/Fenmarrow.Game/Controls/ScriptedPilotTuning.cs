@@ -62,6 +62,8 @@ public sealed record ScriptedPilotTuning
     public float BankIntegralLimit { get; init; } = 0.5f;
     /// <summary>Bank the planned turns ask for, as a fraction of the aircraft's MaxRoll; the rest is kept for corrections.</summary>
     public float PlanBankFraction { get; init; } = 0.5f;
+    /// <summary>Bank kept free for corrections when a yaw the levers cannot cancel leaves less than the planned bank on one side, fraction of MaxRoll.</summary>
+    public float PlanBankMargin { get; init; } = 0.25f;
     /// <summary>Largest bank the path follower commands, as a fraction of MaxRoll.</summary>
     public float MaxBankFraction { get; init; } = 0.95f;
     /// <summary>Speed the pilot turns at near the destination and after a go-around, as a fraction of MaxSpeed (the flight model turns tightest there).</summary>
