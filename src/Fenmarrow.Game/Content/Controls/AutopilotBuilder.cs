@@ -4,23 +4,23 @@ using Fenmarrow.Game.Controls;
 
 namespace Fenmarrow.Game.Content.Controls;
 
-/// <summary>Look and placement of the AUTOPILOT plate of the in-flight screen (UI units), in the style of the status plates above it.</summary>
+/// <summary>Look and placement of the AUTOPILOT plate of the in-flight screen (UI units), beside the pause button in the style of the status plates.</summary>
 public sealed record AutopilotPlateLayout
 {
-    /// <summary>Left edge from the screen's left edge (the status plates' column).</summary>
-    public float LeftInset { get; init; } = 24f;
-    /// <summary>Top edge below the screen's top edge (under the status plates).</summary>
-    public float TopInset { get; init; } = 314f;
-    /// <summary>Width of the plate's panel.</summary>
-    public float Width { get; init; } = 236f;
+    /// <summary>Left edge from the screen's left edge (right of the pause button).</summary>
+    public float LeftInset { get; init; } = 136f;
+    /// <summary>Top edge below the screen's top edge (level with the pause button).</summary>
+    public float TopInset { get; init; } = 16f;
+    /// <summary>Width of the plate's panel (it ends before the message log's column).</summary>
+    public float Width { get; init; } = 136f;
     /// <summary>Height of the plate's panel.</summary>
-    public float Height { get; init; } = 52f;
+    public float Height { get; init; } = 64f;
     /// <summary>Padding inside the panel around the plate.</summary>
-    public float Padding { get; init; } = 8f;
+    public float Padding { get; init; } = 6f;
     /// <summary>Font size of the word AUTOPILOT.</summary>
-    public float TitleFontSize { get; init; } = 17f;
+    public float TitleFontSize { get; init; } = 18f;
     /// <summary>Font size of the line saying what it does.</summary>
-    public float PhaseFontSize { get; init; } = 12f;
+    public float PhaseFontSize { get; init; } = 14f;
     /// <summary>Tint of the plate while the autopilot flies.</summary>
     public Color PlateColor { get; init; } = new(0.12f, 0.52f, 0.78f, 1f);
     /// <summary>Tint of the panel behind the plate.</summary>
@@ -60,15 +60,15 @@ public static class AutopilotBuilder
         title.Overflow = UiOverflow.ShrinkContent; title.Effect = UiTextEffect.Shadow;
         title.LeftAnchor.Set(plate.Transform, 0f, 4f);
         title.RightAnchor.Set(plate.Transform, 1f, -4f);
-        title.TopAnchor.Set(plate.Transform, 1f, -1f);
-        title.BottomAnchor.Set(plate.Transform, 0.5f, -4f);
+        title.TopAnchor.Set(plate.Transform, 1f, -3f);
+        title.BottomAnchor.Set(plate.Transform, 0.5f, -1f);
         var phase = UiTools.AddWidget<UiLabel>(plate.GameObject, "Phase");
         phase.Text = ""; phase.FontSize = l.PhaseFontSize; phase.Color = l.PhaseColor; phase.Depth = 4;
         phase.Overflow = UiOverflow.ShrinkContent;
         phase.LeftAnchor.Set(plate.Transform, 0f, 4f);
         phase.RightAnchor.Set(plate.Transform, 1f, -4f);
-        phase.TopAnchor.Set(plate.Transform, 0.5f, -4f);
-        phase.BottomAnchor.Set(plate.Transform, 0f, 1f);
+        phase.TopAnchor.Set(plate.Transform, 0.5f, -1f);
+        phase.BottomAnchor.Set(plate.Transform, 0f, 3f);
         panel.GameObject.SetActive(false);
 
         var obj = new GameObject("Autopilot");
