@@ -159,6 +159,37 @@ public sealed class ScriptedPilotTests : IDisposable
     const int Finch = 3;
 
     [Fact]
+    public void An_en_route_target_draws_the_pilot_there_at_its_height_and_the_destination_takes_over_once_it_is_cleared()
+    {
+        var s = F.StartMission(Finch, seed: 61);
+        var pilot = new GameObject("Pilot").AddComponent<ScriptedPilot>();
+        for (int i = 0; i < 60 * 120 && pilot.Phase != Phases.Enroute; i++) F.Step();
+        F.Step(60 * 20);
+        Assert.Equal(Phases.Enroute, pilot.Phase);
+        var fh = s.Flight.CurrentFlightHandler!;
+        var fwd = fh.SelfRigidbody!.Transform.Forward;
+        var side = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-fwd.Z, 0f, fwd.X));
+        var at = fh.CachedPlanePosition + side * 3000f + fwd * 1500f;
+        var reached = new List<ScriptedPilot.EnrouteTarget>();
+        pilot.EnrouteTargetReached += reached.Add;
+        pilot.Target = new ScriptedPilot.EnrouteTarget(at, 200f);
+        for (int i = 0; i < 60 * 200 && reached.Count == 0; i++) F.Step();
+        Assert.Single(reached);
+        Assert.Equal(Phases.Enroute, pilot.Phase);
+        Assert.True(MathF.Abs(s.Flight.Altitude - 200f) < 80f, $"{s.Flight.Altitude:F0} m over the ground at the target: {pilot.Describe()}");
+
+        // it stays about the target until it is cleared, then plans for the destination's final
+        F.Step(60 * 60);
+        var p = fh.CachedPlanePosition;
+        Assert.True(new System.Numerics.Vector2(p.X - at.X, p.Z - at.Z).Length() < 3000f, pilot.Describe());
+        pilot.Target = null;
+        F.Step(2);
+        Assert.NotNull(pilot.Path);
+        Assert.True(System.Numerics.Vector2.Distance(pilot.Path!.End, new System.Numerics.Vector2(pilot.AimPoint.X, pilot.AimPoint.Z)) < 1f);
+        Assert.Single(reached);
+    }
+
+    [Fact]
     public void The_game_scene_hands_the_stick_axes_and_the_throttle_to_the_flown_aircraft()
     {
         var s = F.StartMission(Finch, seed: 61);
