@@ -433,6 +433,7 @@ public sealed partial class ScriptedPilot : Behaviour
         {
             // straight ahead along the runway, climbing, the gear up; the way back is planned at the top
             TargetHeight = MathF.Max(AimPoint.Y + Tuning.GoAroundHeight, TerrainFloorStraight(fm, pos, heading, speed) + Tuning.FinalTerrainClearance * 4f);
+            _vsFeedForward = 0f;
             throttle = SpeedThrottle(maneuverRatio, ratio);
             SetGear(fm, false, dt);
             bank = HoldHeading(fh, c, HeadingOf(LandingDirection) * Deg, heading * Deg, speed);
