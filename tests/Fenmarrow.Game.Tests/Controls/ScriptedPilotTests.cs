@@ -31,10 +31,11 @@ public abstract class ScriptedPilotMission : IDisposable
         Prefs.GetString(SaveDataManager.KeyOf(SaveDataManager.SaveDataTypes.SavedData_Analytics)), new AnalyticsStore()).TotalCompleted;
 
     /// <summary>
-    /// Takes off, flies to the destination and lands in its landing zone, with every check of a whole flight;
-    /// <paramref name="everyFrame"/> may disturb the flight after each frame. Returns the pilot.
+    /// Takes off, flies to the destination and lands in its landing zone within <paramref name="maxSeconds"/> of flight,
+    /// with every check of a whole flight; <paramref name="everyFrame"/> may disturb the flight after each frame. Returns the pilot.
     /// </summary>
-    protected ScriptedPilot FliesFromTo(int plane, int seed, string from, string to, Action<GameSceneBuilder.Built, ScriptedPilot>? everyFrame = null)
+    protected ScriptedPilot FliesFromTo(int plane, int seed, string from, string to, Action<GameSceneBuilder.Built, ScriptedPilot>? everyFrame = null,
+        int maxSeconds = 900)
     {
         var wall = Stopwatch.StartNew();
         var s = F.StartAtIntro(seed);
@@ -55,7 +56,7 @@ public abstract class ScriptedPilotMission : IDisposable
         float flightTime = 0f, maxAltitude = 0f;
         var lines = new List<string>();
         int frames = 0;
-        const int maxFrames = 60 * 1800;
+        int maxFrames = 60 * maxSeconds;
         while (frames < maxFrames && pilot.Phase is not (Phases.Landed or Phases.Failed))
         {
             F.Step();
@@ -132,7 +133,7 @@ public sealed class TwinEngineOutGoAroundMissionTests(ITestOutputHelper output) 
             var rb = s.Flight.CurrentFlightHandler!.SelfRigidbody!;
             rb.Position += new System.Numerics.Vector3(p.LandingDirection.Z, 0f, -p.LandingDirection.X) * 90f;
             gusted = true;
-        });
+        }, maxSeconds: 1500);
         Assert.True(gusted);
         Assert.True(pilot.GoArounds >= 1, "the gust sent it around");
         Assert.True(split, "the throttle levers were split against the failed engine's yaw");
