@@ -436,7 +436,7 @@ public sealed partial class FlightHandler : Behaviour
             }
         }
 
-        float amp = v * (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny) * 0.2f;
+        float amp = v * (int)(World.SkyboxManager.Instance?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny) * 0.2f;
         float w = amp > 0f ? fm.Uniform(-amp, amp) : 0f;
         Vector3 Rp = Vector3.Lerp(R, R + ForceDirection * (w - m), Mathf.Clamp01(dt * 5f));
         PlaneRollValue = Vector3.Lerp(PlaneRollValue, Rp, Mathf.Clamp01(dt * 5f));

@@ -14,6 +14,8 @@ public sealed record RainTuning
     public float HeightAboveCamera { get; init; } = 18f;
     /// <summary>How far ahead of the camera the box is centred, in metres (so the rain is in view).</summary>
     public float AheadOfCamera { get; init; } = 10f;
+    /// <summary>Height of the splashes above the ground under the camera in metres.</summary>
+    public float SplashHeight { get; init; } = 0.15f;
     /// <summary>Strongest rain strength the weather draws (heavy rain and thunderstorms).</summary>
     public float MaxStrength { get; init; } = 1f;
     /// <summary>The drops: thin streaks falling fast out of a box over the camera.</summary>
