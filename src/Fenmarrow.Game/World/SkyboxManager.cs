@@ -59,8 +59,10 @@ public sealed partial class SkyboxManager : Behaviour
     public List<LightData> RealtimeLights = new();
     /// <summary>Hour that <see cref="SetTimeAsWanted"/> will apply.</summary>
     public float WantedTime;
-    /// <summary>Draws of the weather, the lightning and the dome's turning.</summary>
+    /// <summary>Draws of the hour, the weather and the lightning.</summary>
     public Random Rng = new();
+    /// <summary>Draws of the dome's uneven turning, kept apart so the weather does not depend on how many physics steps ran.</summary>
+    public Random TurnRng = new();
 
     /// <summary>The light level last written to the material: base, lightning and rain, floored.</summary>
     public float CurrentLightLevel { get; private set; } = 1f;
@@ -117,7 +119,7 @@ public sealed partial class SkyboxManager : Behaviour
     {
         if (RotationSpeed <= 0f || SelfRigidbody == null) return;
         var e = Transform.LocalEulerAngles;
-        float r = Uniform(0f, 0.4f);
+        float r = 0.4f * (float)TurnRng.NextDouble();
         SelfRigidbody.MoveRotation(Rotation.Euler(e.X, e.Y + Time.FixedDeltaTime * (r + RotationSpeed), e.Z));
     }
 
