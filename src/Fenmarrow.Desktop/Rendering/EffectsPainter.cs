@@ -51,6 +51,7 @@ sealed class EffectsPainter : IDisposable
             var tex = ps.Texture != null ? upload(ps.Texture) : Puff();
             Raylib.BeginBlendMode(ps.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var parts = ps.Particles;
+            float aspect = MathF.Max(0.01f, ps.Aspect);
             for (int start = 0; start < parts.Length; start += 1024)
             {
                 int end = Math.Min(parts.Length, start + 1024);
@@ -65,7 +66,7 @@ sealed class EffectsPainter : IDisposable
                     var c = Fogged(ps.ColorOf(p), pos, camPos, fog, ps.Blend);
                     float rot = p.Rotation * Mathf.Deg2Rad;
                     float cs = MathF.Cos(rot), sn = MathF.Sin(rot);
-                    var r = (right * cs + up * sn) * half;
+                    var r = (right * cs + up * sn) * (half / aspect);
                     var u = (up * cs - right * sn) * half;
                     var (cr, cg, cb, ca) = c.ToBytes();
                     Rlgl.Color4ub(cr, cg, cb, ca);

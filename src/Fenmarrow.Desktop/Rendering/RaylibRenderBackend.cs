@@ -108,7 +108,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _frame++;
         ReleaseUnloadedTextures(host);
         foreach (var cube in world.TakePendingCaptures())
-            _captures.Capture(cube, (cam, pos, rot, size) => DrawView(new View(cam, pos, rot, 90f, 1f), world, size, clearFirst: true));
+            _captures.Capture(cube, (cam, pos, rot, size) => DrawView(new View(cam, pos, rot, 90f, 1f), world, size));
 
         Raylib.BeginDrawing();
         bool anyCamera = false;
@@ -177,25 +177,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int vx = (int)(r.X * screenW), vy = (int)(r.Y * screenH), vw = Math.Max(1, (int)(r.Z * screenW)), vh = Math.Max(1, (int)(r.W * screenH));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
-        DrawView(new View(cam, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, vw / (float)vh), world, vh, clearFirst: true);
+        DrawView(new View(cam, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, vw / (float)vh), world, vh);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>Draws one view into the viewport set: clears as the camera says, the sky, the world, effects and flares.</summary>
-    void DrawView(View v, RenderWorld world, int viewportHeight, bool clearFirst)
+    void DrawView(View v, RenderWorld world, int viewportHeight)
     {
         var cam = v.Cam;
         var settings = world.Settings;
-        if (clearFirst)
+        if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
-            if (cam.ClearFlags == CameraClearFlags.SolidColor)
-            {
-                var (cr, cg, cb, ca) = cam.BackgroundColor.ToBytes();
-                Rlgl.ClearColor(cr, cg, cb, ca);
-                Rlgl.ClearScreenBuffers();
-            }
-            else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
+            var (cr, cg, cb, ca) = cam.BackgroundColor.ToBytes();
+            Rlgl.ClearColor(cr, cg, cb, ca);
+            Rlgl.ClearScreenBuffers();
         }
+        else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
 
         var proj = GlPerspective(v.FieldOfView * Mathf.Deg2Rad, v.Aspect, cam.NearClipPlane, cam.FarClipPlane);
         var viewLh = Matrix4x4.CreateTranslation(-v.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(v.Rotation));

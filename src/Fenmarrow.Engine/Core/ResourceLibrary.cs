@@ -12,8 +12,11 @@ public sealed class ResourceLibrary
 
     public static ResourceLibrary Of(EngineHost host) => host.Services.GetOrCreate(() => new ResourceLibrary());
 
-    /// <summary>Adds a source of assets by name; it answers null for names it does not know.</summary>
-    public void AddProvider(Func<string, object?> provider) => _providers.Add(provider);
+    /// <summary>Adds a source of assets by name (once); it answers null for names it does not know.</summary>
+    public void AddProvider(Func<string, object?> provider)
+    {
+        if (!_providers.Contains(provider)) _providers.Add(provider);
+    }
 
     /// <summary>Assets loaded and not released since.</summary>
     public IReadOnlyCollection<object> Loaded => _loaded;

@@ -13,7 +13,7 @@ public static class EffectTextures
     {
         float across = 1f - MathF.Abs((x + 0.5f) / 8f * 2f - 1f);
         float along = MathF.Sin((y + 0.5f) / 64f * MathF.PI);
-        return MathF.Pow(across, 8f) * along;
+        return MathF.Pow(across, 2f) * along;  // the quad is as narrow as the streak
     });
 
     /// <summary>A hard-edged irregular chip: a piece of debris.</summary>
