@@ -22,32 +22,15 @@ sealed class FlarePainter : IDisposable
     /// <summary>Glows sent in one go before the vertex buffer is checked again.</summary>
     const int QuadsPerBatch = 1024;
 
-    Raylib_cs.Texture2D _glow;
-    bool _hasGlow;
-
     /// <summary>A bright core in a soft halo with a faint cross of rays.</summary>
-    Raylib_cs.Texture2D Glow()
+    readonly SpriteTexture _glow = new(64, (dx, dy) =>
     {
-        if (_hasGlow) return _glow;
-        const int size = 64;
-        var img = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float core = MathF.Exp(-d * d * 60f);
-                float halo = MathF.Pow(MathF.Max(0f, 1f - d), 3f) * 0.35f;
-                float rays = MathF.Max(0f, 1f - d) * (MathF.Exp(-dx * dx * 900f) + MathF.Exp(-dy * dy * 900f)) * 0.25f;
-                float a = MathF.Min(1f, core + halo + rays);
-                Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * 255)));
-            }
-        _glow = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_glow, Raylib_cs.TextureFilter.Bilinear);
-        _hasGlow = true;
-        return _glow;
-    }
+        float d = MathF.Sqrt(dx * dx + dy * dy);
+        float core = MathF.Exp(-d * d * 60f);
+        float halo = MathF.Pow(MathF.Max(0f, 1f - d), 3f) * 0.35f;
+        float rays = MathF.Max(0f, 1f - d) * (MathF.Exp(-dx * dx * 900f) + MathF.Exp(-dy * dy * 900f)) * 0.25f;
+        return core + halo + rays;
+    });
 
     /// <summary>Glows drawn in the last view.</summary>
     public int LastDrawn { get; private set; }
@@ -64,7 +47,7 @@ sealed class FlarePainter : IDisposable
         var up = Vector3.Transform(Vec.Up, camRot);
         float pixelAngle = 2f * MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f) / Math.Max(1, viewportHeight);
         float coneCos = MathF.Cos(fieldOfView * Mathf.Deg2Rad * 0.95f);
-        var tex = Glow();
+        var tex = _glow.Texture;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -134,7 +117,6 @@ sealed class FlarePainter : IDisposable
 
     public void Dispose()
     {
-        if (_hasGlow) Raylib.UnloadTexture(_glow);
-        _hasGlow = false;
+        _glow.Dispose();
     }
 }

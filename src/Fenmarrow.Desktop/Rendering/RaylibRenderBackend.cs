@@ -275,7 +275,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Frees the GPU copies of textures the game has unloaded (sky textures replaced on the dome).</summary>
     void ReleaseUnloadedTextures(EngineHost host)
     {
-        foreach (var asset in ResourceLibrary.Of(host).TakeReleased())
+        foreach (var asset in ResourceFolder.For(host).TakeReleased())
             if (asset is EngineTexture t && _textures.Remove(t, out var g)) Raylib.UnloadTexture(g.Texture);
     }
 

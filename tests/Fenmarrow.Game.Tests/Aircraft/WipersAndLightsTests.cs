@@ -8,21 +8,20 @@ namespace Fenmarrow.Game.Tests.Aircraft;
 /// <summary>The windscreen wipers and their knob, and a blinking light, frame by frame at 60 frames per second.</summary>
 public sealed class WipersAndLightsTests : IDisposable
 {
-    readonly EngineHost Host = new(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
-    readonly MemoryLogSink Log = new();
+    readonly BareHost B = new();
+    EngineHost Host => B.Host;
+    MemoryLogSink Log => B.Log;
     readonly SoundManager Sound;
 
     public WipersAndLightsTests()
     {
-        Host.Logger.AddSink(Log);
-        Host.MakeCurrent();
         var soundObj = new GameObject("SoundManager");
         Sound = soundObj.AddComponent<SoundManager>();
         Sound.MainAudioMixer = AudioSystem.For(Host).Mixer;
         Sound.SourceList = SoundManager.CreateSources(soundObj, new SilentSoundBank(), Sound.MainAudioMixer);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => B.Dispose();
 
     void Frames(int n, double dt = 1.0 / 60.0) => Host.StepFrames(n, dt);
     int Plays(SoundList s) => Sound.SourceList[(int)s]!.PlayCount;

@@ -7,16 +7,12 @@ namespace Fenmarrow.Game.Tests.World;
 /// <summary>The runway rows' chase and the tower's beacons, frame by frame at 60 frames per second.</summary>
 public sealed class AirportLightsTests : IDisposable
 {
-    readonly EngineHost Host = new(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
-    readonly MemoryLogSink Log = new();
+    readonly BareHost B = new();
+    EngineHost Host => B.Host;
+    MemoryLogSink Log => B.Log;
 
-    public AirportLightsTests()
-    {
-        Host.Logger.AddSink(Log);
-        Host.MakeCurrent();
-    }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => B.Dispose();
 
     static List<LensFlare?> Row(int n, string side) =>
         Enumerable.Range(0, n).Select(i => (LensFlare?)new GameObject($"{side}{i}").AddComponent<LensFlare>()).ToList();

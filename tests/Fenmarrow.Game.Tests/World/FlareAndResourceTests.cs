@@ -6,16 +6,12 @@ namespace Fenmarrow.Game.Tests.World;
 /// <summary>The flare batch's refresh, the sweep of unused textures and the light level of unlit materials.</summary>
 public sealed class FlareAndResourceTests : IDisposable
 {
-    readonly EngineHost Host = new(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
-    readonly MemoryLogSink Log = new();
+    readonly BareHost B = new();
+    EngineHost Host => B.Host;
+    MemoryLogSink Log => B.Log;
 
-    public FlareAndResourceTests()
-    {
-        Host.Logger.AddSink(Log);
-        Host.MakeCurrent();
-    }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => B.Dispose();
 
     [Fact]
     public void A_batch_takes_in_the_flares_of_active_objects_when_it_starts_and_again_only_when_refreshed()
@@ -41,12 +37,11 @@ public sealed class FlareAndResourceTests : IDisposable
     [Fact]
     public void A_sweep_releases_the_loaded_textures_no_drawn_material_holds_on_the_next_frame()
     {
-        var lib = ResourceLibrary.Of(Host);
-        var made = new Dictionary<string, Texture2D>();
-        lib.AddProvider(n => n.StartsWith("T/") ? made.TryGetValue(n, out var t) ? t : made[n] = new Texture2D(1, 1, n) : null);
+        var folder = ResourceFolder.For(Host);
+        folder.Register("T/kept", () => new Texture2D(1, 1, "kept"));
+        folder.Register("T/dropped", () => new Texture2D(1, 1, "dropped"));
         var kept = Resources.Load<Texture2D>("T/kept")!;
         var dropped = Resources.Load<Texture2D>("T/dropped")!;
-        Assert.Null(Resources.Load<Texture2D>("Other/none"));
         var go = new GameObject("Dome");
         go.AddComponent<MeshFilter>();
         var m = new Material("Unlit");
@@ -58,9 +53,10 @@ public sealed class FlareAndResourceTests : IDisposable
         Host.StepFrames(1, 1.0 / 60.0);
         Assert.False(sweep.KeepWaiting);
         Assert.Equal(1, sweep.Released);
-        Assert.Equal(new object[] { kept }, lib.Loaded);
-        Assert.Equal(new object[] { dropped }, lib.TakeReleased());
-        Assert.Empty(lib.TakeReleased());
+        Assert.Equal(new object[] { kept }, folder.Loaded);
+        Assert.Equal(new object[] { dropped }, folder.TakeReleased());
+        Assert.Empty(folder.TakeReleased());
+        Assert.NotSame(dropped, Resources.Load<Texture2D>("T/dropped"));  // loaded again, it is made again
     }
 
     [Fact]

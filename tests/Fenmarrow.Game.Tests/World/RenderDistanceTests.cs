@@ -8,16 +8,12 @@ namespace Fenmarrow.Game.Tests.World;
 /// <summary>The cameras' per-layer drawing distances and the visibility record.</summary>
 public sealed class RenderDistanceTests : IDisposable
 {
-    readonly EngineHost Host = new(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
-    readonly MemoryLogSink Log = new();
+    readonly BareHost B = new();
+    EngineHost Host => B.Host;
+    MemoryLogSink Log => B.Log;
 
-    public RenderDistanceTests()
-    {
-        Host.Logger.AddSink(Log);
-        Host.MakeCurrent();
-    }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => B.Dispose();
 
     static Engine.Camera NewCamera() => new GameObject("Camera").AddComponent<Engine.Camera>();
 

@@ -33,7 +33,11 @@ public sealed class SkyRig : IDisposable
     {
         Host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
         Host.Logger.AddSink(Log);
-        ResourceLibrary.Of(Host).AddProvider(name => name.StartsWith(SkyboxManager.TexturePrefix, StringComparison.Ordinal) ? TextureNamed(name) : null);
+        for (int i = 0; i < (int)SkyboxManager.Textures.None; i++)
+        {
+            string name = SkyboxManager.TexturePrefix + i;
+            ResourceFolder.For(Host).Register(name, () => TextureNamed(name));
+        }
         Host.Scenes.Register("sky", _ => Build(state, shader));
         Host.Scenes.LoadScene("sky");
     }

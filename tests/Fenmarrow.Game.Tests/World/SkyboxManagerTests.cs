@@ -136,7 +136,7 @@ public sealed class SkyboxManagerTests : IDisposable
         R.Levels.SetLevelState(States.Loading);  // the clock would put midday back otherwise
         R.Sky.TimeOfDay = 19f;
         R.Step(2);
-        var loaded = ResourceLibrary.Of(R.Host).Loaded;
+        var loaded = ResourceFolder.For(R.Host).Loaded;
         Assert.DoesNotContain(midday, loaded);
         Assert.Equal(new[] { dusk, R.Textures[SkyboxManager.TexturePrefix + "5"] }.ToHashSet(), loaded.Cast<Texture2D>().ToHashSet());  // at most the two slots' textures stay
 

@@ -8,7 +8,8 @@ namespace Fenmarrow.Game.Tests.World;
 /// <summary>The stand-alone weather component: its sky materials, its rain and its own storm.</summary>
 public sealed class WeatherManagerTests : IDisposable
 {
-    readonly EngineHost Host = new(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
+    readonly BareHost B = new();
+    EngineHost Host => B.Host;
     readonly Material Day = new() { Name = "Day" }, Morning = new() { Name = "Morning" }, AlmostNight = new() { Name = "AlmostNight" }, Night = new() { Name = "Night" };
     readonly WeatherManager Weather;
     readonly ParticleSystem Rain, Splash, Bolt;
@@ -16,11 +17,11 @@ public sealed class WeatherManagerTests : IDisposable
 
     public WeatherManagerTests()
     {
-        Host.MakeCurrent();
         new GameObject("LevelManager").AddComponent<LevelManager>().SetLevelState(LevelManager.PlayerLevelStates.Ingame);
         Rain = new GameObject("Rain").AddComponent<ParticleSystem>();
         Splash = new GameObject("Splash").AddComponent<ParticleSystem>();
         Bolt = new GameObject("Bolt").AddComponent<ParticleSystem>();
+        Bolt.EmissionEnabled = false;  // as the lightning waits in the scene
         var skyObj = new GameObject("Sky");
         skyObj.AddComponent<MeshFilter>();
         Sky = skyObj.AddComponent<MeshRenderer>();
@@ -31,7 +32,7 @@ public sealed class WeatherManagerTests : IDisposable
         });
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => B.Dispose();
 
     [Theory]
     [InlineData(1f, "Day")]

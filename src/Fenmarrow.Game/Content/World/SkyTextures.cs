@@ -115,8 +115,13 @@ public static class SkyTextures
     /// <summary>Makes the sky textures a game's resources ("Skyboxes/Skybox_" + name), and draws them all in the background so no flight waits for one.</summary>
     public static void Install(EngineHost host)
     {
-        ResourceLibrary.Of(host).AddProvider(Load);
-        foreach (var key in Looks.Keys) Task.Run(() => Load(Prefix + key));
+        var folder = ResourceFolder.For(host);
+        foreach (var key in Looks.Keys)
+        {
+            string path = Prefix + key;
+            folder.Register(path, () => Load(path)!);
+            Task.Run(() => Load(path));
+        }
     }
 
     /// <summary>The lighting of each sky texture the sky manager shows.</summary>
