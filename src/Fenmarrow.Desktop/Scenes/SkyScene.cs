@@ -19,7 +19,7 @@ namespace Fenmarrow.Desktop;
 /// approach (5 km out on the runway's centreline, looking at the runway) or tower (the control tower's beacons
 /// from 300 m). The joystick controls are chosen for you; --autopilot flies the aircraft. FENMARROW_SKY_SHOT = a PNG
 /// path saves a screenshot FENMARROW_SKY_SHOT_AFTER seconds (default 3) into the flight and quits;
-/// FENMARROW_SKY_SHOT_LIGHTNING=1 waits from then on for a lightning flash near its peak.
+/// FENMARROW_SKY_SHOT_LIGHTNING=1 waits from then on for a lightning flash with its bolt in the sky.
 /// </summary>
 public static class SkyScene
 {
@@ -96,10 +96,12 @@ public static class SkyScene
             if (_shot) { Application.Quit(); return; }
             _sinceFlight += Time.UnscaledDeltaTime;
             if (_sinceFlight < ShotAfter || EngineHost.Current.Renderer is not RaylibRenderBackend renderer) return;
-            if (ShotOnLightning && Scene!.Sky.Sky.LightningStage < 0.7f) return;
+            if (ShotOnLightning && (Scene!.Sky.Sky.LightningStage < 0.5f || Scene.Sky.Sky.Lightning is not { ParticleCount: > 0 })) return;
             renderer.RequestScreenshot(ShotPath);
             _shot = true;
-            Log.Info($"Sky preview: screenshot at {Scene!.Sky.Sky.TimeOfDay:0.00} h, {Scene.Sky.Sky.CurrentWeatherState}, lightning {Scene.Sky.Sky.LightningStage:0.00}.");
+            var bolt = Scene!.Sky.Sky.Lightning;
+            Log.Info($"Sky preview: screenshot at {Scene.Sky.Sky.TimeOfDay:0.00} h, {Scene.Sky.Sky.CurrentWeatherState}, lightning {Scene.Sky.Sky.LightningStage:0.00}"
+                     + (bolt != null ? $", {bolt.ParticleCount} bolt(s) at {bolt.Transform.Position}, camera at {Scene.Game.PrimaryCamera?.Transform.Position}." : "."));
         }
 
         protected override void LateUpdate()

@@ -18,7 +18,7 @@ public sealed record LightningTuning
     {
         Lifetime = new(0.08f, 0.2f), Speed = new(0f, 0f), Size = new(1400f, 2100f), RandomTurn = false,
         Colour = new(0.85f, 0.9f, 1f, 1f), ColourAlt = new(1f, 1f, 1f, 1f), EndColour = new(1f, 1f, 1f, 0.2f),
-        Rate = 14f, MaxParticles = 3, Blend = ParticleBlend.Additive, PlayOnAwake = false,
+        Rate = 14f, Bursts = new[] { (0f, 1) }, MaxParticles = 3, Blend = ParticleBlend.Additive, PlayOnAwake = false,
         Shape = ParticleShape.Box, BoxSize = new Vector3(4000f, 200f, 600f), Seed = 601,
     };
     /// <summary>The cloud lit by the strike: a wide faint glow, once per strike.</summary>

@@ -36,7 +36,7 @@ public sealed class AirportBuilder
     /// <summary>The runways', taxiways' and aprons' material, shared by every airport: it reflects the sky when wet.</summary>
     public Material Paving { get; }
     /// <summary>On-screen size of a runway light's glow and a beacon's, pixels.</summary>
-    public const float RunwayFlareSize = 20f, BeaconFlareSize = 30f;
+    public const float RunwayFlareSize = 20f, BeaconFlareSize = 40f;
 
     public AirportBuilder(AirportTuning tuning)
     {

@@ -82,7 +82,7 @@ public static class SkyTextures
         ["5"] = new()
         {
             Zenith = new(0.01f, 0.02f, 0.06f), Horizon = new(0.06f, 0.09f, 0.16f), Below = new(0.03f, 0.03f, 0.05f), CloudLight = new(0.16f, 0.18f, 0.24f), CloudShade = new(0.04f, 0.05f, 0.08f), CloudCover = 0.18f, Glow = new(0.10f, 0.12f, 0.18f), GlowAzimuth = 140f, StarDensity = 7f, MilkyWay = 0.8f,
-            Lighting = new() { Ambient = new(0.045f, 0.055f, 0.095f), Sun = new(0.16f, 0.19f, 0.28f), Haze = new(0.045f, 0.065f, 0.11f), FlareBrightness = 1f, Disc = 0.45f },
+            Lighting = new() { Ambient = new(0.06f, 0.07f, 0.12f), Sun = new(0.2f, 0.23f, 0.33f), Haze = new(0.05f, 0.07f, 0.12f), FlareBrightness = 1f, Disc = 0.45f },
         },
         [Overcast] = new()
         {
