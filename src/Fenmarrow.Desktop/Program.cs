@@ -44,6 +44,7 @@ public static class Program
         {
             host.App.Platform = "Desktop";
             host.App.PlatformServices = new DesktopPlatform();
+            UseContentServer(host, options);
             DesktopScenes.RegisterAll(host.Scenes);
             string scene = options.Scene ?? GameScenes.StartScene;
             if (!host.Scenes.Has(scene))
@@ -101,7 +102,8 @@ public static class Program
             Raylib.SetTargetFPS(0);
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render' and 'stream'."); exitCode = 2; }
+            else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream' and 'hd-download'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 
@@ -111,6 +113,21 @@ public static class Program
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>Points the content cache at the server of --content-url, or of FENMARROW_CONTENT_URL.</summary>
+    static void UseContentServer(EngineHost host, DesktopOptions options)
+    {
+        var address = options.ContentUrl;
+        if (address == null && Environment.GetEnvironmentVariable(ContentUrlVariable) is { Length: > 0 } text)
+        {
+            address = Fenmarrow.Engine.Content.ContentCache.ParseServerAddress(text, out var why);
+            if (address == null) Log.Warning($"{ContentUrlVariable} is ignored: {why}.");
+        }
+        Fenmarrow.Engine.Content.ContentCache.For(host).ServerAddress = address;
+        Log.Info(address != null ? $"Content server: {address}" : "No content server is set: the HD map cannot be downloaded (scripts/play.sh starts one).");
+    }
+
+    public const string ContentUrlVariable = "FENMARROW_CONTENT_URL";
 
     /// <summary>Puts the scripted pilot into every scene that has a flight manager; it takes each flight over once it starts.</summary>
     static void InstallAutopilot(EngineHost host)

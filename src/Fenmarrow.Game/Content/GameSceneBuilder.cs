@@ -46,6 +46,7 @@ public static class GameSceneBuilder
         public GameObject LoadingMenus = null!;
         public MenuScreens.Built Screens = null!;
         public SkyBuilder.Built Sky = null!;
+        public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
@@ -141,6 +142,7 @@ public static class GameSceneBuilder
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
+        b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
         var clouds = BuildClouds();
