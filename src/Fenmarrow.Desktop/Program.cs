@@ -194,9 +194,12 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The seed and telemetry flags: applied to each scene as it loads.</summary>
+    /// <summary>The seed and telemetry flags, applied to each scene as it loads, and the debug weather keys.</summary>
     static void InstallDevAids(EngineHost host, DesktopOptions options)
     {
+        var weatherKeys = new GameObject("DebugWeatherKeys");
+        weatherKeys.AddComponent<DebugWeatherKeys>();
+        GameObject.DontDestroyOnLoad(weatherKeys);
         if (options.Telemetry)
         {
             var go = new GameObject("FlightTelemetry");
@@ -207,6 +210,7 @@ public static class Program
             host.Scenes.SceneLoaded += _ =>
             {
                 if (Fenmarrow.Game.Flights.LevelManager.Instance is { } lm) lm.Rng = new Random(seed);
+                if (Fenmarrow.Game.World.SkyboxManager.Instance is { } sky) sky.Rng = new Random(seed);
             };
     }
 

@@ -45,6 +45,7 @@ public static class GameSceneBuilder
         public UiButton ClearSaveDataButton = null!;
         public GameObject LoadingMenus = null!;
         public MenuScreens.Built Screens = null!;
+        public SkyBuilder.Built Sky = null!;
         public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
 
@@ -81,6 +82,7 @@ public static class GameSceneBuilder
         planeCam.CullingMask = 0;
         planeCam.FieldOfView = primary.FieldOfView;
         planeCamObj.Transform.SetParent(primary.Transform, false);
+        b.Sky = SkyBuilder.Build(world, primary);  // the dome, its weather and camera, the scene light and the lights' glow
         yield return 0.4f;
 
         // managers, in the order they wake

@@ -126,8 +126,8 @@ public sealed class MenuButtonHandler : Behaviour
             case ButtonAction.IntroPlay:
                 AdAtPlay();
                 if (Game is { HasIntroIntBeenSet: false } g) { g.InterstitialWanted = true; g.HasIntroIntBeenSet = true; }
-                // the sky's wanted hour is drawn here once the sky manager is in the game
-                Missing("IntroPlay: the sky's random hour", "there is no sky manager");
+                if (SkyboxManager.Instance is { } sky) sky.SetWantedTime(sky.DrawHour());
+                else Missing("IntroPlay: the sky's random hour", "there is no sky manager");
                 StartMission();
                 break;
             case ButtonAction.IntroMoreGames:
@@ -256,7 +256,10 @@ public sealed class MenuButtonHandler : Behaviour
                 break;
             case ButtonAction.DebugThunder:
             case ButtonAction.DebugSunny:
-                Missing(action.ToString(), "there is no weather manager");
+                bool storm = action == ButtonAction.DebugThunder;
+                if (SkyboxManager.Instance is { } weather) weather.SetWeather(storm ? LevelManager.WeatherStates.ThunderStorms : LevelManager.WeatherStates.Sunny);
+                else Missing(action.ToString(), "there is no sky manager");
+                MessageLogManager.Instance?.AddMessage(storm ? "天气转为雷暴" : "天气转晴", MessageLogManager.MessageType.Success, false);
                 break;
             case ButtonAction.MinimapZoomIn:
             case ButtonAction.MinimapZoomOut:

@@ -32,16 +32,18 @@ public abstract class ScriptedPilotMission : IDisposable
 
     /// <summary>
     /// Takes off, flies to the destination and lands in its landing zone within <paramref name="maxSeconds"/> of flight,
-    /// with every check of a whole flight; <paramref name="everyFrame"/> may disturb the flight after each frame. Returns the pilot.
+    /// with every check of a whole flight; in the weather the mission draws, or in <paramref name="weather"/> when given;
+    /// <paramref name="everyFrame"/> may disturb the flight after each frame. Returns the pilot.
     /// </summary>
     protected ScriptedPilot FliesFromTo(int plane, int seed, string from, string to, Action<GameSceneBuilder.Built, ScriptedPilot>? everyFrame = null,
-        int maxSeconds = 900)
+        int maxSeconds = 900, LevelManager.WeatherStates? weather = null)
     {
         var wall = Stopwatch.StartNew();
         var s = F.StartAtIntro(seed);
         var states = new List<States>();
         s.Levels.LevelStateChanged += states.Add;
         F.LoadMission(plane);
+        if (weather is { } w) s.Sky.Sky.SetWeather(w);
         var level = s.Levels.Levels[0];
         var spawnObj = s.Levels.CurLevelDataHandler!.SelectedSpawnPoint!.Parent!.GameObject;
         var dest = level.DestinationAirport[s.Levels.LastDestinationAirportID];
@@ -109,6 +111,7 @@ public sealed class AirlinerMissionTests(ITestOutputHelper output) : ScriptedPil
     public void The_pilot_takes_off_in_the_Marrow_A2_airliner_at_Highmoor_flies_to_Tarnwick_and_lands_in_its_landing_zone()
     {
         Assert.True(PlaneCatalogue.Records()[MarrowA2].Seats > 100, "the Marrow A2 is an airliner");
+        // in the weather the mission draws: the engine fails on the approach, in turbulence
         FliesFromTo(MarrowA2, 329, "Highmoor", "Tarnwick");
     }
 }
