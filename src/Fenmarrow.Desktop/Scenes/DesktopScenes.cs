@@ -24,5 +24,6 @@ public static class DesktopScenes
         GearCheckScene.Register(scenes);
         ScreensScene.Register(scenes);
         PlaneSelectScene.Register(scenes);
+        TrafficScene.Register(scenes);
     }
 }

@@ -20,6 +20,8 @@ public sealed partial class AIFlightHandler
     {
         if (PlaneIsDestroyed) return;
         PlaneIsDestroyed = true;
+        // a falling wreck gathers speed: swept detection keeps it from passing through the ground between two steps
+        if (SelfRigidbody != null) SelfRigidbody.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         FlightManager.Instance?.AddMessage(CrashMessage, FlightMessageKind.Warning, true);
     }
 

@@ -28,6 +28,8 @@ public sealed partial class AIFlightHandler : Behaviour
     public AudioSource? WindSource;
     /// <summary>Looped engine sound; kept at volume 0.</summary>
     public AudioSource? EngineSource;
+    /// <summary>Collision detection of the body while flying; a wreck switches to swept detection until the next flight.</summary>
+    public CollisionDetectionMode FlyingCollisionDetection = CollisionDetectionMode.Discrete;
 
     // ---- flight state ------------------------------------------------------------------------------
 
@@ -88,7 +90,7 @@ public sealed partial class AIFlightHandler : Behaviour
     /// <summary>The traffic manager this aircraft belongs to.</summary>
     public AIFlightManager? Manager => FM ??= AIFlightManager.Instance;
     /// <summary>This aircraft's wait before it can be moved ahead again, seconds.</summary>
-    public float OwnTeleportCooldown => TeleportCooldown;
+    public float OwnTeleportCooldown { get => TeleportCooldown; internal set => TeleportCooldown = value; }
     /// <summary>Brain queries this aircraft has run.</summary>
     public int BrainQueries => UniquePlaneID < TotalBrainQueries.Count ? TotalBrainQueries[UniquePlaneID] : 0;
 
@@ -126,6 +128,7 @@ public sealed partial class AIFlightHandler : Behaviour
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
         }
+        if (PlaneIsDestroyed && rb != null) rb.CollisionDetectionMode = FlyingCollisionDetection;
         PlaneIsDestroyed = false;
         EnginePercent = EngineTarget = PlaneSpeed = FallingSpeed = 0f;
         WindSource?.Stop();

@@ -43,9 +43,15 @@ public sealed class AIPlanePartCollisionHandler : Behaviour
 
     bool IsBroken(Transform part) => CachedPartHandler?.IsPartBroken(part, PlaneID, false) == true;
 
+    /// <summary>
+    /// A part that broke off this aircraft starts inside the rig's other colliders: the push that separates them is no
+    /// impact, so contacts with the aircraft's own parts are not counted or judged (they would shred the rest of it).
+    /// </summary>
+    bool IsOwnPart(GameObject other) => CachedPartHandler?.GetPartData(other.Transform, PlaneID, false) != null;
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.ContactCount == 0 || CachedAIHandler == null) return;
+        if (collision.ContactCount == 0 || CachedAIHandler == null || IsOwnPart(collision.GameObject)) return;
         var contact = collision.GetContact(0);
         bool exploded = OnPartImpact(collision.GameObject, contact.ThisCollider.Transform, contact.Point, collision.Impulse);
         _openingImpacts.Opened(collision, exploded);
@@ -108,7 +114,7 @@ public sealed class AIPlanePartCollisionHandler : Behaviour
     {
         _openingImpacts.Closed(collision);
         var ai = CachedAIHandler;
-        if (ai == null) return;
+        if (ai == null || IsOwnPart(collision.GameObject)) return;
         // an ended contact carries no points: the part that touched is the collider the pair reported
         var hitPart = collision.ContactCount > 0 ? collision.GetContact(0).ThisCollider.Transform : collision.ThisCollider.Transform;
         if (IsBroken(hitPart)) return;

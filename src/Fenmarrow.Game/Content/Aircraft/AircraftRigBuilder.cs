@@ -166,6 +166,9 @@ public static class AircraftRigBuilder
         core.Size = new Vector3(mid.HalfWidth * 1.2f, (mid.HalfTop + mid.HalfBottom) * 0.6f, (d.FrontSplitZ - d.RearSplitZ) * 0.6f);
         c.Root.Tag = "UnbreakablePart";
         ai.SelfRigidbody = RootBody(c);
+        // swept detection costs more than the rest of a traffic aircraft's step together: its pilot switches it on only
+        // for the fall of a wreck, the one time it moves fast toward the ground
+        ai.SelfRigidbody.CollisionDetectionMode = ai.FlyingCollisionDetection;
         ai.EngineSource = SoundSource(rig.EngineAudio);
         ai.WindSource = SoundSource(rig.WindAudio);
     }
