@@ -17,6 +17,7 @@ public static class WorldLooks
         ["Buildings"] = 16000f,
         ["Default"] = 16000f,      // waypoints, fires, rings
         ["Effects"] = 9000f,
+        ["AIPlanes"] = 10000f,      // the traffic: a few pixels at this range, each aircraft thousands of triangles
     };
 
     public static void ConfigureCamera(Engine.Camera cam)
