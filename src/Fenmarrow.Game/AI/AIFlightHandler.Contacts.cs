@@ -41,36 +41,22 @@ public sealed partial class AIFlightHandler
     /// <summary>A part touched an object: the first open contact with its tag reacts, later ones only count.</summary>
     public void PlanePartCollisionEnter(GameObject CollisionObj, Vector3 ImpactPoint, Vector3 Impulse, bool WeakPart)
     {
-        string tag = CollisionObj.Tag;
-        var entry = PartCollisions.Find(e => e.TagName == tag);
-        if (entry != null)
-        {
-            entry.TotalActive++;
-            return;
-        }
-        PartCollisions.Add(new CollisionTagData(tag, 1));
-        PlaneCollisionEnter(CollisionObj, ImpactPoint, Impulse, WeakPart);
+        if (CollisionTagData.CountEnter(PartCollisions, CollisionObj.Tag)) PlaneCollisionEnter(CollisionObj, ImpactPoint, Impulse, WeakPart);
     }
 
     /// <summary>A part left an object: the last open contact with its tag removes the record.</summary>
     public void PlanePartCollisionExit(GameObject CollisionObj, bool WeakPart)
     {
         string tag = CollisionObj.Tag;
-        var entry = PartCollisions.Find(e => e.TagName == tag);
-        if (entry == null)
-        {
-            Log.Warning("PlanePartCollisionExit called without entering first (AI)!");
-            return;
-        }
-        entry.TotalActive--;
-        if (entry.TotalActive <= 0) PartCollisions.Remove(entry);
+        int? open = CollisionTagData.CountExit(PartCollisions, tag);
+        if (open == null) Log.Warning("PlanePartCollisionExit called without entering first (AI)!");
+        else if (open <= 0) CollisionTagData.RemoveFirst(PartCollisions, tag);
     }
 
     /// <summary>Records a tag reported as a lasting contact.</summary>
     public void PlanePartCollisionStay(GameObject CollisionObj, bool WeakPart)
     {
-        string tag = CollisionObj.Tag;
-        if (!PartCollisionsStay.Exists(e => e.TagName == tag)) PartCollisionsStay.Add(new CollisionTagData(tag, 1));
+        CollisionTagData.AddOnce(PartCollisionsStay, CollisionObj.Tag);
     }
 
     /// <summary>The point of the object's collider bounds nearest to this aircraft.</summary>

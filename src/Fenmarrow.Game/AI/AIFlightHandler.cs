@@ -137,15 +137,7 @@ public sealed partial class AIFlightHandler : Behaviour
     }
 
     /// <summary>Stops the body, makes it kinematic and repairs every part.</summary>
-    public void ResetPlaneUnfreeze()
-    {
-        var rb = SelfRigidbody;
-        if (rb == null) return;
-        rb.Velocity = Vector3.Zero;
-        rb.AngularVelocity = Vector3.Zero;
-        rb.IsKinematic = true;
-        SelfPlanePartHandler?.InstantRepair();
-    }
+    public void ResetPlaneUnfreeze() => RigBody.Park(SelfRigidbody, SelfPlanePartHandler);
 
     /// <summary>
     /// Puts the aircraft on a spawn point near the player, level and facing world +Z, and releases it at zero speed under
@@ -159,13 +151,7 @@ public sealed partial class AIFlightHandler : Behaviour
         TeleportCooldown = fm.PilotTuning.StartCooldown;
         SetPlanePosition(fm.GetRandomUnoccupiedSpawn(), Quaternion.Identity);
         rb.Constraints = RigidbodyConstraints.None;
-        foreach (var src in new[] { WindSource, EngineSource })
-        {
-            if (src == null) continue;
-            src.Volume = 0f;
-            src.Loop = true;
-            if (src.Clip != null) src.Play(); // a rig without its loops stays silent
-        }
+        RigBody.StartLoopsSilent(WindSource, EngineSource);
         ForceDirection = rb.Transform.Forward;
         SelfPlanePartHandler?.UnfreezePlane();
         SelfPlanePartHandler?.SetLandingGear(false);

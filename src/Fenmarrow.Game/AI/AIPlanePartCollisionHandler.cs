@@ -23,8 +23,6 @@ public sealed class AIPlanePartCollisionHandler : Behaviour
     /// <summary>Contacts that opened in the last few steps: a harder push in them is judged as the same impact.</summary>
     readonly OpeningImpacts _openingImpacts = new();
 
-    static readonly SoundList[] ExplosionSounds = { SoundList.Explosion1, SoundList.Explosion2, SoundList.Explosion3 };
-
     protected override void Start() => ResetCollisionHandler();
 
     /// <summary>Caches this aircraft's pilot (from the traffic list by <see cref="PlaneID"/>) and the part handler beside it.</summary>
@@ -94,19 +92,13 @@ public sealed class AIPlanePartCollisionHandler : Behaviour
     bool ShowExplosion(AIFlightHandler ai, Vector3 point)
     {
         var fm = AIFlightManager.Instance;
-        if (fm == null || fm.ExplosionPool.Count == 0) return false;
-        if (fm.CurExplosionPoolID < 0 || fm.CurExplosionPoolID >= fm.ExplosionPool.Count) fm.CurExplosionPoolID = 0;
-        var fx = fm.ExplosionPool[fm.CurExplosionPoolID];
-        if (IsAlive(fx))
-        {
-            fx.Transform.Position = point;
-            fx.Transform.SetParent(Transform, true);
-            fx.GetComponent<ParticleSystem>()?.Play(true);
-        }
+        if (fm == null) return false;
+        int next = PooledExplosions.Play(fm.ExplosionPool, fm.CurExplosionPoolID, point, Transform);
+        if (next < 0) return false;
         var player = FlightManager.Instance?.CurrentFlightHandler?.CachedPlanePosition ?? Vector3.Zero;
-        var sound = ExplosionSounds[fm.Rng.Next(0, ExplosionSounds.Length)];
+        var sound = PooledExplosions.Sounds[fm.Rng.Next(0, PooledExplosions.Sounds.Length)];
         SoundManager.Instance?.PlaySound(sound, ai.CachedPlanePosition - player, 1f, 1f, false);
-        fm.CurExplosionPoolID = (fm.CurExplosionPoolID + 1) % fm.ExplosionPool.Count;
+        fm.CurExplosionPoolID = next;
         return true;
     }
 

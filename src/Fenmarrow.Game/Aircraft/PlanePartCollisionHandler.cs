@@ -29,8 +29,6 @@ public sealed class PlanePartCollisionHandler : Behaviour
     /// <summary>Contacts that opened in the last few steps: a harder push in them is judged as the same impact.</summary>
     readonly OpeningImpacts _openingImpacts = new();
 
-    static readonly SoundList[] ExplosionSounds = { SoundList.Explosion1, SoundList.Explosion2, SoundList.Explosion3 };
-
     static int CurrentPlaneID => PlaneManager.Instance?.CurrentPlane ?? -1;
 
     protected override void Start() => ResetCollisionHandler();
@@ -103,17 +101,10 @@ public sealed class PlanePartCollisionHandler : Behaviour
     /// <summary>The next pooled explosion, moved to the point on the aircraft, with one of the three explosion sounds; false with an empty pool.</summary>
     bool ShowExplosion(FlightManager fm, Vector3 point)
     {
-        if (fm.ExplosionPool.Count == 0) return false;
-        if (fm.CurExplosionPoolID < 0 || fm.CurExplosionPoolID >= fm.ExplosionPool.Count) fm.CurExplosionPoolID = 0;
-        var fx = fm.ExplosionPool[fm.CurExplosionPoolID];
-        if (IsAlive(fx))
-        {
-            fx.Transform.Position = point;
-            fx.Transform.SetParent(Transform, true);
-            fx.GetComponent<ParticleSystem>()?.Play(true);
-        }
-        SoundManager.Instance?.PlaySound(ExplosionSounds[fm.Rng.Next(0, ExplosionSounds.Length)], 1f, 1f, false);
-        fm.CurExplosionPoolID = (fm.CurExplosionPoolID + 1) % fm.ExplosionPool.Count;
+        int next = PooledExplosions.Play(fm.ExplosionPool, fm.CurExplosionPoolID, point, Transform);
+        if (next < 0) return false;
+        SoundManager.Instance?.PlaySound(PooledExplosions.Sounds[fm.Rng.Next(0, PooledExplosions.Sounds.Length)], 1f, 1f, false);
+        fm.CurExplosionPoolID = next;
         return true;
     }
 
