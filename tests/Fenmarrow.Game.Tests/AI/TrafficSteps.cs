@@ -15,7 +15,13 @@ static class TrafficSteps
 
     public static AIFlightManager Manager(GameSceneBuilder.Built s) => s.Traffic.Manager;
     public static IReadOnlyList<AIFlightHandler> Traffic(GameSceneBuilder.Built s) => s.Traffic.Manager.FlightHandlerList.Select(a => a!).ToList();
-    public static float Ground(GameSceneBuilder.Built s, Vector3 p) => s.World.Heights.Height(p.X, p.Z);
+    /// <summary>
+    /// Height of the ground collider under a point (the surface bodies rest on, which lies up to metres off the world's
+    /// height function between its samples); the height function where the ray finds nothing.
+    /// </summary>
+    public static float Ground(GameSceneBuilder.Built s, Vector3 p) =>
+        Physics.Raycast(new Vector3(p.X, 10000f, p.Z), -Vector3.UnitY, out var hit, 20000f, LayerMask.GetMask("AllGround"), QueryTriggerInteraction.Ignore)
+            ? hit.Point.Y : s.World.Heights.Height(p.X, p.Z);
 
     /// <summary>Puts a traffic aircraft at a pose, flying level along its nose at <paramref name="speed"/>.</summary>
     public static void Place(AIFlightHandler ai, Vector3 position, Quaternion rotation, float speed)
