@@ -49,7 +49,7 @@ Console.WriteLine();
 // one streamed chunk: the per-frame cost of raising a cell
 var w = last!;
 var centre = w.Grid.CellAt(0f, 0f)!.Value;
-Console.WriteLine("Raising one cell (built on the frame the streaming picks it)");
+Console.WriteLine("Building one cell: LOD as the streaming builds it on a worker, HD as the bake builds it for the bundle");
 Console.WriteLine($"{"quality",-8} | {"ms",6} | {"terrain tris",12} | {"tree tris",9}");
 Console.WriteLine(new string('-', 46));
 foreach (var q in new[] { ChunkQuality.Lod, ChunkQuality.HighDefinition })

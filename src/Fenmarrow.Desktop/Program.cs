@@ -23,34 +23,50 @@ public static class Program
         }
         if (options.CheckImage != null) return CheckImage(options.CheckImage);
 
-        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile });
-        host.App.Platform = "Desktop";
-        host.App.PlatformServices = new DesktopPlatform();
-        DesktopScenes.RegisterAll(host.Scenes);
         if (options.ListScenes)
         {
-            foreach (var n in host.Scenes.Names.Order()) Console.WriteLine(n);
+            using var lister = new EngineHost(new EngineHostOptions());
+            DesktopScenes.RegisterAll(lister.Scenes);
+            foreach (var n in lister.Scenes.Names.Order()) Console.WriteLine(n);
             return 0;
         }
-        string scene = options.Scene ?? GameScenes.StartScene;
-        if (!host.Scenes.Has(scene))
+
+        // before the log file is opened: a second copy must not start the first one's log afresh
+        using var instance = DesktopPreflight.Lock(UserPaths.LockFile, m => Console.Error.WriteLine(m), out var running);
+        if (running != null)
         {
-            Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.Names.Order())}");
-            return 2;
+            Console.Error.WriteLine(running.Message);
+            return running.ExitCode;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile });
+        try
         {
-            Console.Error.WriteLine("There is no display to open a window on. Run the game from a desktop session, " +
-                                   "or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" (the play script does this for you).");
-            return 3;
+            host.App.Platform = "Desktop";
+            host.App.PlatformServices = new DesktopPlatform();
+            UseContentServer(host, options);
+            DesktopScenes.RegisterAll(host.Scenes);
+            string scene = options.Scene ?? GameScenes.StartScene;
+            if (!host.Scenes.Has(scene))
+            {
+                Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.Names.Order())}");
+                return 2;
+            }
+            if (DesktopPreflight.CheckDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) return Fail(noDisplay);
+            var font = DesktopPreflight.ChooseFont(Environment.GetEnvironmentVariable, FontLocator.Candidates, Log.Warning, out var noFont);
+            if (font == null) return Fail(noFont!);
+            return Run(host, options, scene, font);
         }
-
-        try { return Run(host, options, scene); }
         finally { host.Dispose(); }
     }
 
-    static int Run(EngineHost host, DesktopOptions options, string scene)
+    static int Fail(DesktopPreflight.Problem problem)
+    {
+        Console.Error.WriteLine(problem.Message);
+        return problem.ExitCode;
+    }
+
+    static int Run(EngineHost host, DesktopOptions options, string scene, FontSource fontSource)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -64,12 +80,12 @@ public static class Program
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         DesktopFont font;
-        try { font = DesktopFont.LoadShared(); }
-        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException)
+        try { font = DesktopFont.LoadShared(fontSource); }
+        catch (InvalidDataException ex)
         {
             Console.Error.WriteLine(ex.Message);
             Raylib.CloseWindow();
-            return 5;
+            return DesktopPreflight.NoFontExit;
         }
         Log.Info($"Font: {font.SourcePath}");
 
@@ -86,8 +102,9 @@ public static class Program
             Raylib.SetTargetFPS(0);
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
+            else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "traffic") TrafficBenchmark.Run(host, renderer, Console.Out);
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream' and 'traffic'."); exitCode = 2; }
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download' and 'traffic'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 
@@ -97,6 +114,21 @@ public static class Program
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>Points the content cache at the server of --content-url, or of FENMARROW_CONTENT_URL.</summary>
+    static void UseContentServer(EngineHost host, DesktopOptions options)
+    {
+        var address = options.ContentUrl;
+        if (address == null && Environment.GetEnvironmentVariable(ContentUrlVariable) is { Length: > 0 } text)
+        {
+            address = Fenmarrow.Engine.Content.ContentCache.ParseServerAddress(text, out var why);
+            if (address == null) Log.Warning($"{ContentUrlVariable} is ignored: {why}.");
+        }
+        Fenmarrow.Engine.Content.ContentCache.For(host).ServerAddress = address;
+        Log.Info(address != null ? $"Content server: {address}" : "No content server is set: the HD map cannot be downloaded (scripts/play.sh starts one).");
+    }
+
+    public const string ContentUrlVariable = "FENMARROW_CONTENT_URL";
 
     /// <summary>Puts the scripted pilot into every scene that has a flight manager; it takes each flight over once it starts.</summary>
     static void InstallAutopilot(EngineHost host)

@@ -475,6 +475,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     Raylib_cs.Texture2D UploadTexture(EngineTexture tex)
     {
+        if (tex.IsDestroyed)
+        {
+            if (_textures.Remove(tex, out var gone)) Raylib.UnloadTexture(gone.Texture);
+            return WhiteTexture();
+        }
         if (_textures.TryGetValue(tex, out var g) && g.Version == tex.Version) return g.Texture;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastFrameStats.TextureUploads++;

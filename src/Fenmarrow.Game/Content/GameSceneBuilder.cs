@@ -6,6 +6,7 @@ using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
 using Fenmarrow.Game.Content.AI;
 using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content.Channel;
 using Fenmarrow.Game.Content.Demo;
 using Fenmarrow.Game.Content.Sounds;
 using Fenmarrow.Game.Content.Sprites;
@@ -47,6 +48,7 @@ public static class GameSceneBuilder
         public UiButton ClearSaveDataButton = null!;
         public GameObject LoadingMenus = null!;
         public MenuScreens.Built Screens = null!;
+        public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
@@ -136,11 +138,13 @@ public static class GameSceneBuilder
         yield return 0.75f;
 
         b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
+        PublisherGameHooks.Attach(b.Screens);  // the publisher's advertisement points on the game's screens
         ScreenButtonAction.Dispatch = MenuButtonHandler.DispatchScreenButton;  // every screen button acts through the menu's dispatcher
         b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows and hides it
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
+        b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
         var clouds = BuildClouds();

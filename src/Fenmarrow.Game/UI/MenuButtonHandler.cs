@@ -2,9 +2,11 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
+using Fenmarrow.Game.Channel;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.World;
 using static Fenmarrow.Game.UI.MenuScreenManager;
 
 namespace Fenmarrow.Game.UI;
@@ -244,10 +246,13 @@ public sealed class MenuButtonHandler : Behaviour
                 if (Flight is { } fr) fr.SetDrivingGearState(!fr.IsDrivingGearForward);
                 break;
             case ButtonAction.DownloadHDMap:
-                Missing("DownloadHDMap", "the map chunk manager has no HD map download");
+                if (MapChunkManager.Instance is { IsHDMapDownloading: true })
+                    MessagePopupHandler.Instance?.SetValues("已经下载了", "高清地图已经开始下载了！请等它完成。", "点击继续…", false);
+                else
+                    QuestionPopupManager.Instance?.SetValues("下载高质量地图？", "下载高清地图？ (95MB)\n[c][FF0000]下载可能需要几分钟时间[-][/c] 但您仍然可以在下载时玩游戏。关闭应用程序将取消下载！", QuestionPopupManager.QuestionTypes.DownloadHDMap, "下载", "不，谢谢");
                 break;
             case ButtonAction.RemoveHDMap:
-                Missing("RemoveHDMap", "the map chunk manager has no HD map download");
+                QuestionPopupManager.Instance?.SetValues("删除高质量地图？", "您想恢复到标准的地图质量吗？ 这将释放你的设备上的空间，但如果你想切换回高质量地图，你仍然可以在任何时候重新下载它！", QuestionPopupManager.QuestionTypes.RemoveHDMap, "恢复到标准映射", "保持高质量的地图");
                 break;
             case ButtonAction.DebugThunder:
             case ButtonAction.DebugSunny:
@@ -321,11 +326,19 @@ public sealed class MenuButtonHandler : Behaviour
         }
     }
 
-    /// <summary>The advertisement point at play; the ad bridge is not in the game yet, so only the log line is written.</summary>
-    static void AdAtPlay() => Log.Info("ShowADOnPlay");
+    /// <summary>The advertisement point at play: asks the publisher's host for its advertisement.</summary>
+    static void AdAtPlay()
+    {
+        Log.Info("ShowADOnPlay");
+        QuarnADManager.ShowADOnPlay();
+    }
 
-    /// <summary>The advertisement point at start; the ad bridge is not in the game yet, so only the log line is written.</summary>
-    static void AdAtStart() => Log.Info("ShowADOnStart");
+    /// <summary>The advertisement point at start: asks the publisher's host for its advertisement.</summary>
+    static void AdAtStart()
+    {
+        Log.Info("ShowADOnStart");
+        QuarnADManager.ShowADOnStart();
+    }
 
     static void Missing(string what, string why) => Log.Info($"{what} does nothing yet: {why}.");
 

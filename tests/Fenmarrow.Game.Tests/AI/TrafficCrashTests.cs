@@ -208,18 +208,20 @@ public sealed class TrafficCrashTests : IDisposable
         Assert.True(parts.BodyMiddle.IsPartBroken);
         Assert.Equal(1, log.Count(AIFlightHandler.CrashMessage));
 
-        // no brain, no engine, no steering: the wreck falls and comes to rest on the ground, never through it
+        // no brain, no engine, no steering: the wreck falls and comes to rest on the ground, never through it (it hits at
+        // over 200 m/s and may dig in by some metres of its own size, but a wreck through the ground falls on for good)
         int queries = ai.BrainQueries;
         float engine = ai.EnginePercent, steering = ai.AIRollInput;
+        const float DugIn = 10f;
         for (int i = 0; i < 60 * 45; i++)
         {
             F.Step();
             var q = ai.CachedPlanePosition;
-            Assert.True(q.Y > Ground(s, q) - 5f, $"the wreck at {q} is below the ground ({Ground(s, q):F0})");
+            Assert.True(q.Y > Ground(s, q) - DugIn, $"the wreck at {q} is below the ground ({Ground(s, q):F0})");
         }
         var rest = ai.CachedPlanePosition;
         Assert.True(rest.Y < startHeight - 500f, $"the wreck fell from {startHeight:F0} to {rest.Y:F0}");
-        Assert.InRange(rest.Y - Ground(s, rest), -5f, 20f);
+        Assert.InRange(rest.Y - Ground(s, rest), -DugIn, 20f);
         Assert.True(rb.Velocity.Length() < 2f, $"the wreck still moves at {rb.Velocity.Length():F1} m/s");
         Assert.True(ai.PlaneIsDestroyed);
         Assert.Equal(queries, ai.BrainQueries);

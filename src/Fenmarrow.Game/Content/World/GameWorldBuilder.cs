@@ -70,8 +70,8 @@ public static class GameWorldBuilder
             FireManager = new GameObject("FireManager").AddComponent<FireManager>(),
             Towns = new List<GameObject>(),
             TerrainMaterial = WorldLooks.CreateTerrainMaterial(),
-            HdTerrainMaterial = WorldLooks.CreateHdTerrainMaterial(manager.GrassTexture),
         };
+        manager.HighDefinitionAssetSuffix = HdChunkBuilder.TemplateSuffix;
         manager.ChunkSource = new GameWorldChunkSource(world);
 
         for (int x = 0; x < nx; x++)

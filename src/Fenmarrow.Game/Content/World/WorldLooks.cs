@@ -59,9 +59,8 @@ public static class WorldLooks
     }
 
     /// <summary>The shared grass detail texture of the high-definition chunks (mid-grey average, so it only adds detail).</summary>
-    public static Texture2D CreateGrassTexture()
+    public static Texture2D CreateGrassTexture(int n = 128)
     {
-        const int n = 128;
         var t = new Texture2D(n, n, "GrassTexture");
         var noise = new Noise(808);
         var rng = new Random(17);
@@ -83,15 +82,6 @@ public static class WorldLooks
     {
         var m = new Material("Terrain") { Name = "Terrain" };
         m.SetFloat("_Glossiness", 0.02f);
-        return m;
-    }
-
-    public static Material CreateHdTerrainMaterial(Texture2D grass)
-    {
-        var m = CreateTerrainMaterial();
-        m.Name = "Terrain HD";
-        m.SetTexture("_OverlayTex", grass);
-        m.SetFloat("_OverlayScale", 1f);
         return m;
     }
 
