@@ -69,7 +69,7 @@ public sealed class AIFlightManager : Behaviour
     /// <summary>Draws the generator may reject per waypoint it is asked for before it gives up on a world with no ground under it.</summary>
     const int MaxRejectedDrawsPerWaypoint = 1000;
 
-    static readonly PlaneConfig FallbackConfig = new();
+    readonly PlaneConfig FallbackConfig = new();
     bool _warnedNoCatalogue;
 
     protected override void Awake()

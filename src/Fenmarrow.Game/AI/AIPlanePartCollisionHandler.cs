@@ -96,7 +96,7 @@ public sealed class AIPlanePartCollisionHandler : Behaviour
         int next = PooledExplosions.Play(fm.ExplosionPool, fm.CurExplosionPoolID, point, Transform);
         if (next < 0) return false;
         var player = FlightManager.Instance?.CurrentFlightHandler?.CachedPlanePosition ?? Vector3.Zero;
-        var sound = PooledExplosions.Sounds[fm.Rng.Next(0, PooledExplosions.Sounds.Length)];
+        var sound = PooledExplosions.PickSound(fm.Rng);
         SoundManager.Instance?.PlaySound(sound, ai.CachedPlanePosition - player, 1f, 1f, false);
         fm.CurExplosionPoolID = next;
         return true;

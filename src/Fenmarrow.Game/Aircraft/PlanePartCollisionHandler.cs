@@ -103,7 +103,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
     {
         int next = PooledExplosions.Play(fm.ExplosionPool, fm.CurExplosionPoolID, point, Transform);
         if (next < 0) return false;
-        SoundManager.Instance?.PlaySound(PooledExplosions.Sounds[fm.Rng.Next(0, PooledExplosions.Sounds.Length)], 1f, 1f, false);
+        SoundManager.Instance?.PlaySound(PooledExplosions.PickSound(fm.Rng), 1f, 1f, false);
         fm.CurExplosionPoolID = next;
         return true;
     }

@@ -7,8 +7,10 @@ namespace Fenmarrow.Game.Aircraft;
 /// <summary>The pooled explosion effects of an impact: the player's pool and the traffic's are used the same way, in turn.</summary>
 public static class PooledExplosions
 {
-    /// <summary>The three explosion sounds, one of which plays with each explosion.</summary>
-    public static readonly SoundList[] Sounds = { SoundList.Explosion1, SoundList.Explosion2, SoundList.Explosion3 };
+    static readonly SoundList[] Sounds = { SoundList.Explosion1, SoundList.Explosion2, SoundList.Explosion3 };
+
+    /// <summary>One of the three explosion sounds, drawn with equal chance.</summary>
+    public static SoundList PickSound(Random rng) => Sounds[rng.Next(0, Sounds.Length)];
 
     /// <summary>
     /// Lights entry <paramref name="id"/> of the pool at the point, under <paramref name="parent"/> (an id outside the
