@@ -49,13 +49,14 @@ public sealed record DesktopOptions
                               view, and with it switched off
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
-          --autopilot         the scripted pilot flies each flight once it has started (start
-                              one with the intro's play button), from take-off to the landing
+          --autopilot         the autopilot takes each flight once it has started (start one with
+                              the intro's play button), from take-off to the landing; Z takes it back
           --content-url URL   the content server to download the HD map from (default:
                               FENMARROW_CONTENT_URL; scripts/play.sh starts one on this machine)
           --help              show this text
 
-        In the window: F11 toggles fullscreen, F12 saves a screenshot.
+        In the window: F11 toggles fullscreen, F12 saves a screenshot; in flight Z hands the aircraft
+        to the autopilot and takes it back.
         """;
 
     /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>

@@ -130,15 +130,25 @@ public static class Program
 
     public const string ContentUrlVariable = "FENMARROW_CONTENT_URL";
 
-    /// <summary>Puts the scripted pilot into every scene that has a flight manager; it takes each flight over once it starts.</summary>
+    /// <summary>
+    /// Turns the game's autopilot on for every flight of every scene that has a flight manager: it takes each flight
+    /// from its start, and the player can take it back and hand it over again with its key. A scene without the
+    /// game's cockpit gets an autopilot of its own.
+    /// </summary>
     static void InstallAutopilot(EngineHost host)
     {
-        Fenmarrow.Game.Controls.ScriptedPilot? pilot = null;
         host.FrameStarted += () =>
         {
-            if (pilot != null || Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
-            pilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.Controls.ScriptedPilot>();
-            Log.Info("The autopilot flies the player's aircraft.");
+            if (Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
+            var autopilot = Fenmarrow.Game.Controls.Autopilot.Instance;
+            if (autopilot == null)
+            {
+                autopilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.Controls.Autopilot>();
+                Log.Info("The scene has no autopilot of its own; one is added.");
+            }
+            if (autopilot.AlwaysOn) return;
+            autopilot.AlwaysOn = true;
+            Log.Info("The autopilot flies every flight.");
         };
     }
 

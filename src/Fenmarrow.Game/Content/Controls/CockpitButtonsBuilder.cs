@@ -323,7 +323,7 @@ public static class CockpitButtonsBuilder
         return null;
     }
 
-    static UiSprite Sprite(GameObject parent, string name, string sprite, int depth, Color color)
+    internal static UiSprite Sprite(GameObject parent, string name, string sprite, int depth, Color color)
     {
         var s = UiTools.AddWidget<UiSprite>(parent, name);
         s.Atlas = GameAtlas.Shared;
