@@ -103,7 +103,8 @@ public static class Program
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
             else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream' and 'hd-download'."); exitCode = 2; }
+            else if (options.Benchmark == "traffic") TrafficBenchmark.Run(host, renderer, Console.Out);
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download' and 'traffic'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 

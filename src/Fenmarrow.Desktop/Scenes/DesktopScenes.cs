@@ -24,6 +24,7 @@ public static class DesktopScenes
         GearCheckScene.Register(scenes);
         ScreensScene.Register(scenes);
         PlaneSelectScene.Register(scenes);
+        TrafficScene.Register(scenes);
         PublisherScene.Register(scenes);
         SkyScene.Register(scenes);
     }

@@ -4,6 +4,7 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
+using Fenmarrow.Game.Content.AI;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Channel;
 using Fenmarrow.Game.Content.Demo;
@@ -35,6 +36,8 @@ public static class GameSceneBuilder
         public FlightManager Flight = null!;
         public LevelManager Levels = null!;
         public TimerManager Timer = null!;
+        /// <summary>The computer-flown traffic and its manager.</summary>
+        public TrafficBuilder.Built Traffic = null!;
         public GameWorld World = null!;
         public IReadOnlyList<AircraftRig> Rigs = null!;
         public SoundManager Sound = null!;
@@ -119,6 +122,7 @@ public static class GameSceneBuilder
         b.Flight.InactiveWaypointMaterial = wpInactive;
         b.Flight.CollectedWaypointMaterial = wpCollected;
         b.Timer = new GameObject("TimerManager").AddComponent<TimerManager>();
+        b.Traffic = TrafficBuilder.Build(b.Flight);  // the traffic flies with the flight's shared numbers
         yield return 0.5f;
 
         var soundObj = new GameObject("SoundManager");

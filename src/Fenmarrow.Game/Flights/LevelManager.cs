@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.AI;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Controls;
@@ -189,11 +190,12 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         }
         else Log.Warning("There is no MapChunkManager in the scene; the mission loads without waiting for the map.");
 
-        // 6: the aircraft (AI traffic joins here once it exists)
+        // 6: the aircraft and the traffic
         var pm = PlaneManager.Instance;
         int plane = pm?.CurrentPlane ?? -1;
         if (pm != null && plane >= 0 && plane < pm.Planes.Count) pm.SelectPlane(plane, false);
         else Log.Error($"Plane {plane} is not in the catalogue; no aircraft is shown.");
+        AIFlightManager.Instance?.SetAIActive(true);
         yield return new WaitForEndOfFrame();
         // 7
         if (Screens is { } screens)
@@ -291,7 +293,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             else sm16b.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
         }
         yield return new WaitForEndOfFrame();
-        // 17: the AI traffic starts here once it exists
+        // 17
+        AIFlightManager.Instance?.StartLevel();
         IsMissionLoading = false;
     }
 
@@ -416,6 +419,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             if (MainMapObject is { } map) map.SetActive(false);
             foreach (var go in screens.IngameOnlyObjects) if (go is { IsDestroyed: false }) go.SetActive(false);
         }
+        AIFlightManager.Instance?.SetAIActive(false);
 
         foreach (var ring in CollectableRings) if (ring != null) Destroy(ring);
         CollectableRings.Clear();
