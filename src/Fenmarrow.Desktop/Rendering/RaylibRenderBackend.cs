@@ -39,6 +39,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The framebuffers of the cameras that draw into textures, by their engine texture.</summary>
+    readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     Shader _lit, _sky;
     Raylib_cs.Material _litMaterial, _skyMaterial;
     Raylib_cs.Mesh _skyDome;
@@ -96,10 +98,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _frame++;
 
         Raylib.BeginDrawing();
+        // pictures for the UI first (the minimap's ground), then the screen
+        foreach (var cam in world.CamerasInOrder())
+            if (cam.TargetTexture != null && cam.GameObject.ActiveInHierarchy) DrawIntoTexture(cam, world, host.Time.FrameCount);
         bool anyCamera = false;
         foreach (var cam in world.CamerasInOrder())
         {
-            if (!cam.GameObject.ActiveInHierarchy) continue;
+            if (!cam.GameObject.ActiveInHierarchy || cam.TargetTexture != null) continue;
             if (!anyCamera && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
             anyCamera = true;
             DrawCamera(cam, world, w, h);
@@ -153,7 +158,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    void DrawCamera(Camera cam, RenderWorld world, int screenW, int screenH)
+    /// <summary>Draws a camera into its texture's framebuffer and publishes the texture's handle for the UI.</summary>
+    void DrawIntoTexture(Camera cam, RenderWorld world, int frame)
+    {
+        var target = cam.TargetTexture!;
+        if (!_targets.TryGetValue(target, out var rt) || rt.Texture.Width != target.Width || rt.Texture.Height != target.Height)
+        {
+            if (_targets.TryGetValue(target, out var old)) Raylib.UnloadRenderTexture(old);
+            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _targets[target] = rt;
+        }
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(RlColor.Black);
+        DrawCamera(cam, world, target.Width, target.Height, rendersToTexture: true);
+        Raylib.EndTextureMode();
+        target.NativeHandle = (int)rt.Texture.Id;
+        target.LastDrawnFrame = frame;
+    }
+
+    void DrawCamera(Camera cam, RenderWorld world, int screenW, int screenH, bool rendersToTexture = false)
     {
         var settings = world.Settings;
         var r = cam.Rect;
@@ -170,7 +194,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
 
         float aspect = vw / (float)vh;
-        var proj = GlPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var proj = cam.Orthographic
+            ? GlOrthographic(cam.OrthographicSize * aspect, cam.OrthographicSize, cam.NearClipPlane, cam.FarClipPlane)
+            : GlPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
         var viewLh = cam.WorldToCameraMatrix;
         var view = viewLh * Matrix4x4.CreateScale(1f, 1f, -1f); // left-handed camera space to OpenGL's
 
@@ -199,7 +225,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec3(_lit, _litLocs, "ambientGround", amb * 0.55f);
         SetVec3(_lit, _litLocs, "cameraPosition", camPos);
         SetVec4(_lit, _litLocs, "fogColor", Rgba(settings.FogColor));
-        float mode = !settings.Fog ? 0 : settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        // a map seen from straight above has no air in between
+        float mode = !settings.Fog || cam.Orthographic ? 0 : settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         SetVec4(_lit, _litLocs, "fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode));
         SetPointLights(world, camPos);
 
@@ -209,7 +236,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var camFwd = cam.Transform.Forward;
         float tanHalf = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
         float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + aspect * aspect)));
-        _cull = (cam, camPos, camFwd, coneCos);
+        _cull = (cam, camPos, camFwd, coneCos, cam.Orthographic ? new Vector2(cam.OrthographicSize * aspect, cam.OrthographicSize) : Vector2.Zero);
         foreach (var rnd in world.Renderers)
         {
             if (!rnd.Enabled || rnd.Material == null) continue;
@@ -233,7 +260,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        _effects.Draw(world, cam, UploadTexture);
+        if (!cam.Orthographic) _effects.Draw(world, cam, UploadTexture);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -241,18 +268,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (!rendersToTexture) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos) _cull;
+    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos, Vector2 OrthoHalf) _cull;
 
-    /// <summary>Within the current camera's drawing distance for the layer and inside a cone round its view.</summary>
+    /// <summary>
+    /// Within the current camera's drawing distance for the layer and inside its view: a cone round a perspective
+    /// view, the box of an orthographic one.
+    /// </summary>
     bool IsInView(Bounds b, int layer)
     {
         float radius = b.Extents.Length();
         var toCenter = b.Center - _cull.Pos;
         float dist = toCenter.Length();
         if (dist - radius > _cull.Cam.DrawDistanceFor(layer)) return false;
+        if (_cull.Cam.Orthographic)
+        {
+            var t = _cull.Cam.Transform;
+            return MathF.Abs(Vector3.Dot(toCenter, t.Right)) <= _cull.OrthoHalf.X + radius
+                   && MathF.Abs(Vector3.Dot(toCenter, t.Up)) <= _cull.OrthoHalf.Y + radius
+                   && Vector3.Dot(toCenter, _cull.Fwd) + radius >= _cull.Cam.NearClipPlane;
+        }
         return dist <= radius || Vector3.Dot(toCenter / dist, _cull.Fwd) >= _cull.ConeCos - radius / dist;
     }
 
@@ -520,8 +557,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return m;
     }
 
+    /// <summary>OpenGL orthographic projection of a view half <paramref name="halfWidth"/> by <paramref name="halfHeight"/>, row-vector convention.</summary>
+    internal static Matrix4x4 GlOrthographic(float halfWidth, float halfHeight, float near, float far)
+    {
+        var m = Matrix4x4.Identity;
+        m.M11 = 1f / halfWidth;
+        m.M22 = 1f / halfHeight;
+        m.M33 = -2f / (far - near);
+        m.M43 = -(far + near) / (far - near);
+        return m;
+    }
+
     public void Dispose()
     {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
         foreach (var g in _meshes.Values) Unload(g);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _meshes.Clear(); _textures.Clear();
