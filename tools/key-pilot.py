@@ -5,7 +5,9 @@ Flies the desktop build from the keyboard, the way a player would, with keys inj
 It starts its own virtual screen (Xvfb) and the game with --telemetry, reads the aircraft's state from the log
 lines the game prints, and presses keys: the intro's Play button and the control choice with the mouse, then
 E (engine), R/F (throttle), the arrows (stick), G (gear), X (double speed) and F12 (screenshots, written to
---shots). Every key is held for at least a frame.
+--shots). Every key is held for at least a frame. It plays a new player's first flight, so it follows the
+tutorial: a click on its first message, then what each stage asks (the throttle back to idle while the game stands
+still), and a screenshot of each stage as it shows; -/= zoom the minimap out for the approach.
 
     python3 tools/key-pilot.py --seed 22 --shots /tmp/flight        # take off, fly to the destination, land
     python3 tools/key-pilot.py --seed 22 --crash --shots /tmp/crash # fly into the ground instead, then retry
@@ -34,6 +36,7 @@ INTRO_OPTIONS = (210, 345)   # the intro's options button
 JOYSTICK_CARD = (445, 400)   # the control choice's joystick card
 PASS_CONTINUE = (820, 644)   # the pass screen's continue button
 RESPAWN = (640, 450)         # the respawn button under the screen's middle after a crash
+TAP_TO_CONTINUE = (640, 420) # anywhere on the tutorial's darkened screen
 
 TELEMETRY = re.compile(r"Telemetry: (.*)$")
 
@@ -210,11 +213,17 @@ class Pilot:
         self.double = False
         self.land_dir = None      # the landing direction, chosen once from the side we arrive on
         self.bank_trim = 0.0      # the bank a failing engine's pull needs, learnt in flight
+        self.tutorial_shown = None    # the tutorial stage whose message was last seen showing
+        self.tutorial_since = None    # when it showed, until its screenshot is taken
+        self.idle_until = 0.0         # the levers stay at idle this long after the tutorial asked for it
+        self.zoomed = False
 
     # ---- helpers ---------------------------------------------------------------------------------
     def set_throttle(self, want):
         """Moves the levers with R/F at their key rate (0.6 of the travel per second)."""
         want = clamp(want, 0.0, 1.0)
+        if time.time() < self.idle_until:
+            want = 0.0
         delta = want - self.throttle
         if abs(delta) < 0.04:
             return
@@ -258,6 +267,24 @@ class Pilot:
         elif b:
             time.sleep(b)
             self.pitch.release()
+
+    def tutorial(self, t):
+        """A screenshot of each tutorial stage as it shows, and what the stages ask beyond flying."""
+        stage, active = int(t.get("tutorial", -1)), t.get("tactive", 0) > 0
+        if active and stage != self.tutorial_shown:
+            self.tutorial_shown = stage
+            self.tutorial_since = time.time()
+        if stage == self.tutorial_shown and self.tutorial_since and time.time() - self.tutorial_since > 1.2:
+            self.tutorial_since = None
+            self.roll.release(); self.pitch.release()
+            self.g.shot(f"tutorial-{stage:02d}", f"tutorial stage {stage} (time scale {t.get('timescale', 1):.2f})")
+        if stage == 0 and active and self.tutorial_since is None:
+            self.g.click(TAP_TO_CONTINUE)                       # the first message waits for a tap
+        if stage == 11 and active and self.tutorial_since is None and self.throttle > 0.02:
+            self.roll.release(); self.pitch.release()
+            self.g.tap("f", 2.0)                                # the game stands still until the levers are at idle
+            self.throttle = 0.0
+            self.idle_until = time.time() + 4.0
 
     def shot_once(self, name, note):
         if name not in self.shots:
@@ -322,6 +349,8 @@ class Pilot:
             a, b = self.fly(t, self.bearing(pos, (gate[0], 0, gate[1])), nose)
             if agl > 200:
                 self.shot_once("climb", f"over the terrain at {agl:.0f} m above ground, {speed:.0f} m/s")
+                if to_gate < 19000:
+                    self.shot_once("destination-marker", "the destination's marker in the view, the landing zone on the minimap's rim")
                 if "pause" not in self.shots and self.args.pause_shot:
                     self.roll.release(); self.pitch.release()
                     self.g.tap("p"); time.sleep(1.5)
@@ -347,6 +376,11 @@ class Pilot:
             self.set_throttle(clamp(want_speed / t["top"] + (want_speed - speed) * 0.01, 0.2, 1.0))
             if along < 6000 and not t["gear"] and t["hasgear"]:
                 self.g.tap("g")
+            if along < 2500 and not self.zoomed:
+                self.zoomed = True
+                self.g.tap("minus"); time.sleep(1.2); self.g.tap("minus")   # the minimap out to its widest, the runway on it
+                time.sleep(0.6)
+                self.shot_once("minimap-near", "the minimap zoomed out with the landing zone on it")
             if along < 3500:
                 self.shot_once("approach", f"{along:.0f} m to touchdown, {pos[1] - touch[1]:.0f} m above the runway, {speed:.0f} m/s")
             a, b = self.fly(t, want_heading, nose, max_bank=30.0)
@@ -356,10 +390,23 @@ class Pilot:
 
         if self.phase == "flare":
             self.set_throttle(0.0)
+            if along < 400:
+                self.shot_once("minimap-runway", "over the runway: the landing zone on the zoomed-out minimap")
             want_heading = land_heading + clamp(-cross * 0.1, -10.0, 10.0)
             a, b = self.fly(t, want_heading, 2.5 if agl > 2 else 1.0, max_bank=8.0 + abs(self.bank_trim))
             return self.hold_for(a, b)
         return None
+
+
+def wait_tutorial(g, stage, t_end, timeout=12.0):
+    """Waits until the tutorial shows the message of a stage; False when it doesn't come."""
+    end = min(t_end, time.time() + timeout)
+    while time.time() < end:
+        t = g.latest
+        if t and int(t.get("tutorial", -1)) == stage and t.get("tactive", 0) > 0:
+            return True
+        time.sleep(0.25)
+    return False
 
 
 def main():
@@ -403,6 +450,16 @@ def main():
             while time.time() < t_end and not (g.latest and g.latest["state"] == "Ingame"):
                 time.sleep(0.5)
             time.sleep(1.0)
+        # a new player's first flight is guided: the welcome waits for a tap, then the engine is asked for
+        if wait_tutorial(g, 0, t_end):
+            time.sleep(1.5)
+            g.shot("tutorial-00", "the tutorial's welcome over the darkened screen")
+            pilot.tutorial_shown = 0
+            g.click(TAP_TO_CONTINUE)
+            if wait_tutorial(g, 1, t_end):
+                time.sleep(1.5)
+                g.shot("tutorial-01", "the light circle round the engine button")
+                pilot.tutorial_shown = 1
         g.shot("runway", "standing on the spawn runway, engine off")
         g.tap("e"); time.sleep(1.0)
         t = g.wait_line()
@@ -441,6 +498,7 @@ def main():
                     result = "crashed"
                     break
                 continue
+            pilot.tutorial(t)
             r = pilot.step(t)
             if r == "crashed":
                 time.sleep(1.5)

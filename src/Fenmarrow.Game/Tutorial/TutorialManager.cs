@@ -229,6 +229,7 @@ public sealed partial class TutorialManager : Behaviour
             ResetActiveIfControlsChanged = stage.RestartsOnControlChange;
             stage.OnShow?.Invoke(this);
             var m = stage.Message(this);
+            Log.Info($"Tutorial stage {TutorialStage}: {UiMarkup.StripMarkup(m.Heading)}");
             ShowMessage(m.Heading, m.Text, m.Box, m.AutoHideTime, m.Type, m.Focus, m.TypeTo, m.Darken, m.Duration, m.Prefix, m.Pause);
         }
         else if (stage.Completed(this, TimeSinceLastTutorialMessage)) HideMessage(stage.Box, true);

@@ -54,7 +54,7 @@ public static class IntroWidgetsBuilder
         var overlay = UiTools.AddWidget<UiWidget>(screen, "IntroTopDarken");
         overlay.Depth = 15;
         overlay.SetAnchor(rootT, 0f, 0f, 1f, -height, 1f, 0f, 1f, 0f);
-        var shade = Sprite(overlay.GameObject, "Shade", "White", Vector2.One, 15, new Color(0.02f, 0.03f, 0.06f, 0.78f));
+        var shade = Sprite(overlay.GameObject, "Shade", "White", Vector2.One, 15, new Color(0.02f, 0.03f, 0.06f, 0.93f));
         shade.SetAnchor(overlay.Transform);
         overlay.GameObject.AddComponent<UiCollider>();
 
@@ -139,7 +139,7 @@ public static class IntroWidgetsBuilder
         greet.Alignment = UiTextAlignment.Left;
         greet.Transform.LocalPosition = new Vector3(40, top - 100, 0);
         var body = Label(page, "Objective",
-            "[FFD040]目标 · Objective[-]\n从跑道起飞, 飞往另一组机场中的目的地, 在它的着陆区停下。\nTake off, fly to the destination and stop in its landing zone.\n\n" +
+            "[FFD040]目标 · Objective[-]\n从跑道起飞, 飞往目的地机场, 停在它的着陆区。\nTake off, fly to the destination and stop in its landing zone.\n\n" +
             "[FFD040]找路 · Finding the way[-]\n小地图边缘的箭头和航向带上的标记指向目的地。\nThe arrow on the minimap's rim and the caret on the heading strip point at it.",
             17f, new Vector2(size.X - 44, 200), 8);
         body.Alignment = UiTextAlignment.Left;
