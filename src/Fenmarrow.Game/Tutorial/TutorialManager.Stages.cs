@@ -139,12 +139,7 @@ public sealed partial class TutorialManager
         // 13: the last message; from here on the tutorial counts as seen
         new(3f, _ => new StageMessage("[FF8800]停在跑道上！！[-]", "把飞机停在跑道上，结束飞行！") { AutoHideTime = 5f })
         {
-            OnShow = _ =>
-            {
-                if (SaveDataManager.Instance is not { } save) return;
-                save.PlayerAnalytics.HasSeenIntroTutorial = true;
-                save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
-            },
+            OnShow = _ => NoteSeen(),
         },
     };
 }

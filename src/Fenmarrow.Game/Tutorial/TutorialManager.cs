@@ -35,6 +35,8 @@ public sealed partial class TutorialManager : Behaviour
 
     /// <summary>The stage after the last: nothing happens there.</summary>
     public const int FinalStage = 14;
+    /// <summary>The last stage, whose showing notes the tutorial as seen.</summary>
+    public const int LastStage = 13;
     /// <summary>Game time scale per real second the easing moves.</summary>
     public const float TimescaleEaseRate = 0.5f;
 
@@ -127,6 +129,9 @@ public sealed partial class TutorialManager : Behaviour
     /// <summary>Back to the first stage with nothing shown (a mission is prepared, a level is quit).</summary>
     public void ResetTutorials()
     {
+        // a flight that reached the last stage has been through the tutorial, even when it landed before the last
+        // message's three seconds were up: otherwise every later flight would be guided again
+        if (TutorialStage == LastStage) NoteSeen();
         StopShow();
         HideAllMessages(false);
         ClearFlags();
@@ -159,6 +164,14 @@ public sealed partial class TutorialManager : Behaviour
     {
         if (RunningShow is { IsDone: false } show) StopCoroutine(show);
         RunningShow = null;
+    }
+
+    /// <summary>Saves that the player has been through the tutorial.</summary>
+    static void NoteSeen()
+    {
+        if (SaveDataManager.Instance is not { } save || save.PlayerAnalytics.HasSeenIntroTutorial) return;
+        save.PlayerAnalytics.HasSeenIntroTutorial = true;
+        save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
     }
 
     void Advance()

@@ -201,6 +201,22 @@ public sealed class TutorialGameTests : IDisposable
     }
 
     [Fact]
+    public void A_flight_that_ends_on_the_last_stage_before_its_message_has_shown_still_counts_the_tutorial_as_seen()
+    {
+        var s = Start();
+        var t = T(s);
+        Assert.True(t.IsTutorialsPaused);                  // the control choice holds it, so no message shows meanwhile
+        for (int i = 0; i < TutorialManager.LastStage; i++) t.OnNotificationRemoved(1);
+        Assert.Equal(TutorialManager.LastStage, t.Stage);
+        Assert.False(s.Save.PlayerAnalytics.HasSeenIntroTutorial);
+        s.Levels.LevelComplete();                           // touched down in the landing zone
+        Assert.True(s.Save.PlayerAnalytics.HasSeenIntroTutorial);
+        F.Relaunch();
+        F.Start();
+        Assert.True(F.Scene!.Save.PlayerAnalytics.HasSeenIntroTutorial);
+    }
+
+    [Fact]
     public void A_seen_tutorial_is_passed_over_on_the_next_launch_and_replaying_it_from_the_pause_menu_guides_the_same_aircraft_again()
     {
         var s = Start();
