@@ -86,7 +86,8 @@ public static class Program
             Raylib.SetTargetFPS(0);
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render' and 'stream'."); exitCode = 2; }
+            else if (options.Benchmark == "minimap") MinimapBenchmark.Run(host, renderer, Console.Out);
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream' and 'minimap'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 

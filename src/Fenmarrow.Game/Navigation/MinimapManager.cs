@@ -26,8 +26,8 @@ public sealed class MinimapManager : Behaviour
     public bool UpdatingEnabled { get; set; }
     /// <summary>The player's aircraft body, the map's centre; the flight start sets it.</summary>
     public Transform? PlayerTransform { get; set; }
-    /// <summary>The markers, one store per <see cref="MarkerType"/> value.</summary>
-    public List<MarkerStorage> Markers = new();
+    /// <summary>The markers, one store per <see cref="MarkerType"/> value, there from the manager's creation.</summary>
+    public List<MarkerStorage> Markers = Enum.GetValues<MarkerType>().Select(_ => new MarkerStorage()).ToList();
     /// <summary>Sprite name of each <see cref="MarkerSprites"/> value, indexed by the value.</summary>
     public List<string> MarkerSpriteNames = new();
     /// <summary>The icon (a UI sprite) cloned for each marker.</summary>
@@ -47,12 +47,7 @@ public sealed class MinimapManager : Behaviour
 
     float LastUpdate;
 
-    protected override void Awake()
-    {
-        Instance = this;
-        Markers = new List<MarkerStorage>();
-        foreach (var _ in Enum.GetValues<MarkerType>()) Markers.Add(new MarkerStorage());
-    }
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {

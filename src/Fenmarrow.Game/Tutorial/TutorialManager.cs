@@ -181,6 +181,17 @@ public sealed partial class TutorialManager : Behaviour
         TutorialStage++;
     }
 
+    /// <summary>Shows the message of a stage (0 to 13) as the stage does, for the control mode and rings of now; previews use it too.</summary>
+    public void ShowStageMessage(int stage)
+    {
+        if (stage < 0 || stage >= Stages.Length) return;
+        var m = Stages[stage].Message(this);
+        ShowMessage(m.Heading, m.Text, m.Box, m.AutoHideTime, m.Type, m.Focus, m.TypeTo, m.Darken, m.Duration, m.Prefix, m.Pause);
+    }
+
+    /// <summary>The box a stage's message uses.</summary>
+    public static int StageBox(int stage) => stage >= 0 && stage < Stages.Length ? Stages[stage].Box : 1;
+
     // ---- each frame ---------------------------------------------------------------------------------------
 
     protected override void Update()
@@ -241,9 +252,8 @@ public sealed partial class TutorialManager : Behaviour
         {
             ResetActiveIfControlsChanged = stage.RestartsOnControlChange;
             stage.OnShow?.Invoke(this);
-            var m = stage.Message(this);
-            Log.Info($"Tutorial stage {TutorialStage}: {UiMarkup.StripMarkup(m.Heading)}");
-            ShowMessage(m.Heading, m.Text, m.Box, m.AutoHideTime, m.Type, m.Focus, m.TypeTo, m.Darken, m.Duration, m.Prefix, m.Pause);
+            Log.Info($"Tutorial stage {TutorialStage}: {UiMarkup.StripMarkup(stage.Message(this).Heading)}");
+            ShowStageMessage(TutorialStage);
         }
         else if (stage.Completed(this, TimeSinceLastTutorialMessage)) HideMessage(stage.Box, true);
     }
