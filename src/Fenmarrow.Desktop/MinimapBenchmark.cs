@@ -13,7 +13,7 @@ namespace Fenmarrow.Desktop;
 /// <summary>
 /// What the minimap's ground picture costs in flight: the real game scene at Mid quality, a mission flown by the
 /// scripted pilot, and the frame time measured in alternating blocks with the minimap's top-down camera drawing and
-/// switched off, without vsync. Prints the median, 95th percentile and mean of each, and the difference.
+/// switched off, without vsync. Game time runs at 60 frames a second whatever the frames cost. Prints the median, 95th percentile and mean of each, and the difference.
 /// </summary>
 public static class MinimapBenchmark
 {
@@ -23,13 +23,15 @@ public static class MinimapBenchmark
     public const int Blocks = 6;
     /// <summary>The Finch from Tarnwick to Highmoor: a mission over the hills.</summary>
     const int Plane = 3, Seed = 61;
+    /// <summary>Game time per frame: the host's clock is a manual one, so the flight is the same however slow the frames are.</summary>
+    const double Frame = 1.0 / 60.0;
 
     public static void Run(EngineHost host, RaylibRenderBackend renderer, TextWriter output)
     {
         output.WriteLine($"Minimap benchmark: {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, Mid quality, {Blocks} × {BlockFrames} frames each way, renderer {Rlgl.GetVersion()}, no vsync");
         host.Scenes.LoadScene(LoadingScript.GameSceneName);
         var wait = Stopwatch.StartNew();
-        while (GameManager.Instance is not { HasFinishedStartupProcedure: true } && wait.Elapsed.TotalSeconds < 60) host.Tick();
+        while (GameManager.Instance is not { HasFinishedStartupProcedure: true } && wait.Elapsed.TotalSeconds < 60) host.Step(Frame);
         var game = GameManager.Instance ?? throw new InvalidOperationException("The game scene did not start.");
         var save = SaveDataManager.Instance!;
         save.PlayerAnalytics.HasSeenIntroTutorial = true;   // the flight as it is once the tutorial is done
@@ -38,12 +40,16 @@ public static class MinimapBenchmark
         var levels = LevelManager.Instance!;
         levels.Rng = new Random(Seed);
         levels.PrepareMission(Plane);
-        while (!(levels.ActiveLevelState == LevelManager.PlayerLevelStates.Ingame && !levels.IsMissionLoading)) host.Tick();
+        while (!(levels.ActiveLevelState == LevelManager.PlayerLevelStates.Ingame && !levels.IsMissionLoading)) host.Step(Frame);
+        // the control choice slides in over the runway; choosing closes it, then the pilot takes over
+        for (int i = 0; i < 90; i++) host.Step(Frame);
         ControlSelection_Manager.Instance?.Choose(GameManager.ControlModes.Buttons);
+        for (int i = 0; i < 90; i++) host.Step(Frame);
         var pilot = new GameObject("Pilot").AddComponent<ScriptedPilot>();
         // measured over the terrain, after the climb
-        while (pilot.Phase is not (ScriptedPilot.Phases.Enroute or ScriptedPilot.Phases.Failed)) host.Tick();
-        for (int i = 0; i < 120; i++) host.Tick();
+        while (pilot.Phase is not (ScriptedPilot.Phases.Enroute or ScriptedPilot.Phases.Failed)) host.Step(Frame);
+        if (pilot.Phase == ScriptedPilot.Phases.Failed) throw new InvalidOperationException("The flight to measure failed: " + pilot.Describe());
+        for (int i = 0; i < 120; i++) host.Step(Frame);
 
         var camera = MinimapCamera.Instance!.SelfCamera!;
         var with = new List<double>();
@@ -54,11 +60,11 @@ public static class MinimapBenchmark
         {
             bool on = b % 2 == 0;
             camera.Enabled = on;
-            host.Tick(); // the switch settles
+            host.Step(Frame); // the switch settles
             for (int i = 0; i < BlockFrames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                host.Tick();
+                host.Step(Frame);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 (on ? with : without).Add(ms);
                 (on ? trianglesWith : trianglesWithout).Add(renderer.LastFrameTriangles);

@@ -23,7 +23,9 @@ public static class Program
         }
         if (options.CheckImage != null) return CheckImage(options.CheckImage);
 
-        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile });
+        // the minimap benchmark flies on a fixed 60 frames per second of game time, so a loaded machine flies the same flight
+        IClock? clock = options.Benchmark == "minimap" ? new ManualClock() : null;
+        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile, Clock = clock });
         host.App.Platform = "Desktop";
         host.App.PlatformServices = new DesktopPlatform();
         DesktopScenes.RegisterAll(host.Scenes);

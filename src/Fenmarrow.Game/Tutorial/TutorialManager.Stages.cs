@@ -47,6 +47,15 @@ public sealed partial class TutorialManager
     static bool Tilting => ControlMode == GameManager.ControlModes.Accelerometer;
     static bool HasControlMode(TutorialManager _) => ControlMode != GameManager.ControlModes.None;
 
+    /// <summary>The message for the control mode of the moment: the tilt picture, or the stick's hand.</summary>
+    static Func<TutorialManager, StageMessage> ForControls(StageMessage tilt, StageMessage stick) => _ => Tilting ? tilt : stick;
+
+    static StageMessage TiltPicture(string heading, string text) =>
+        new(heading, text) { Focus = FocusType.MultiFrame, Type = TutorialTypes.Pos_Joystick, Duration = 0.5f, Prefix = "tiltframe" };
+
+    static StageMessage StickHand(string heading, string text, TutorialTypes to) =>
+        new(heading, text) { Focus = FocusType.HandPointer, Type = TutorialTypes.Hand_JoystickCenter, TypeTo = to, Duration = 2f };
+
     static readonly StageDef[] Stages =
     {
         // 0: the welcome, over a darkened screen, until the player taps
@@ -68,11 +77,9 @@ public sealed partial class TutorialManager
             Completed = (_, _) => EngineTargetMagnitude >= 0.8f,
         },
         // 3: off the ground, by tilting or with the stick
-        new(1f, _ => Tilting
-            ? new StageMessage("[FF8800]向后倾斜你的设备！[-]", "保持你的设备倾斜，直到你的飞机离开地面！")
-                { Focus = FocusType.MultiFrame, Type = TutorialTypes.Pos_Joystick, Duration = 0.5f, Prefix = "tiltframe" }
-            : new StageMessage("[FF8800]把操纵杆往后拉！[-]", "保持操纵杆向下拉，直到你的飞机离开地面！")
-                { Focus = FocusType.HandPointer, Type = TutorialTypes.Hand_JoystickCenter, TypeTo = TutorialTypes.Hand_JoystickBottom, Duration = 2f })
+        new(1f, ForControls(
+            TiltPicture("[FF8800]向后倾斜你的设备！[-]", "保持你的设备倾斜，直到你的飞机离开地面！"),
+            StickHand("[FF8800]把操纵杆往后拉！[-]", "保持操纵杆向下拉，直到你的飞机离开地面！", TutorialTypes.Hand_JoystickBottom)))
         {
             Gate = HasControlMode,
             RestartsOnControlChange = true,
@@ -126,11 +133,9 @@ public sealed partial class TutorialManager
             Completed = (_, _) => EngineTargetMagnitude <= 0.05f,
         },
         // 12: down gently, by tilting or with the stick
-        new(1f, _ => Tilting
-            ? new StageMessage("[FF8800]缓慢降低高度![-]", "我们需要降落在跑道上，但是一定不要降低高度太快，否则我们会撞到地面!")
-                { Focus = FocusType.MultiFrame, Type = TutorialTypes.Pos_Joystick, Duration = 0.5f, Prefix = "tiltframe" }
-            : new StageMessage("[FF8800]慢慢降低高度！[-]", "我们需要降落在跑道上，但是一定不要降低高度太快，否则我们会撞到地面上！")
-                { Focus = FocusType.HandPointer, Type = TutorialTypes.Hand_JoystickCenter, TypeTo = TutorialTypes.Hand_JoystickTop, Duration = 2f })
+        new(1f, ForControls(
+            TiltPicture("[FF8800]缓慢降低高度![-]", "我们需要降落在跑道上，但是一定不要降低高度太快，否则我们会撞到地面!"),
+            StickHand("[FF8800]慢慢降低高度！[-]", "我们需要降落在跑道上，但是一定不要降低高度太快，否则我们会撞到地面上！", TutorialTypes.Hand_JoystickTop)))
         {
             Gate = HasControlMode,
             RestartsOnControlChange = true,

@@ -179,11 +179,6 @@ public static class MinimapBuilder
         return marker;
     }
 
-    static UiSprite Sprite(GameObject parent, string name, string sprite, Vector2 size, int depth, Color color)
-    {
-        var s = UiTools.AddWidget<UiSprite>(parent, name);
-        s.Atlas = GameAtlas.Shared;
-        s.SpriteName = sprite; s.Size = size; s.Depth = depth; s.Color = color;
-        return s;
-    }
+    static UiSprite Sprite(GameObject parent, string name, string sprite, Vector2 size, int depth, Color color) =>
+        GameSprites.Add(parent, name, sprite, size, depth, color);
 }
