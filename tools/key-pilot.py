@@ -3,7 +3,8 @@
 Flies the desktop build from the keyboard, the way a player would, with keys injected by xdotool.
 
 It starts its own virtual screen (Xvfb) and the game with --telemetry, reads the aircraft's state from the log
-lines the game prints, and presses keys: the intro's Play button and the control choice with the mouse, then
+lines the game prints, and presses keys: the start screen's start button, the pause panel's close button, the
+intro's Play button and the control choice with the mouse, then
 E (engine), R/F (throttle), the arrows (stick), G (gear), X (double speed) and F12 (screenshots, written to
 --shots). Every key is held for at least a frame. It plays a new player's first flight, so it follows the
 tutorial: a click on its first message, then what each stage asks (the throttle back to idle while the game stands
@@ -30,6 +31,8 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 GAME = os.path.join(ROOT, "src/Fenmarrow.Desktop/bin/Release/net10.0/fenmarrow.dll")
 
 # screen points of the 1280x720 layout (the buttons are anchored, so they hold at this size)
+START_BUTTON = (640, 455)    # the publisher's start screen: its start button
+PAUSE_PANEL_CLOSE = (640, 582)  # the publisher's pause panel over the loaded game (takes a press after 2 s)
 POPUP_CLOSE = (640, 522)     # the first launch's quality message: the whole panel closes it
 INTRO_PLAY = (210, 253)      # the intro's play button
 INTRO_OPTIONS = (210, 345)   # the intro's options button
@@ -430,7 +433,13 @@ def main():
     result = "gave up"
     try:
         if not args.scene:
-            time.sleep(14)                                   # the loading scene and the game's start-up
+            time.sleep(4)
+            g.shot("start-screen", "the publisher's start screen")
+            g.click(START_BUTTON)
+            time.sleep(5.5)                                  # the loading panel, then the pause panel's locked button
+            g.shot("pause-panel", "the publisher's pause panel: entering the game")
+            g.click(PAUSE_PANEL_CLOSE)
+            time.sleep(8)                                    # the game's start-up
             g.shot("intro", "the intro screen with the first launch's message")
             g.click(POPUP_CLOSE); time.sleep(1.5)
             g.shot("intro-clear", "the intro screen")

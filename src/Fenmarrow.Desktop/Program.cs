@@ -23,36 +23,51 @@ public static class Program
         }
         if (options.CheckImage != null) return CheckImage(options.CheckImage);
 
+        if (options.ListScenes)
+        {
+            using var lister = new EngineHost(new EngineHostOptions());
+            DesktopScenes.RegisterAll(lister.Scenes);
+            foreach (var n in lister.Scenes.Names.Order()) Console.WriteLine(n);
+            return 0;
+        }
+
+        // before the log file is opened: a second copy must not start the first one's log afresh
+        using var instance = DesktopPreflight.Lock(UserPaths.LockFile, m => Console.Error.WriteLine(m), out var running);
+        if (running != null)
+        {
+            Console.Error.WriteLine(running.Message);
+            return running.ExitCode;
+        }
+
         // the minimap benchmark flies on a fixed 60 frames per second of game time, so a loaded machine flies the same flight
         IClock? clock = options.Benchmark == "minimap" ? new ManualClock() : null;
         var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile, Clock = clock });
-        host.App.Platform = "Desktop";
-        host.App.PlatformServices = new DesktopPlatform();
-        DesktopScenes.RegisterAll(host.Scenes);
-        if (options.ListScenes)
+        try
         {
-            foreach (var n in host.Scenes.Names.Order()) Console.WriteLine(n);
-            return 0;
+            host.App.Platform = "Desktop";
+            host.App.PlatformServices = new DesktopPlatform();
+            DesktopScenes.RegisterAll(host.Scenes);
+            string scene = options.Scene ?? GameScenes.StartScene;
+            if (!host.Scenes.Has(scene))
+            {
+                Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.Names.Order())}");
+                return 2;
+            }
+            if (DesktopPreflight.CheckDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) return Fail(noDisplay);
+            var font = DesktopPreflight.ChooseFont(Environment.GetEnvironmentVariable, FontLocator.Candidates, Log.Warning, out var noFont);
+            if (font == null) return Fail(noFont!);
+            return Run(host, options, scene, font);
         }
-        string scene = options.Scene ?? GameScenes.StartScene;
-        if (!host.Scenes.Has(scene))
-        {
-            Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.Names.Order())}");
-            return 2;
-        }
-
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("There is no display to open a window on. Run the game from a desktop session, " +
-                                   "or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" (the play script does this for you).");
-            return 3;
-        }
-
-        try { return Run(host, options, scene); }
         finally { host.Dispose(); }
     }
 
-    static int Run(EngineHost host, DesktopOptions options, string scene)
+    static int Fail(DesktopPreflight.Problem problem)
+    {
+        Console.Error.WriteLine(problem.Message);
+        return problem.ExitCode;
+    }
+
+    static int Run(EngineHost host, DesktopOptions options, string scene, FontSource fontSource)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -66,12 +81,12 @@ public static class Program
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         DesktopFont font;
-        try { font = DesktopFont.LoadShared(); }
-        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException)
+        try { font = DesktopFont.LoadShared(fontSource); }
+        catch (InvalidDataException ex)
         {
             Console.Error.WriteLine(ex.Message);
             Raylib.CloseWindow();
-            return 5;
+            return DesktopPreflight.NoFontExit;
         }
         Log.Info($"Font: {font.SourcePath}");
 

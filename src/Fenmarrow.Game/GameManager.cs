@@ -106,6 +106,7 @@ public partial class GameManager : Behaviour
             yield break;
         }
         if (Fenmarrow.Game.Aircraft.PlaneManager.Instance is { } planes) SDMRef.TotalPlanes = planes.TotalPlanes;
+        SDMRef.SavesFailing += OnSavesFailing;
         var load = SDMRef.Init();
         if (!load.Succeeded)
         {
@@ -114,7 +115,7 @@ public partial class GameManager : Behaviour
             DisplayInvalidSaveScreen();
             try { UnreadableSaveDataFound?.Invoke(load); } catch (Exception ex) { Log.Exception(ex, "UnreadableSaveDataFound handler"); }
             yield return new WaitUntil(() => !SDMRef.HasUnreadableSaveData);
-            Log.Info("The save data was reset; the start-up goes on.");
+            Log.Info(SDMRef.SavingDisabledReason == null ? "The save data can be used again; the start-up goes on." : "The start-up goes on without saving.");
         }
         yield return new WaitForEndOfFrame();
 
@@ -154,7 +155,8 @@ public partial class GameManager : Behaviour
         // 11
         yield return new WaitForEndOfFrame();
 
-        // 12: the intro screen opens
+        // 12: the intro screen opens (a notice that nothing can be saved first, so the intro's own message waits)
+        if (_pendingSaveNotice is { } problem) { _pendingSaveNotice = null; ShowSavesFailingNotice(problem); }
         MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
         HasFinishedStartupProcedure = true;
         Log.Info($"Start-up finished: launch {SDMRef.PlayerAnalytics.TotalLaunches}, quality {SDMRef.PlayerSettings.QualityLevel}.");
@@ -399,6 +401,7 @@ public partial class GameManager : Behaviour
     {
         if (InvalidSaveScreen == null || InvalidSaveScreen.IsDestroyed) { Log.Error("There is no invalid-save screen to show."); return; }
         InvalidSaveScreen.SetActive(true);
+        InvalidSaveScreen.GetComponent<InvalidSaveScreenHandler>()?.Show(SaveLoadFailure);
     }
 
     public void HideInvalidSaveScreen()
@@ -407,8 +410,8 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>
-    /// The invalid-save screen's action: hides it and deletes all saved data, so the defaults are stored and
-    /// the start-up goes on. When the store still can't be read the screen comes back.
+    /// The invalid-save screen's action: hides it and deletes all saved data (the file is moved aside first), so
+    /// the defaults are stored and the start-up goes on. When the store still can't be read the screen comes back.
     /// </summary>
     public void ClearSaveData()
     {
@@ -419,9 +422,53 @@ public partial class GameManager : Behaviour
         if (sdm.HasUnreadableSaveData)
         {
             Log.Error("The save data is still unreadable after deleting it.");
+            SaveLoadFailure = sdm.LoadFailure;
             DisplayInvalidSaveScreen();
         }
         else if (!ok) Log.Warning("The save data was reset in memory but could not be stored; settings will not persist.");
+    }
+
+    /// <summary>The invalid-save screen's "try again" for a store that couldn't be read: opens it again, and goes on if it now reads.</summary>
+    public void RetryLoadingSaveData()
+    {
+        var sdm = SaveDataManager.Instance;
+        if (sdm == null) return;
+        if (sdm.RetryLoading()) { HideInvalidSaveScreen(); return; }
+        SaveLoadFailure = sdm.LoadFailure;
+        DisplayInvalidSaveScreen();
+    }
+
+    /// <summary>The invalid-save screen's "play without saving": the defaults are used and nothing is written this launch.</summary>
+    public void ContinueWithoutSaving()
+    {
+        HideInvalidSaveScreen();
+        SaveDataManager.Instance?.ContinueWithoutSaving();
+    }
+
+    public const string SavesFailingTitle = "无法保存 Settings can't be saved";
+    /// <summary>{0} is what the save ran into, in plain words.</summary>
+    public const string SavesFailingText = "设置和进度无法保存。\nYour settings and progress can't be saved: {0}.\nYou can play on, but changes are lost when you quit. The game's log has the details.";
+    public const string SavesFailingCaption = "Tap to continue!";
+    public const string SavesFailingLogText = "[FFB040]无法保存设置[-] Settings can't be saved: {0}";
+
+    string? _pendingSaveNotice;
+
+    /// <summary>The first save of the launch that failed: the player hears of it once, after the start-up.</summary>
+    void OnSavesFailing(string problem)
+    {
+        if (HasFinishedStartupProcedure) ShowSavesFailingNotice(problem);
+        else _pendingSaveNotice = problem;
+    }
+
+    void ShowSavesFailingNotice(string problem)
+    {
+        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, SavesFailingText, problem);
+        Log.Warning("Told the player that settings can't be saved: " + problem);
+        bool flying = Fenmarrow.Game.Flights.LevelManager.Instance?.ActiveLevelState == Fenmarrow.Game.Flights.LevelManager.PlayerLevelStates.Ingame;
+        if (flying && FlightManager.Instance is { } flight)
+            flight.AddMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, SavesFailingLogText, problem), FlightMessageKind.Warning, false);
+        else if (MessagePopupHandler.Instance is { } popup)
+            popup.SetValues(SavesFailingTitle, text, SavesFailingCaption, false);
     }
 
     /// <summary>Does nothing; kept for the buttons that call it.</summary>

@@ -1,5 +1,6 @@
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Content;
+using Fenmarrow.Game.Content.Channel;
 using Fenmarrow.Game.Content.Demo;
 using Fenmarrow.Game.Core;
 
@@ -8,13 +9,15 @@ namespace Fenmarrow.Game;
 /// <summary>The scenes of the game and which one a run opens first.</summary>
 public static class GameScenes
 {
-    /// <summary>Scene opened when no other is asked for: the loading screen, which loads "scene_menu".</summary>
-    public static string StartScene => LoadingScene.Name;
+    /// <summary>Scene opened when no other is asked for: the publisher's start screen, whose start button loads the loading screen, which loads "scene_menu".</summary>
+    public static string StartScene => PublisherStartScene.Name;
 
-    /// <summary>Names the game's layers and registers its scenes with a host.</summary>
+    /// <summary>Names the game's layers, registers its scenes with a host and puts its named resources in the host's resource folder.</summary>
     public static void RegisterAll(SceneRegistry scenes)
     {
         GameLayers.Register();
+        PublisherButtonLists.Register(ResourceFolder.For(EngineHost.Current));
+        PublisherStartScene.Register(scenes);
         DemoScene.Register(scenes);
         LoadingScene.Register(scenes);
         GameSceneBuilder.Register(scenes);

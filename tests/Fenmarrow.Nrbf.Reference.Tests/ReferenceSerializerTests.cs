@@ -11,8 +11,8 @@ namespace Fenmarrow.Nrbf.Reference.Tests;
 /// </summary>
 public class ReferenceSerializerTests
 {
-    static readonly string AssemblyName = typeof(SettingsStore).Assembly.FullName!;
-    static readonly SaveRecordFormat.Shapes Shapes = new(AssemblyName);
+    /// <summary>The shapes the game writes: under its library constant, which the reference names from the assembly itself.</summary>
+    static readonly SaveRecordFormat.Shapes Shapes = SaveRecordFormat.Game;
 
     static List<PlaneDataStore> Catalogue(int n)
     {
@@ -98,6 +98,15 @@ public class ReferenceSerializerTests
                 Assert.Equal(backP.Count, backP.Distinct().Count());   // a shared entry comes back as separate entries
                 break;
         }
+    }
+
+    [Fact]
+    public void The_games_library_constant_is_the_name_of_the_assembly_its_records_come_from()
+    {
+        // the reference serializer writes the assembly's own name: if the assembly's version or name changed, records
+        // written under the constant would no longer match what a reader of the real types expects
+        Assert.Equal(SaveRecordFormat.Library, typeof(SettingsStore).Assembly.FullName);
+        Assert.Equal(SaveRecordFormat.Library, SaveRecordFormat.Game.LibraryName);
     }
 
     [Fact]

@@ -33,12 +33,11 @@ public sealed class DesktopFont : IDisposable
         Rebuild();
     }
 
-    /// <summary>Loads the system's CJK font; throws with a message for the player when there is none.</summary>
-    public static DesktopFont LoadShared()
+    /// <summary>Loads the checked font face (<see cref="FontLocator.Find(Action{string})"/>) into the renderer.</summary>
+    /// <exception cref="InvalidDataException">The renderer could not make glyphs of it.</exception>
+    public static DesktopFont LoadShared(FontSource source)
     {
-        var path = FontLocator.Find() ?? throw new FileNotFoundException(FontLocator.MissingFontHelp);
-        byte[] face = FontCollection.ExtractFace(File.ReadAllBytes(path), 0);
-        Shared = new DesktopFont(path, face);
+        Shared = new DesktopFont(source.Path, source.Face);
         return Shared;
     }
 

@@ -8,11 +8,14 @@ namespace Fenmarrow.Desktop;
 /// </summary>
 public static class FontCollection
 {
+    /// <summary>Largest face a collection may unpack into (the tables of several faces can share data).</summary>
+    const long MaxFaceBytes = 256L << 20;
+
     public static bool IsCollection(ReadOnlySpan<byte> data) =>
         data.Length >= 12 && data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f';
 
-    public static int FaceCount(ReadOnlySpan<byte> data) =>
-        IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data[8..]) : 1;
+    public static long FaceCount(ReadOnlySpan<byte> data) =>
+        IsCollection(data) ? BinaryPrimitives.ReadUInt32BigEndian(data[8..]) : 1;
 
     /// <exception cref="InvalidDataException">The data is not a font or the face does not exist.</exception>
     public static byte[] ExtractFace(byte[] data, int faceIndex = 0)
@@ -23,11 +26,12 @@ public static class FontCollection
             return data;
         }
         var span = data.AsSpan();
-        int faces = FaceCount(span);
+        uint faces = BinaryPrimitives.ReadUInt32BigEndian(span[8..]);
         if (faceIndex < 0 || faceIndex >= faces) throw new InvalidDataException($"The collection has {faces} faces, not {faceIndex + 1}.");
-        int dir = checked((int)BinaryPrimitives.ReadUInt32BigEndian(span[(12 + 4 * faceIndex)..]));
+        if (12 + 4L * (faceIndex + 1) > data.Length) throw new InvalidDataException("The collection's list of faces is cut short.");
+        long dir = BinaryPrimitives.ReadUInt32BigEndian(span[(12 + 4 * faceIndex)..]);
         if (dir + 12 > data.Length) throw new InvalidDataException("The face's table directory lies outside the file.");
-        int numTables = BinaryPrimitives.ReadUInt16BigEndian(span[(dir + 4)..]);
+        int numTables = BinaryPrimitives.ReadUInt16BigEndian(span[((int)dir + 4)..]);
         int headerSize = 12 + 16 * numTables;
         if (dir + headerSize > data.Length) throw new InvalidDataException("The table directory is cut short.");
 
@@ -35,17 +39,17 @@ public static class FontCollection
         long total = headerSize;
         for (int i = 0; i < numTables; i++)
         {
-            var rec = span.Slice(dir + 12 + 16 * i, 16);
-            var t = (BinaryPrimitives.ReadUInt32BigEndian(rec), BinaryPrimitives.ReadUInt32BigEndian(rec[4..]),
-                     checked((int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..])), checked((int)BinaryPrimitives.ReadUInt32BigEndian(rec[12..])));
-            if (t.Item3 < 0 || (long)t.Item3 + t.Item4 > data.Length) throw new InvalidDataException("A table lies outside the file.");
-            tables[i] = t;
-            total += (t.Item4 + 3) & ~3;
+            var rec = span.Slice((int)dir + 12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            if (offset + length > data.Length) throw new InvalidDataException("A table lies outside the file.");
+            tables[i] = (BinaryPrimitives.ReadUInt32BigEndian(rec), BinaryPrimitives.ReadUInt32BigEndian(rec[4..]), (int)offset, (int)length);
+            total += (length + 3) & ~3;
         }
 
+        if (total > MaxFaceBytes) throw new InvalidDataException($"The face would take {total >> 20} MiB; a font face is never that large.");
         var output = new byte[total];
         var o = output.AsSpan();
-        span.Slice(dir, 12).CopyTo(o); // sfnt version, table count, search fields
+        span.Slice((int)dir, 12).CopyTo(o); // sfnt version, table count, search fields
         int write = headerSize;
         for (int i = 0; i < numTables; i++)
         {

@@ -22,25 +22,60 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends log lines to a file, flushing each one so a crash keeps everything said before it.</summary>
+/// <summary>
+/// Appends log lines to a file, flushing each one so a crash keeps everything said before it. A file that can no
+/// longer be written (a full disk, a removed drive) is said once on the console; writing and closing it never throw.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly StreamWriter _writer;
+    readonly TextWriter _complaints;
+    bool _failing;
+    bool _disposed;
     public string Path { get; }
 
-    public FileLogSink(string path)
+    /// <summary>Why the last line could not be written; null while writing works.</summary>
+    public string? WriteError { get; private set; }
+
+    public FileLogSink(string path, TextWriter? complaints = null)
     {
         Path = path;
+        _complaints = complaints ?? Console.Error;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     public void Write(in LogEntry entry)
     {
-        lock (_writer) _writer.WriteLine(LogFormat.Line(entry));
+        lock (_writer)
+        {
+            if (_disposed) return;
+            try
+            {
+                _writer.WriteLine(LogFormat.Line(entry));
+                if (_failing) { _failing = false; WriteError = null; }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                WriteError = ex.Message;
+                if (_failing) return;
+                _failing = true;
+                try { _complaints.WriteLine($"The log file {Path} can't be written ({ex.Message}); log lines go to the console only."); } catch { }
+            }
+        }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        lock (_writer)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            // closing flushes what a full disk refused; the stream is closed all the same
+            try { _writer.Dispose(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { WriteError = ex.Message; }
+        }
+    }
 }
 
 /// <summary>Keeps log lines in memory; tests read them back.</summary>

@@ -31,6 +31,8 @@ public static class UserPaths
 
     public static string LogFile => Path.Combine(StateDirectory, "fenmarrow.log");
     public static string PrefsFile => Path.Combine(DataDirectory, "prefs.kv");
+    /// <summary>The lock a running game holds on its folders (<see cref="InstanceLock"/>).</summary>
+    public static string LockFile => Path.Combine(DataDirectory, "fenmarrow.lock");
 
     static string Resolve(string xdgVar, string homeRelative, string overrideSub)
     {

@@ -73,16 +73,14 @@ public sealed class PlanePartHandler : Behaviour
     /// </summary>
     public void InvokeOnAllParts(string Func, params object?[] Param)
     {
-        if (!Operations.TryGetValue(Func, out var method))
-        {
-            method = typeof(PartData).GetMethod(Func) ?? throw new ArgumentException("PartData has no operation named " + Func, nameof(Func));
-            Operations[Func] = method;
-        }
+        var method = Operations.GetOrAdd(Func, static name =>
+            typeof(PartData).GetMethod(name) ?? throw new ArgumentException("PartData has no operation named " + name, nameof(Func)));
         bool init = Func == nameof(PartData.InitializePart);
         ForEachPart((d, engineId) => method.Invoke(d, init ? Param.Append(engineId).ToArray() : Param));
     }
 
-    static readonly Dictionary<string, System.Reflection.MethodInfo> Operations = new();
+    /// <summary>The part operations looked up so far; shared by every game in the process, so safe to fill from any of them.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, System.Reflection.MethodInfo> Operations = new();
 
     /// <summary>The same walk as <see cref="InvokeOnAllParts"/> with a typed operation; the second argument is the engine ID initialisation would get.</summary>
     public void ForEachPart(Action<PartData, int> op)

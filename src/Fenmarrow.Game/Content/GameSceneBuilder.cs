@@ -6,6 +6,7 @@ using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
 using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Camera;
+using Fenmarrow.Game.Content.Channel;
 using Fenmarrow.Game.Content.Demo;
 using Fenmarrow.Game.Content.Navigation;
 using Fenmarrow.Game.Content.Sounds;
@@ -140,6 +141,7 @@ public static class GameSceneBuilder
         yield return 0.75f;
 
         b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
+        PublisherGameHooks.Attach(b.Screens);  // the publisher's advertisement points on the game's screens
         ScreenButtonAction.Dispatch = MenuButtonHandler.DispatchScreenButton;  // every screen button acts through the menu's dispatcher
         b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows and hides it
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log

@@ -500,8 +500,16 @@ public sealed class ScriptedPilot : Behaviour
 
     // ---- the inner loops ---------------------------------------------------------------------------
 
+    /// <summary>The flight model's numbers shared by every aircraft, from the flight manager the aircraft reports to.</summary>
+    static GlobalPlaneConfig Shared(FlightHandler fh) => fh.ActiveManager!.PlaneSettings;
+
     /// <summary>Stick rates of the flight model at this engine output: the turn factor it scales every rate by.</summary>
-    static float TurnFactor(FlightHandler fh) => Mathf.Clamp(MathF.Pow(MathF.Abs(fh.EnginePercent), 4f), 0.2f, 0.45f) * (Time.FixedDeltaTime / 0.033f);
+    static float TurnFactor(FlightHandler fh)
+    {
+        var shared = Shared(fh);
+        return Mathf.Clamp(MathF.Pow(MathF.Abs(fh.EnginePercent), shared.TurnFactorExponent), shared.TurnFactorMin, shared.TurnFactorMax)
+            * (Time.FixedDeltaTime / shared.TurnFactorReferenceStep);
+    }
 
     /// <summary>Pitch to hold (positive nose down, as the cockpit shows it) for a climb angle.</summary>
     static float PitchTargetForClimb(float climbDeg) => -climbDeg;
@@ -522,7 +530,7 @@ public sealed class ScriptedPilot : Behaviour
         float pitch = fh.GetPitchDegrees();
         float err = pitchTarget - pitch; // positive: the nose must go down
         float v = Mathf.Clamp(fh.PlaneSpeed / c.MaxSpeed, 0.15f, 1.5f);
-        float gain = TurnFactor(fh) * c.ButtonPitchSpeed * 1.05f * v / Deg; // degrees per second per unit of stick
+        float gain = TurnFactor(fh) * c.ButtonPitchSpeed * Shared(fh).StickPitchFactor * v / Deg; // degrees per second per unit of stick
         _pitchIntegral = Mathf.Clamp(_pitchIntegral + err * Tuning.PitchIntegralGain * dt, -Tuning.PitchIntegralLimit, Tuning.PitchIntegralLimit);
         return Mathf.Clamp(Tuning.PitchGain * err / MathF.Max(gain, 0.1f) + _pitchIntegral, -1f, 1f);
     }
@@ -530,7 +538,7 @@ public sealed class ScriptedPilot : Behaviour
     /// <summary>Bank (fraction of MaxRoll, right positive) for a heading error in degrees (right positive).</summary>
     float HeadingToBank(FlightHandler fh, PlaneConfig c, float headingErr, float dt)
     {
-        float yawRate = TurnFactor(fh) * c.ButtonYawSpeed * 1.1f / Deg; // degrees per second at full bank
+        float yawRate = TurnFactor(fh) * c.ButtonYawSpeed * Shared(fh).StickYawRollFactor / Deg; // degrees per second at full bank
         if (MathF.Abs(headingErr) < Tuning.HeadingIntegralWindow)
             _headingIntegral = Mathf.Clamp(_headingIntegral + headingErr * Tuning.HeadingIntegralGain * dt, -Tuning.HeadingIntegralLimit, Tuning.HeadingIntegralLimit);
         // the integral trims a steady yaw (a failing engine on one side); the turn itself is limited around that trim

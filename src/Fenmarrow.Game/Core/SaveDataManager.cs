@@ -66,6 +66,16 @@ public sealed class SaveDataManager : Behaviour
     public SaveDataLoadResult? LoadFailure { get; private set; }
     public bool HasUnreadableSaveData => LoadFailure != null;
 
+    /// <summary>Why nothing is saved this launch, once the player chose to go on without saving; null while saving works.</summary>
+    public string? SavingDisabledReason { get; private set; }
+
+    /// <summary>
+    /// Raised at the first save of this launch that fails to reach the disk, with what it ran into in plain
+    /// words (the disk is full, the file is read-only …); the game tells the player once.
+    /// </summary>
+    public event Action<string>? SavesFailing;
+    bool _savesFailingRaised;
+
     protected override void Awake()
     {
         if (IsAlive(Instance) && !ReferenceEquals(Instance, this))
@@ -100,7 +110,7 @@ public sealed class SaveDataManager : Behaviour
     public SaveDataLoadResult LoadData()
     {
         var failures = new List<SaveDataLoadFailure>();
-        bool storeDamaged = false;
+        bool storeDamaged = false, storeUnreadable = false;
         PlaneInfo.Clear();
 
         PrefsService? prefs = null;
@@ -110,7 +120,13 @@ public sealed class SaveDataManager : Behaviour
             Log.Error("Loading from the key-value store failed! Reason: " + ex.Message);
             failures.Add(new(null, ex.Message));
         }
-        if (prefs?.Damage is { } damage)
+        if (prefs?.Unreadable is { } unreadable)
+        {
+            Log.Error("Loading from the key-value store failed! Reason: " + unreadable.Reason);
+            failures.Add(new(null, unreadable.Message));
+            storeUnreadable = true;
+        }
+        else if (prefs?.Damage is { } damage)
         {
             Log.Error("Loading from the key-value store failed! Reason: " + damage.Reason);
             failures.Add(new(null, damage.Message));
@@ -130,16 +146,43 @@ public sealed class SaveDataManager : Behaviour
         PlaneInfo = FitToCatalogue(planes);
         PlayerSettings = settings;
         PlayerAnalytics = analytics;
+        SaveRecordRanges.Check(PlaneInfo, Log.Warning);
+        SaveRecordRanges.Check(PlayerSettings, Log.Warning);
+        SaveRecordRanges.Check(PlayerAnalytics, TotalPlanes, Log.Warning);
 
-        var result = failures.Count == 0 ? SaveDataLoadResult.Success : new SaveDataLoadResult(failures, storeDamaged);
+        var result = failures.Count == 0 ? SaveDataLoadResult.Success
+            : new SaveDataLoadResult(failures, storeDamaged, storeUnreadable, prefs?.Path);
         LoadFailure = result.Succeeded ? null : result;
         return result;
+    }
+
+    /// <summary>
+    /// Why the stored entry of <paramref name="type"/> was left out by the store, or null when it was taken in.
+    /// A record missing while some entry could not be read may be that entry (its key may be what was damaged).
+    /// </summary>
+    static string? DamageOf(SaveDataTypes type, KeyValueStore store)
+    {
+        var damaged = store.DamagedEntries;
+        if (damaged.Count == 0) return null;
+        string key = KeyOf(type);
+        foreach (var d in damaged)
+            if (d.Key == key) return "the stored entry is damaged: " + d.Reason;
+        return store.HasKey(key) ? null : $"the record is missing and {damaged.Count} damaged entries may have held it";
     }
 
     T Load<T>(SaveDataTypes type, T defaultValue, List<SaveDataLoadFailure> failures) where T : class
     {
         string text;
-        try { text = Prefs.GetString(KeyOf(type), ""); }
+        try
+        {
+            if (DamageOf(type, Prefs.Service.Store) is { } damage)
+            {
+                Log.Error($"Load data serialization failed! Reason: {damage} ({KeyOf(type)})");
+                failures.Add(new(type, damage));
+                return defaultValue;
+            }
+            text = Prefs.GetString(KeyOf(type), "");
+        }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Log.Error("Loading from the key-value store failed! Reason: " + ex.Message);
@@ -204,7 +247,7 @@ public sealed class SaveDataManager : Behaviour
 
     bool MaySave()
     {
-        if (!Ready) return false;
+        if (!Ready || SavingDisabledReason != null) return false;
         if (LoadFailure != null)
         {
             Log.Warning("The stored save data can't be read; not saving over it until it is deleted.");
@@ -221,33 +264,53 @@ public sealed class SaveDataManager : Behaviour
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
     };
 
-    static bool StoreAndCommit(IReadOnlyList<(SaveDataTypes Type, string Text)> texts)
+    bool StoreAndCommit(IReadOnlyList<(SaveDataTypes Type, string Text)> texts)
     {
+        string problem;
         try
         {
-            foreach (var (type, text) in texts) Prefs.SetString(KeyOf(type), text);
+            foreach (var (type, text) in texts)
+                if (!Prefs.SetString(KeyOf(type), text)) throw new InvalidDataException($"the {KeyOf(type)} record is larger than the store accepts");
             if (Prefs.Save()) return true;
             var service = Prefs.Service;
             string reason = service.Damage?.Message ?? service.Store.LastSaveError ?? "the store could not be written";
             Log.Error("Saving to the key-value store failed! Reason: " + reason);
+            problem = service.Store.LastSaveProblem ?? reason;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Log.Error("Saving to the key-value store failed! Reason: " + ex.Message);
+            problem = ex.Message;
         }
+        ReportSavesFailing(problem);
         return false;
     }
 
+    void ReportSavesFailing(string problem)
+    {
+        if (_savesFailingRaised) return;
+        _savesFailingRaised = true;
+        try { SavesFailing?.Invoke(problem); }
+        catch (Exception ex) { Log.Exception(ex, "SavesFailing handler"); }
+    }
+
     /// <summary>
-    /// Deletes every key of the key-value store (other parts' keys too), throws away a damaged store file,
-    /// then loads and stores the defaults. This is what the invalid-save screen's action calls.
+    /// Deletes every key of the key-value store (other parts' keys too), then loads and stores the defaults. The
+    /// store file is moved aside first (a timestamped copy beside it, named in the log), so what was there can still
+    /// be looked at or restored. This is what the invalid-save screen's action calls. A store that can't be read
+    /// is left alone: false.
     /// </summary>
     public bool DeleteSaveData()
     {
         try
         {
             var service = Prefs.Service;
-            if (service.Damage != null) service.ResetDamagedStore();
+            if (service.Unreadable is { } unreadable)
+            {
+                Log.Error("Deleting the save data failed! Reason: " + unreadable.Message);
+                return false;
+            }
+            if (service.StartOver() is { } backup) Log.Info($"The earlier save data was kept as '{backup}'.");
             service.Store.DeleteAll();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -261,6 +324,28 @@ public sealed class SaveDataManager : Behaviour
         if (Ready) return SaveData();
         // not started yet: the deletion itself must still reach the file
         return StoreAndCommit([]);
+    }
+
+    /// <summary>
+    /// The player chose to play on although the store can't be read: the defaults stay in memory and nothing is
+    /// saved for the rest of this launch, so the file is never written over.
+    /// </summary>
+    public void ContinueWithoutSaving()
+    {
+        string reason = LoadFailure?.Failures.FirstOrDefault().Reason ?? "the player chose not to save";
+        SavingDisabledReason = reason;
+        LoadFailure = null;
+        Log.Warning($"Playing on without saving: {reason}");
+    }
+
+    /// <summary>Opens the store again (its permissions may have been fixed) and loads it; true when the records could be read.</summary>
+    public bool RetryLoading()
+    {
+        try { Prefs.Service.Retry(); }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { Log.Error("Loading from the key-value store failed! Reason: " + ex.Message); }
+        var result = LoadData();
+        if (result.Succeeded && Ready) SaveData();
+        return result.Succeeded;
     }
 
     /// <summary>The stored text for <paramref name="record"/>; empty when it can't be encoded (the reason is logged).</summary>

@@ -17,7 +17,7 @@ public sealed class SaveDataSettings
     public int IterationLimit { get; set; } = 500;
 
     /// <summary>Stored texts longer than this are treated as damaged without decoding them.</summary>
-    public int MaxStoredTextLength { get; set; } = 1 << 20;
+    public int MaxStoredTextLength { get; set; } = 1 << 18;
 
     /// <summary>A stored plane list with more slots than this is treated as damaged.</summary>
     public int MaxPlaneEntries { get; set; } = 4096;

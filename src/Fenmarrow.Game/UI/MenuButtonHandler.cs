@@ -2,6 +2,7 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
+using Fenmarrow.Game.Channel;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
@@ -327,11 +328,19 @@ public sealed class MenuButtonHandler : Behaviour
         }
     }
 
-    /// <summary>The advertisement point at play; the ad bridge is not in the game yet, so only the log line is written.</summary>
-    static void AdAtPlay() => Log.Info("ShowADOnPlay");
+    /// <summary>The advertisement point at play: asks the publisher's host for its advertisement.</summary>
+    static void AdAtPlay()
+    {
+        Log.Info("ShowADOnPlay");
+        QuarnADManager.ShowADOnPlay();
+    }
 
-    /// <summary>The advertisement point at start; the ad bridge is not in the game yet, so only the log line is written.</summary>
-    static void AdAtStart() => Log.Info("ShowADOnStart");
+    /// <summary>The advertisement point at start: asks the publisher's host for its advertisement.</summary>
+    static void AdAtStart()
+    {
+        Log.Info("ShowADOnStart");
+        QuarnADManager.ShowADOnStart();
+    }
 
     static void Missing(string what, string why) => Log.Info($"{what} does nothing yet: {why}.");
 

@@ -62,14 +62,31 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(101, KeyValueStore.Open(StorePath).GetInt("PilotRating_3"));
     }
 
+    /// <summary>A file of the first format, whose lines carry no checksum of their own, as earlier builds wrote it.</summary>
+    static byte[] FirstFormat(string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes("FENMARROW-KV 1\n" + body);
+        int count = body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+        return bytes.Concat(Encoding.UTF8.GetBytes($"end {count} {Crc32.Compute(bytes):x8}\n")).ToArray();
+    }
+
+    static byte[] Flip(byte[] b, int at) { var c = (byte[])b.Clone(); c[at] ^= 0x20; return c; }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", b => b[..(b.Length / 2)] },
-        { "flipped byte", b => { var c = (byte[])b.Clone(); c[20] ^= 0x20; return c; } },
+        { "flipped byte in a file whose lines have no checksums", _ => Flip(FirstFormat("s\tSavedData_Settings\tabc\ni\tPilotRating_3\t-7\n"), 20) },
+        { "a line break lost, so the entries are out of step with the count", b => Encoding.UTF8.GetBytes(ReplaceFirst(Encoding.UTF8.GetString(b), "\ns\t", "s\t")) },
         { "closing line missing", b => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(b).Split("end ")[0]) },
         { "garbage", _ => Encoding.UTF8.GetBytes("not a store at all\n") },
         { "empty", _ => Array.Empty<byte>() },
     };
+
+    static string ReplaceFirst(string s, string what, string with)
+    {
+        int i = s.IndexOf(what, StringComparison.Ordinal);
+        return s[..i] + with + s[(i + what.Length)..];
+    }
 
     [Theory, MemberData(nameof(Damage))]
     public void A_damaged_file_is_reported_and_left_alone(string what, Func<byte[], byte[]> damage)
@@ -94,10 +111,165 @@ public sealed class KeyValueStoreTests : IDisposable
         Prefs.SetInt("a", 1);
         Assert.False(Prefs.Save());
         Assert.StartsWith("FENMARROW-KV 1\ns\tx", File.ReadAllText(StorePath));
-        prefs.ResetDamagedStore();
+        prefs.StartOver();
         Prefs.SetInt("a", 2);
         Assert.True(Prefs.Save());
         Assert.Equal(2, KeyValueStore.Open(StorePath).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_file_of_the_first_format_still_opens_and_is_saved_in_the_current_one()
+    {
+        File.WriteAllBytes(StorePath, FirstFormat("s\tSavedData_Settings\tabc\ni\tPilotRating_3\t-7\n"));
+        var s = KeyValueStore.Open(StorePath);
+        Assert.Equal("abc", s.GetString("SavedData_Settings"));
+        Assert.Equal(-7, s.GetInt("PilotRating_3"));
+        s.SetInt("PilotRating_4", 2);
+        Assert.True(s.Save());
+        Assert.StartsWith("FENMARROW-KV 2\n", File.ReadAllText(StorePath));
+        Assert.Equal("abc", KeyValueStore.Open(StorePath).GetString("SavedData_Settings"));
+    }
+
+    /// <summary>Damage inside one entry line of an otherwise well-framed file: where it falls and which key it costs.</summary>
+    public static TheoryData<string, string> EntryDamage => new()
+    {
+        { "in a string value", "SavedData_Settings" },
+        { "in a key", "SavedData_Settings" },
+        { "in an integer", "PilotRating_3" },
+        { "in a line's own checksum", "PilotRating_3" },
+    };
+
+    [Theory, MemberData(nameof(EntryDamage))]
+    public void A_damaged_entry_costs_only_itself_and_its_file_is_kept_when_saved_over(string where, string damagedKey)
+    {
+        Saved();
+        var damaged = File.ReadAllBytes(StorePath);
+        int IndexOf(string what, int from) => from + damaged.AsSpan(from).IndexOf(Encoding.UTF8.GetBytes(what));
+        int line = IndexOf(damagedKey == "PilotRating_3" ? "i\tPilotRating_3" : "s\tSavedData_Settings", 0);
+        int at = where switch
+        {
+            "in a string value" => IndexOf("a%2f", line),
+            "in a key" => line + 4,
+            "in an integer" => IndexOf("-7", line) + 1,
+            _ => IndexOf("\n", line) - 2,
+        };
+        damaged[at] = (byte)(damaged[at] == '1' ? '2' : '1');
+        File.WriteAllBytes(StorePath, damaged);
+
+        var s = KeyValueStore.Open(StorePath);
+        var entry = Assert.Single(s.DamagedEntries);
+        if (where != "in a key") Assert.Equal(damagedKey, entry.Key);
+        Assert.False(s.HasKey(damagedKey));
+        // the intact entries are there
+        Assert.Equal(2, s.Count);
+        if (damagedKey != "PilotRating_3") Assert.Equal(-7, s.GetInt("PilotRating_3"));
+        else Assert.Equal("a%2fb\twith\ttabs\nand lines \\ 中文", s.GetString("SavedData_Settings"));
+        Assert.True(s.HasKey("empty"));
+
+        // saving over the file moves the damaged one aside first
+        s.SetInt("PilotRating_9", 1);
+        Assert.True(s.Save());
+        var backup = Assert.Single(KeyValueStore.BackupsOf(StorePath));
+        Assert.Equal(damaged, File.ReadAllBytes(backup));
+        Assert.Equal(s.LastBackup, backup);
+        Assert.Empty(KeyValueStore.Open(StorePath).DamagedEntries);
+    }
+
+    [Fact]
+    public void Oversized_keys_and_values_are_refused_when_set_and_left_out_when_read()
+    {
+        using var t = new TestHost();
+        var s = KeyValueStore.Open(StorePath);
+        Assert.False(s.SetString(new string('k', KeyValueStore.MaxKeyLength + 1), "v"));
+        Assert.False(s.SetString("big", new string('v', KeyValueStore.MaxValueLength + 1)));
+        Assert.False(s.SetInt(new string('k', KeyValueStore.MaxKeyLength + 1), 1));
+        Assert.True(s.SetString("fine", new string('v', KeyValueStore.MaxValueLength)));
+        Assert.Equal(1, s.Count);
+        Assert.True(t.Log.Contains("at most 256 are accepted"));
+
+        // a file an earlier build wrote without limits: an 8 MiB junk key and a long key among good entries
+        string junk = new('j', 8 << 20), longKey = new('k', KeyValueStore.MaxKeyLength + 1);
+        File.WriteAllBytes(StorePath, FirstFormat($"s\t{junk}\tx\ns\t{longKey}\ty\ni\tPilotRating_3\t-7\n"));
+        var opened = KeyValueStore.Open(StorePath);
+        Assert.Equal(-7, opened.GetInt("PilotRating_3"));
+        Assert.Equal(1, opened.Count);
+        Assert.Collection(opened.DamagedEntries,
+            d => Assert.Contains("more than an entry can be", d.Reason),
+            d => { Assert.Equal(longKey, d.Key); Assert.Contains("at most 256 are accepted", d.Reason); });
+        Assert.True(opened.Save());
+        Assert.True(new FileInfo(StorePath).Length < 1024);
+        Assert.Single(KeyValueStore.BackupsOf(StorePath));
+
+        // a file larger than any store is not read at all
+        using (var f = new FileStream(StorePath, FileMode.Create)) f.SetLength(KeyValueStore.MaxFileBytes + 1);
+        Assert.Contains("MiB", Assert.Throws<KeyValueStoreDamagedException>(() => KeyValueStore.Open(StorePath)).Reason);
+    }
+
+    [Fact]
+    public void A_read_only_file_is_not_replaced_and_a_writable_one_keeps_its_permissions()
+    {
+        Saved();
+        byte[] before = File.ReadAllBytes(StorePath);
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var s = KeyValueStore.Open(StorePath);
+        s.SetInt("PilotRating_3", 5);
+        Assert.False(s.Save());
+        Assert.Contains("read-only", s.LastSaveError);
+        Assert.Equal("the settings file is read-only", s.LastSaveProblem);
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(StorePath));
+
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.True(s.Save());
+        Assert.Equal(5, KeyValueStore.Open(StorePath).GetInt("PilotRating_3"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StorePath));
+    }
+
+    [Fact]
+    public void Starting_over_moves_the_file_aside_and_keeps_the_newest_three_copies()
+    {
+        var clock = new ManualClock();
+        var kept = new List<byte[]>();
+        for (int i = 0; i < 5; i++)
+        {
+            var s = KeyValueStore.Open(StorePath, clock);
+            s.SetInt("round", i);
+            Assert.True(s.Save());
+            kept.Add(File.ReadAllBytes(StorePath));
+            KeyValueStore.Reset(StorePath, clock, out string? backup);
+            Assert.NotNull(backup);
+            Assert.False(File.Exists(StorePath));
+            if (i % 2 == 0) clock.Advance(1);   // two resets within one second get numbered names
+        }
+        var backups = KeyValueStore.BackupsOf(StorePath);
+        Assert.Equal(KeyValueStore.BackupsKept, backups.Count);
+        // newest first: rounds 4, 3, 2
+        Assert.Equal(new[] { kept[4], kept[3], kept[2] }, backups.Select(File.ReadAllBytes));
+        KeyValueStore.Reset(StorePath, clock, out string? none);   // nothing there: nothing moved
+        Assert.Null(none);
+    }
+
+    [Fact]
+    public void A_store_this_user_cannot_read_is_reported_never_written_and_can_be_tried_again()
+    {
+        Saved();
+        byte[] before = File.ReadAllBytes(StorePath);
+        bool denied = true;
+        byte[] Read(string p) => denied ? throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.") : File.ReadAllBytes(p);
+        using var t = new TestHost();
+        var prefs = new PrefsService(StorePath, readFile: Read);
+        Assert.NotNull(prefs.Unreadable);
+        Assert.Equal(StorePath, prefs.Unreadable!.StorePath);
+        Assert.Contains("permission denied", prefs.Unreadable.Reason);
+        prefs.Store.SetInt("PilotRating_3", 1);
+        Assert.False(prefs.Save());
+        Assert.Throws<UnauthorizedAccessException>(() => prefs.StartOver());
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+
+        denied = false;
+        Assert.True(prefs.Retry());
+        Assert.Null(prefs.Unreadable);
+        Assert.Equal(-7, prefs.Store.GetInt("PilotRating_3"));
     }
 
     sealed class SimulatedCrash : Exception { }

@@ -201,7 +201,7 @@ public sealed class SurfacesAndPropellersInFlightTests
     {
         using var field = new FlightField(10);
         var p = field.Rig.Parts.PlaneParts;
-        field.Seconds(FlightHandler.StartupHoldSeconds + 0.5f);
+        field.Seconds(field.FM.PlaneSettings.StartupHoldSeconds + 0.5f);
         var aileronEdge = TrailingEdge(field, p.WingOuterFlapRight);
         var elevatorEdge = TrailingEdge(field, p.TailWingFlapRight);
         float aileron = aileronEdge(), elevator = elevatorEdge();

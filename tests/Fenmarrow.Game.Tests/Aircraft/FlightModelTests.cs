@@ -64,7 +64,8 @@ public class FlightModelTests
 
         f.EngineSwitch(); // restart, as the message says, and push
         f.Stick(0f, 1f);
-        Assert.True(f.Until(() => f.Plane.GetPitchDegrees() > 20f, 30f), $"nose down past 20° (pitch {f.Plane.GetPitchDegrees()}, altitude {f.FM.Altitude})");
+        float couplingPitch = f.FM.PlaneSettings.AttitudeCouplingPitch;
+        Assert.True(f.Until(() => f.Plane.GetPitchDegrees() > couplingPitch, 30f), $"nose down past {couplingPitch}° (pitch {f.Plane.GetPitchDegrees()}, altitude {f.FM.Altitude})");
         f.Step();
         Assert.False(f.Plane.IsStalled);
     }
@@ -78,6 +79,18 @@ public class FlightModelTests
         Assert.Equal((0f, 0f), (f.Plane.PlayerRollInput, f.Plane.PlayerPitchInput));
         f.Seconds(1f);
         Assert.True(f.Plane.PlayerRollInput > 0f && f.Plane.PlayerPitchInput > 0f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f, true)]    // a shorter hold lets the stick through sooner
+    [InlineData(3f, 2.5f, false)]   // a longer one still holds it past the usual two seconds
+    public void The_start_up_hold_is_the_shared_records(float holdSeconds, float after, bool answers)
+    {
+        using var f = new FlightField(3);
+        f.FM.PlaneSettings.StartupHoldSeconds = holdSeconds;
+        f.Stick(1f, 1f);
+        f.Seconds(after);
+        Assert.Equal(answers, f.Plane.PlayerRollInput > 0f && f.Plane.PlayerPitchInput > 0f);
     }
 
     [Fact]

@@ -6,13 +6,15 @@ namespace Fenmarrow.Game.Tests.Aircraft;
 
 /// <summary>
 /// The catalogue's tuning run through the flight model's speed and rate rules in one dimension: fixed steps of
-/// 0.02 s with velocity ×0.96 and the drag of the gear state, thrust ForwardForce × engine × dt as an
-/// acceleration, the engine following its target at AccelerationSpeed × band factor per second.
+/// 0.02 s with the velocity kept per step and the drag of the gear state, thrust ForwardForce × engine × dt as an
+/// acceleration, the engine following its target at AccelerationSpeed × band factor per second. The flight
+/// model's own numbers come from a fresh <see cref="GlobalPlaneConfig"/>.
 /// </summary>
 public class TuningTests
 {
     const float Dt = 0.02f;
     static readonly List<PlaneInternalData> Records = PlaneCatalogue.Records();
+    static readonly GlobalPlaneConfig Shared = new();
 
     /// <summary>Distance (m) and time (s) of a full-throttle ground run, gear down, until lift carries the weight.</summary>
     static (float Distance, float Seconds, float Speed) TakeOffRun(PlaneConfig c)
@@ -22,9 +24,9 @@ public class TuningTests
         while (t < 120f)
         {
             e += (1f - e) * MathF.Min(1f, c.AccelerationSpeed * c.AccelSpeedUpMaxGrounded * Dt);
-            v *= 0.96f;
+            v *= Shared.FlightVelocityKept;
             v += c.ForwardForce * e * Dt * Dt;
-            v *= 1f - 0.2f * Dt;
+            v *= 1f - Shared.GroundGearDownDrag * Dt;
             x += v * Dt; t += Dt;
             if (v >= liftOff) return (x, t, v);
         }
@@ -34,12 +36,15 @@ public class TuningTests
     static float LevelTopSpeed(PlaneConfig c, float drag)
     {
         float v = 0;
-        for (int i = 0; i < 5000; i++) { v *= 0.96f; v += c.ForwardForce * Dt * Dt; v *= 1f - drag * Dt; }
+        for (int i = 0; i < 5000; i++) { v *= Shared.FlightVelocityKept; v += c.ForwardForce * Dt * Dt; v *= 1f - drag * Dt; }
         return v;
     }
 
+    /// <summary>Turn factor at full throttle, at the test's step.</summary>
+    static float FullTurnFactor => Shared.TurnFactorMax * (Dt / Shared.TurnFactorReferenceStep);
+
     /// <summary>Turn rate in degrees per second at full bank and full throttle with the stick.</summary>
-    static float TurnRate(PlaneConfig c) => 0.45f * (Dt / 0.033f) * c.ButtonYawSpeed * 1.1f * 180f / MathF.PI;
+    static float TurnRate(PlaneConfig c) => FullTurnFactor * c.ButtonYawSpeed * Shared.StickYawRollFactor * 180f / MathF.PI;
 
     [Theory]
     [MemberData(nameof(AircraftFixture.PlaneIds), MemberType = typeof(AircraftFixture))]
@@ -52,8 +57,8 @@ public class TuningTests
         Assert.True(run.Distance < 1200f, $"plane {id} needs {run.Distance:F0} m to lift off");
         Assert.True(run.Seconds > 3.5f, $"plane {id} leaps off in {run.Seconds:F1} s");
         // level full throttle reads close to 100 % with the gear up, and the ground run can pass lift-off speed with margin
-        Assert.InRange(LevelTopSpeed(c, 0f) / c.MaxSpeed, 0.9f, 1.1f);
-        Assert.True(LevelTopSpeed(c, 0.2f) / c.MaxSpeed > c.UpliftFactor + 0.25f, $"plane {id} barely reaches lift-off speed");
+        Assert.InRange(LevelTopSpeed(c, Shared.AirborneCleanDrag) / c.MaxSpeed, 0.9f, 1.1f);
+        Assert.True(LevelTopSpeed(c, Shared.GroundGearDownDrag) / c.MaxSpeed > c.UpliftFactor + 0.25f, $"plane {id} barely reaches lift-off speed");
     }
 
     [Theory]
@@ -62,13 +67,15 @@ public class TuningTests
     {
         var c = Records[id].PlaneSettings;
         Assert.InRange(TurnRate(c), 6f, 30f);
-        float pitchRate = 0.45f * (Dt / 0.033f) * c.ButtonPitchSpeed * 1.05f * 180f / MathF.PI;
+        float pitchRate = FullTurnFactor * c.ButtonPitchSpeed * Shared.StickPitchFactor * 180f / MathF.PI;
         Assert.InRange(pitchRate, 4f, 30f);
-        float rollRate = c.MaxRoll * 0.45f * (Dt / 0.033f) * c.ButtonRollSpeed * 1.1f * 180f / MathF.PI;
+        float rollRate = c.MaxRoll * FullTurnFactor * c.ButtonRollSpeed * Shared.StickYawRollFactor * 180f / MathF.PI;
         Assert.InRange(rollRate, 10f, 150f);
         Assert.InRange(c.MaxRoll, 20f, 70f);
-        // a climb steeper than 20° below 50 m/s cuts the engine: only aircraft much faster than that may pitch past 20°
-        if (c.MaxPitchAngle > 20f) Assert.True(c.MaxSpeed >= 70f, $"plane {id} can stall at cruise speed");
+        // a climb steeper than 20° below the stall speed (50 m/s) cuts the engine: only aircraft cruising at least 20 m/s
+        // faster than that may pitch past 20°
+        if (c.MaxPitchAngle > Shared.AttitudeCouplingPitch)
+            Assert.True(c.MaxSpeed >= Shared.StallSpeed + 20f, $"plane {id} can stall at cruise speed");
         Assert.InRange(c.AccelerationSpeed, 0.1f, 0.6f);
         Assert.InRange(PlaneCatalogue.Masses[id], 500f, 20000f);
     }

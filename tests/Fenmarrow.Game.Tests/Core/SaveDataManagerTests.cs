@@ -128,9 +128,23 @@ public class SaveDataManagerTests
             "not base64" => Engine.Serialization.UrlText.Escape(Scramble("this is not base64 at all!")),
             "not a stream" => Engine.Serialization.UrlText.Escape(Scramble(Convert.ToBase64String(new byte[300]))),
             "wrong record type" => codec.EncryptData(type == SaveDataTypes.SavedData_Settings ? new AnalyticsStore() : new SettingsStore()),
-            "oversized" => good + new string('A', 2 << 20),
+            "oversized" => good + new string('A', 1 << 19),
             _ => throw new ArgumentException(how),
         };
+    }
+
+    /// <summary>A store as a player leaves it: 6 launches, battery saving on, aircraft 0 used 9 times, a pilot rating of 3.</summary>
+    static SaveDataManager PlayedStore(SaveDataFixture fx)
+    {
+        var first = fx.NewManager();
+        first.Init();
+        first.PlayerAnalytics.TotalLaunches = 6;
+        first.PlayerSettings.BatterySaveEnabled = true;
+        first.PlaneInfo[0].TotalUses = 9;
+        first.SaveData();
+        fx.Prefs.Store.SetInt("PilotRating_1", 3);
+        Assert.True(fx.Prefs.Save());
+        return first;
     }
 
     [Theory]
@@ -138,15 +152,9 @@ public class SaveDataManagerTests
     public void A_damaged_record_reaches_the_invalid_save_path_and_is_kept_until_deleted(string how, SaveDataTypes damaged)
     {
         using var fx = new SaveDataFixture();
-        var first = fx.NewManager();
-        first.Init();
-        first.PlayerAnalytics.TotalLaunches = 6;
-        first.PlayerSettings.BatterySaveEnabled = true;
-        first.PlaneInfo[0].TotalUses = 9;
-        first.SaveData();
+        var first = PlayedStore(fx);
         string bad = Damage(how, damaged, first);
         fx.Prefs.Store.SetString(KeyOf(damaged), bad);
-        fx.Prefs.Store.SetInt("PilotRating_1", 3);
         Assert.True(fx.Prefs.Save());
         var before = RecordKeys.ToDictionary(k => k, k => fx.OnDisk().GetString(k));
 
@@ -170,9 +178,13 @@ public class SaveDataManagerTests
         var disk = fx.OnDisk();
         foreach (var k in RecordKeys) Assert.Equal(before[k], disk.GetString(k));
 
-        // the invalid-save screen's action
+        // the invalid-save screen's action; the file it clears is kept beside the store, and the log says where
+        byte[] cleared = File.ReadAllBytes(fx.StorePath);
         Assert.True(m.DeleteSaveData());
         Assert.False(m.HasUnreadableSaveData);
+        string copy = Assert.Single(KeyValueStore.BackupsOf(fx.StorePath));
+        Assert.Equal(cleared, File.ReadAllBytes(copy));
+        Assert.True(fx.Log.Contains(copy));
         disk = fx.OnDisk();
         Assert.False(disk.HasKey("PilotRating_1"));
         Assert.Equal(3, disk.Count);
@@ -180,6 +192,150 @@ public class SaveDataManagerTests
         Assert.Equivalent(new SettingsStore(), m.PlayerSettings, strict: true);
         Assert.All(m.PlaneInfo, p => Assert.Equal(0, p.TotalUses));
         Assert.True(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+    }
+
+    /// <summary>The three records as they are stored and loaded, for the value-range cases.</summary>
+    public sealed record Records(SettingsStore Settings, AnalyticsStore Analytics, List<PlaneDataStore> Planes);
+
+    /// <summary>A stored value (out of range unless the case says otherwise) and what the load must make of it.</summary>
+    public static TheoryData<string, Action<Records>, Func<Records, object>, object> OutOfRange => new()
+    {
+        { "music volume NaN", r => r.Settings.SoundMusicVolume = float.NaN, r => r.Settings.SoundMusicVolume, 1f },
+        { "effects volume 1e30", r => r.Settings.SoundEffectsVolume = 1e30f, r => r.Settings.SoundEffectsVolume, 1f },
+        { "radio volume -5", r => r.Settings.RadioChatterVolume = -5f, r => r.Settings.RadioChatterVolume, 0f },
+        { "music volume infinite", r => r.Settings.SoundMusicVolume = float.NegativeInfinity, r => r.Settings.SoundMusicVolume, 0f },
+        { "last plane 999", r => r.Analytics.LastUsedPlaneID = 999, r => r.Analytics.LastUsedPlaneID, 0 },
+        { "last plane -1", r => r.Analytics.LastUsedPlaneID = -1, r => r.Analytics.LastUsedPlaneID, 0 },
+        { "last plane one past the catalogue", r => r.Analytics.LastUsedPlaneID = 12, r => r.Analytics.LastUsedPlaneID, 0 },
+        { "crashes negative", r => r.Analytics.TotalCrashes = -3, r => r.Analytics.TotalCrashes, 0 },
+        { "launches at the lowest int", r => r.Analytics.TotalLaunches = int.MinValue, r => r.Analytics.TotalLaunches, 0 },
+        { "plays, rings and completions negative", r => { r.Analytics.TotalPlays = -1; r.Analytics.TotalRingsCollected = -2; r.Analytics.TotalCompleted = -9; },
+            r => (r.Analytics.TotalPlays, r.Analytics.TotalRingsCollected, r.Analytics.TotalCompleted), (0, 0, 0) },
+        { "play time NaN", r => r.Analytics.TotalPlayTime = float.NaN, r => r.Analytics.TotalPlayTime, 0f },
+        { "play time negative", r => r.Analytics.TotalPlayTime = -10f, r => r.Analytics.TotalPlayTime, 0f },
+        { "an aircraft's uses negative", r => r.Planes[2].TotalUses = -4, r => r.Planes[2].TotalUses, 0 },
+        { "in range: kept as stored", r => { r.Settings.SoundMusicVolume = 0.25f; r.Analytics.LastUsedPlaneID = 11; r.Analytics.TotalPlayTime = 3600.5f; },
+            r => (r.Settings.SoundMusicVolume, r.Analytics.LastUsedPlaneID, r.Analytics.TotalPlayTime), (0.25f, 11, 3600.5f) },
+    };
+
+    [Theory, MemberData(nameof(OutOfRange))]
+    public void Out_of_range_values_are_put_back_in_range_on_load_logged_and_saved_back(string what, Action<Records> store, Func<Records, object> read, object expected)
+    {
+        using var fx = new SaveDataFixture();
+        var codec = fx.NewManager();
+        var stored = new Records(new SettingsStore(), new AnalyticsStore { TotalPlays = 4 }, Enumerable.Range(0, 12).Select(i => new PlaneDataStore(i)).ToList());
+        store(stored);
+        fx.Prefs.Store.SetString("SavedData_Settings", codec.EncryptData(stored.Settings));
+        fx.Prefs.Store.SetString("SavedData_Analytics", codec.EncryptData(stored.Analytics));
+        fx.Prefs.Store.SetString("SavedData_Plane", codec.EncryptData(stored.Planes));
+
+        var m = fx.NewManager();
+        Assert.True(m.Init().Succeeded);
+        var loaded = new Records(m.PlayerSettings, m.PlayerAnalytics, m.PlaneInfo);
+        Assert.Equal(expected, read(loaded));
+        bool inRange = what.StartsWith("in range", StringComparison.Ordinal);
+        Assert.Equal(!inRange, fx.Log.Contains("is out of range"));
+
+        // what the load put right is what is stored now
+        var disk = fx.OnDisk();
+        var saved = new Records(m.DecryptString(disk.GetString("SavedData_Settings"), new SettingsStore()),
+            m.DecryptString(disk.GetString("SavedData_Analytics"), new AnalyticsStore()),
+            m.DecryptString(disk.GetString("SavedData_Plane"), new List<PlaneDataStore>()));
+        Assert.Equal(expected, read(saved));
+    }
+
+    /// <summary>Which entry of a whole store file gets one byte changed, and the record that then can't be read (null: none).</summary>
+    public static TheoryData<string, SaveDataTypes?> FlippedEntry => new()
+    {
+        { "SavedData_Settings", SaveDataTypes.SavedData_Settings },
+        { "SavedData_Plane", SaveDataTypes.SavedData_Plane },
+        { "PilotRating_1", null },
+    };
+
+    [Theory, MemberData(nameof(FlippedEntry))]
+    public void One_changed_byte_in_the_store_file_costs_only_the_record_it_falls_in(string key, SaveDataTypes? lost)
+    {
+        using var fx = new SaveDataFixture();
+        PlayedStore(fx);
+        byte[] bytes = File.ReadAllBytes(fx.StorePath);
+        int line = bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes("\t" + key + "\t"));
+        bytes[line + key.Length + 4] ^= 0x01;   // inside the value
+        File.WriteAllBytes(fx.StorePath, bytes);
+
+        fx.Host.Services.Set(new PrefsService(fx.StorePath));
+        var m = fx.NewManager();
+        var result = m.Init();
+        if (lost is { } record)
+        {
+            Assert.False(result.Succeeded);
+            Assert.False(result.StoreDamaged);
+            Assert.Equal(record, Assert.Single(result.Failures).Record);
+        }
+        else Assert.True(result.Succeeded);
+        // the records the byte did not fall in are read as they were
+        Assert.Equal(6, m.PlayerAnalytics.TotalLaunches);
+        Assert.Equal(lost != SaveDataTypes.SavedData_Settings, m.PlayerSettings.BatterySaveEnabled);
+        Assert.Equal(lost == SaveDataTypes.SavedData_Plane ? 0 : 9, m.PlaneInfo[0].TotalUses);
+        Assert.Equal(lost == null ? -1 : 3, Prefs.GetInt("PilotRating_1", -1));
+        if (lost == null)
+        {
+            // the store was saved over: the file with the damaged entry is the copy beside it
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(KeyValueStore.BackupsOf(fx.StorePath))));
+        }
+    }
+
+    [Fact]
+    public void A_store_this_user_cannot_read_is_never_written_over_and_play_can_go_on_without_saving()
+    {
+        using var fx = new SaveDataFixture();
+        var first = fx.NewManager();
+        first.Init();
+        first.PlayerAnalytics.TotalLaunches = 5;
+        first.SaveData();
+        byte[] before = File.ReadAllBytes(fx.StorePath);
+        bool denied = true;
+        fx.Host.Services.Set(new PrefsService(fx.StorePath, readFile: p => denied ? throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.") : File.ReadAllBytes(p)));
+
+        var m = fx.NewManager();
+        var result = m.Init();
+        Assert.False(result.Succeeded);
+        Assert.True(result.StoreUnreadable);
+        Assert.Equal(fx.StorePath, result.StorePath);
+        Assert.Contains("permission denied", Assert.Single(result.Failures).Reason);
+        // clearing would throw away a file that may be fine: it is refused
+        Assert.False(m.DeleteSaveData());
+        Assert.True(m.HasUnreadableSaveData);
+        Assert.Equal(before, File.ReadAllBytes(fx.StorePath));
+
+        Assert.False(m.RetryLoading());
+        m.ContinueWithoutSaving();
+        Assert.False(m.HasUnreadableSaveData);
+        Assert.NotNull(m.SavingDisabledReason);
+        m.PlayerAnalytics.TotalCrashes = 2;
+        Assert.False(m.SaveData());
+        Assert.Equal(before, File.ReadAllBytes(fx.StorePath));
+
+        // once it can be read again, it is read
+        denied = false;
+        var later = fx.NewManager();
+        fx.Host.Services.Set(new PrefsService(fx.StorePath, readFile: p => denied ? throw new UnauthorizedAccessException("denied") : File.ReadAllBytes(p)));
+        Assert.True(later.RetryLoading());
+        Assert.Equal(5, later.PlayerAnalytics.TotalLaunches);
+    }
+
+    [Fact]
+    public void The_first_save_that_fails_is_reported_once_in_plain_words()
+    {
+        using var fx = new SaveDataFixture();
+        Directory.CreateDirectory(fx.StorePath);   // a folder where the store file should be
+        fx.Host.Services.Set(new PrefsService(fx.StorePath));
+        var m = fx.NewManager();
+        var heard = new List<string>();
+        m.SavesFailing += heard.Add;
+        Assert.True(m.Init().Succeeded);
+        Assert.False(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+        Assert.False(m.SaveData());
+        Assert.Equal(["there is a folder where the settings file should be"], heard);
     }
 
     [Fact]

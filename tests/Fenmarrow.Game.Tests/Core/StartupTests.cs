@@ -1,3 +1,4 @@
+using Fenmarrow.Engine.UI;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Content.UI;
@@ -100,13 +101,19 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(7, s.Save.DecryptString(disk.GetString("SavedData_Analytics", ""), new AnalyticsStore()).TotalCrashes);
     }
 
+    /// <summary>A first launch whose stored launch count is then set to <paramref name="launches"/>, and the next launch's engine.</summary>
+    void PlayOnceWithLaunches(int launches)
+    {
+        var first = F.Start();
+        first.Save.PlayerAnalytics.TotalLaunches = launches;
+        first.Save.SaveData();
+        F.Relaunch();
+    }
+
     [Fact]
     public void A_damaged_record_shows_the_invalid_save_screen_until_the_player_clears_the_data()
     {
-        var first = F.Start();
-        first.Save.PlayerAnalytics.TotalLaunches = 41;
-        first.Save.SaveData();
-        F.Relaunch();
+        PlayOnceWithLaunches(41);
         var store = KeyValueStore.Open(F.StorePath);
         store.SetString("SavedData_Settings", "garbage%zz not ours");
         store.Save();
@@ -140,8 +147,77 @@ public sealed class StartupTests : IDisposable
 
         s.ClearSaveDataButton.OnClick();
         F.StepUntil(() => s.Game.HasFinishedStartupProcedure);
+        // the file it cleared is kept beside the store
+        Assert.StartsWith("this is somebody", File.ReadAllText(Assert.Single(KeyValueStore.BackupsOf(F.StorePath))));
         F.Relaunch();
         s = F.Start();
         Assert.Equal(2, s.Save.PlayerAnalytics.TotalLaunches);
+    }
+
+    [Fact]
+    public void A_store_this_user_cannot_read_names_the_file_and_the_player_can_try_again_or_play_on_without_saving()
+    {
+        PlayOnceWithLaunches(41);
+        byte[] stored = File.ReadAllBytes(F.StorePath);
+        bool denied = true;
+        F.Host.Services.Set(new PrefsService(F.StorePath, readFile: p => denied ? throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.") : File.ReadAllBytes(p)));
+
+        var s = F.Start(finish: false);
+        F.StepUntil(() => s.InvalidSaveScreen.ActiveSelf);
+        var screen = s.InvalidSaveScreen.GetComponent<InvalidSaveScreenHandler>()!;
+        Assert.True(screen.ShowsUnreadableStore);
+        Assert.Contains(F.StorePath, screen.BodyLabel!.Text);
+        Assert.Contains("permission denied", screen.BodyLabel.Text);
+        Assert.False(screen.ClearButton!.ActiveSelf);
+        Assert.True(screen.RetryButton!.ActiveSelf && screen.ContinueButton!.ActiveSelf);
+
+        // trying again while nothing changed: the same screen
+        screen.RetryButton.GetComponent<UiButton>()!.OnClick();
+        F.Step(5);
+        Assert.True(s.InvalidSaveScreen.ActiveSelf);
+        Assert.False(s.Game.HasFinishedStartupProcedure);
+
+        // playing on: the menus open with the defaults and the file is never written
+        screen.ContinueButton.GetComponent<UiButton>()!.OnClick();
+        F.StepUntil(() => s.Game.HasFinishedStartupProcedure);
+        Assert.False(s.InvalidSaveScreen.ActiveSelf);
+        Assert.Equal(1, s.Save.PlayerAnalytics.TotalLaunches);
+        s.Game.SetSoundEffectsVolume(0.2f);
+        F.Host.App.NotifyFocus(false);
+        Assert.Equal(stored, File.ReadAllBytes(F.StorePath));
+        // the player chose this: no further notice that saving fails
+        Assert.False(s.Screens.MessagePopup.IsShowing && s.Screens.MessagePopup.MessageTitleLabel!.Text == GameManager.SavesFailingTitle.ToLowerInvariant());
+
+        // the next launch: the player puts the permissions right while the screen is up and tries again
+        F.Relaunch();
+        F.Host.Services.Set(new PrefsService(F.StorePath, readFile: p => denied ? throw new UnauthorizedAccessException("denied") : File.ReadAllBytes(p)));
+        s = F.Start(finish: false);
+        F.StepUntil(() => s.InvalidSaveScreen.ActiveSelf);
+        denied = false;
+        s.InvalidSaveScreen.GetComponent<InvalidSaveScreenHandler>()!.RetryButton!.GetComponent<UiButton>()!.OnClick();
+        F.StepUntil(() => s.Game.HasFinishedStartupProcedure);
+        Assert.Equal(42, s.Save.PlayerAnalytics.TotalLaunches);
+    }
+
+    [Fact]
+    public void Settings_that_cannot_be_saved_are_told_to_the_player_once_after_the_start_up()
+    {
+        F.Relaunch();
+        Directory.CreateDirectory(F.StorePath);   // a folder where the settings file should be
+        var s = F.Start();
+        var popup = s.Screens.MessagePopup;
+        Assert.True(popup.IsShowing);
+        Assert.Equal(GameManager.SavesFailingTitle.ToLowerInvariant(), popup.MessageTitleLabel!.Text);
+        Assert.Contains("there is a folder where the settings file should be", popup.MessageBodyLabel!.Text);
+        Assert.True(F.Log.Contains("Told the player that settings can't be saved"));
+        popup.Close();
+
+        // later saves fail too, and say nothing more
+        s.Game.SetSoundEffectsVolume(0.3f);
+        s.Game.SetBatterySave(true);
+        F.Host.App.NotifyFocus(false);
+        F.Step(5);
+        Assert.False(popup.IsShowing);
+        Assert.Single(F.Log.Entries, e => e.Message.Contains("Told the player that settings can't be saved"));
     }
 }

@@ -1,7 +1,24 @@
 namespace Fenmarrow.Engine.UI;
 
-/// <summary>A button of a canvas; <see cref="UiButton.Clicked"/> is raised on a click while <see cref="Interactable"/>.</summary>
+/// <summary>A button of a canvas; <see cref="Click"/> runs on a click while <see cref="Interactable"/>.</summary>
 public sealed class CanvasButton : UiButton
 {
-    public bool Interactable { get => IsEnabled; set => IsEnabled = value; }
+    bool _interactable = true;
+
+    /// <summary>Whether it takes presses; holds from the moment it is set, even before the button first wakes.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set { _interactable = value; IsEnabled = value; }
+    }
+
+    /// <summary>Listeners of a completed click.</summary>
+    public CanvasEvent Click { get; } = new();
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        IsEnabled = _interactable;
+        Clicked += Click.Invoke;
+    }
 }

@@ -50,6 +50,9 @@ public static class PlaneCatalogue
         float MaxPitch,      // pitch limit, degrees (above 20 the aircraft can be stalled)
         float MaxBank);      // bank at full roll input, degrees
 
+    /// <summary>The flight model's stick and tilt factors, which the tilt rates below are scaled by.</summary>
+    static readonly GlobalPlaneConfig FlightModel = new();
+
     public static PlaneConfig Config(Handling h) => new()
     {
         UpliftFactor = h.LiftOff,
@@ -59,10 +62,10 @@ public static class PlaneCatalogue
         ButtonPitchSpeed = h.Pitch,
         ButtonRollSpeed = h.Roll,
         ButtonYawSpeed = h.Yaw,
-        // tilt control is damped less by its smoothing factors (0.75 / 0.8 against 1.05 / 1.1), so scale up
-        AccelerometerPitchSpeed = h.Pitch * 1.05f / 0.75f,
-        AccelerometerRollSpeed = h.Roll * 1.1f / 0.8f,
-        AccelerometerYawSpeed = h.Yaw * 1.1f / 0.8f,
+        // tilt control's mode factors are smaller than the stick's, so its rates are scaled up by their ratio to match
+        AccelerometerPitchSpeed = h.Pitch * FlightModel.StickPitchFactor / FlightModel.TiltPitchFactor,
+        AccelerometerRollSpeed = h.Roll * FlightModel.StickYawRollFactor / FlightModel.TiltYawRollFactor,
+        AccelerometerYawSpeed = h.Yaw * FlightModel.StickYawRollFactor / FlightModel.TiltYawRollFactor,
         MaxPitchAngle = h.MaxPitch,
         MaxRoll = h.MaxBank,
         // spool bands: a slow spool-up on the ground gives a take-off run of several seconds, the air answers at once

@@ -49,19 +49,24 @@ public sealed class GameSoundBank
     /// <summary>The wind loop for a rig's wind source (named "WindLoop").</summary>
     public AudioClip WindLoop => _cache.GetOrAdd("WindLoop", name => LoopSynth.RenderWind(GameSoundRecipes.Wind, SampleRate).ToClip(name));
 
-    /// <summary>The background music of the publisher's start screen: the menu tune.</summary>
-    public AudioClip BackgroundMusic => Get(SoundList.MenuMusic);
+    /// <summary>The publisher layer's background music, looping (named <see cref="PublisherMusic.ClipName"/>).</summary>
+    public AudioClip BackgroundMusic => _cache.GetOrAdd(PublisherMusic.ClipName, name => LoopSynth.RenderMusic(PublisherMusic.Recipe, SampleRate).ToClip(name));
 
-    /// <summary>Every clip of the bank: the sound list in order, then the engine loops and the wind.</summary>
+    /// <summary>The background music, made on a worker thread unless the bank has it already (it takes a few tenths of a second).</summary>
+    public Task<AudioClip> BackgroundMusicAsync() =>
+        _cache.TryGetValue(PublisherMusic.ClipName, out var clip) ? Task.FromResult(clip) : Task.Run(() => BackgroundMusic);
+
+    /// <summary>Every clip of the bank: the sound list in order, then the engine loops, the wind and the background music.</summary>
     public IEnumerable<AudioClip> AllClips()
     {
         foreach (var s in Enum.GetValues<SoundList>()) yield return Get(s);
         foreach (var k in Enum.GetValues<EngineSoundKind>()) yield return EngineLoop(k);
         yield return WindLoop;
+        yield return BackgroundMusic;
     }
 
-    /// <summary>True for clips made to loop (the looping sound list entries, the engines and the wind).</summary>
+    /// <summary>True for clips made to loop (the looping sound list entries, the engines, the wind and the background music).</summary>
     public static bool IsLoopClip(AudioClip clip) =>
-        clip.Name.StartsWith("EngineLoop_", StringComparison.Ordinal) || clip.Name == "WindLoop" ||
+        clip.Name.StartsWith("EngineLoop_", StringComparison.Ordinal) || clip.Name == "WindLoop" || clip.Name == PublisherMusic.ClipName ||
         (Enum.TryParse<SoundList>(clip.Name, out var s) && IsLooping(s));
 }
