@@ -37,6 +37,8 @@ public static class MinimapBenchmark
         save.PlayerAnalytics.HasSeenIntroTutorial = true;   // the flight as it is once the tutorial is done
         game.SetQualityLevel(GameManager.QualityLevels.Mid, true);
         Fenmarrow.Game.UI.MessagePopupHandler.Instance?.Close();
+        // the intro slides in before play is pressed: a mission asked for earlier loses its screens
+        for (int i = 0; i < 120; i++) host.Step(Frame);
         var levels = LevelManager.Instance!;
         levels.Rng = new Random(Seed);
         levels.PrepareMission(Plane);
