@@ -40,6 +40,7 @@ JOYSTICK_CARD = (445, 400)   # the control choice's joystick card
 PASS_CONTINUE = (820, 644)   # the pass screen's continue button
 RESPAWN = (640, 450)         # the respawn button under the screen's middle after a crash
 TAP_TO_CONTINUE = (640, 420) # anywhere on the tutorial's darkened screen
+QUESTION_NO = (820, 510)     # the question popup's "No" (the low-quality offer of a slow machine)
 
 TELEMETRY = re.compile(r"Telemetry: (.*)$")
 
@@ -90,6 +91,7 @@ class Game:
 
     def __init__(self, display, seed, home, shots, extra):
         self.env = dict(os.environ, DISPLAY=f":{display}", FENMARROW_HOME=home)
+        self.questions_answered = 0
         self.shots = shots
         self.xvfb = subprocess.Popen(["Xvfb", f":{display}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
                                      stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
@@ -157,6 +159,14 @@ class Game:
 
     def saw(self, text):
         return any(text in l for l in self.log)
+
+    def answer_questions(self):
+        """A slow machine is offered low quality once: the answer is no, and the flight goes on at the quality it has."""
+        asked = sum("asking whether to switch to low quality" in l for l in self.log)
+        if asked > self.questions_answered:
+            self.questions_answered = asked
+            time.sleep(0.5)
+            self.click(QUESTION_NO)
 
     def close(self):
         try:
@@ -439,6 +449,9 @@ def main():
             time.sleep(5.5)                                  # the loading panel, then the pause panel's locked button
             g.shot("pause-panel", "the publisher's pause panel: entering the game")
             g.click(PAUSE_PANEL_CLOSE)
+            for _ in range(2):                               # a slow machine may still have held the button
+                time.sleep(2.5)
+                g.click(PAUSE_PANEL_CLOSE)
             time.sleep(8)                                    # the game's start-up
             g.shot("intro", "the intro screen with the first launch's message")
             g.click(POPUP_CLOSE); time.sleep(1.5)
@@ -446,6 +459,7 @@ def main():
             g.click(INTRO_OPTIONS); time.sleep(1.5)
             g.shot("options", "the options over the intro")
             g.tap("Escape"); time.sleep(2.0)
+            g.answer_questions()
             g.click(INTRO_PLAY)
             time.sleep(0.6)
             g.shot("loading", "the loading screen while the mission loads")
@@ -507,6 +521,7 @@ def main():
                     result = "crashed"
                     break
                 continue
+            g.answer_questions()
             pilot.tutorial(t)
             r = pilot.step(t)
             if r == "crashed":

@@ -101,6 +101,9 @@ public sealed class QuestionPopupManager : Behaviour
         address.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageId);
 
     /// <summary>The frame-rate monitor's question.</summary>
-    public void AskPoorPerformance() =>
+    public void AskPoorPerformance()
+    {
+        Log.Info("The frame rate stayed low: asking whether to switch to low quality.");
         SetValues("Poor Performance!", "Your deivce seems to be running slow!\nWould you like to switch to low quality mode? (Can be changed back via options)", QuestionTypes.AskPoorPerformance, "Yes", "No");
+    }
 }
