@@ -225,10 +225,15 @@ public static class IntroWidgetsBuilder
         for (int i = 0; i < stops.Length; i++)
             Label(row, "Stop" + i, stops[i], 14f, new Vector2(30, 18), 8).Transform.LocalPosition = new Vector3(60 - length / 2 + i * length / 2, -18, 0);
 
-        var hint = Label(row, "Hint", "", 17f, new Vector2(size.X - 30, 26), 12);
-        hint.Transform.LocalPosition = new Vector3(0, 34, 0);
-        hint.Effect = UiTextEffect.Outline;
-        var show = hint.GameObject.AddComponent<TweenAlpha>();
+        // the hint pops up on a dark plate over the foot of the paper
+        var pop = UiTools.AddWidget<UiWidget>(row, "HintPlate");
+        pop.Size = new Vector2(size.X - 40, 30);
+        pop.Depth = 12;
+        pop.Transform.LocalPosition = new Vector3(0, 36, 0);
+        var plate = Sprite(pop.GameObject, "Plate", "RoundedRect", pop.Size, 12, new Color(0.06f, 0.08f, 0.12f, 0.92f));
+        plate.Type = UiSpriteType.Sliced;
+        var hint = Label(pop.GameObject, "Hint", "", 17f, new Vector2(size.X - 56, 26), 13);
+        var show = pop.GameObject.AddComponent<TweenAlpha>();
         show.From = 0f; show.To = 1f; show.Duration = 0.25f;
         show.Sample(0f, false);
         show.Enabled = false;
@@ -251,12 +256,13 @@ public static class IntroWidgetsBuilder
         return h;
     }
 
-    /// <summary>Cream writing paper with pale rules and a red margin, repeating down the page.</summary>
+    /// <summary>Cream paper with a faint grain and a red margin, repeating down the page.</summary>
     static UiImage PaperTexture()
     {
         var c = new ImageCanvas(128, 256);
         c.Clear(new Color(0.97f, 0.94f, 0.86f));
-        for (int y = 14; y < 256; y += 26) c.FillRect(0, y, 128, 1, new Color(0.62f, 0.74f, 0.9f, 0.7f));
+        var grain = new Random(7);
+        for (int i = 0; i < 900; i++) c.FillRect(grain.Next(0, 128), grain.Next(0, 256), 1, 1, new Color(0.86f, 0.82f, 0.72f, 0.5f));
         c.FillRect(12, 0, 1, 256, new Color(0.9f, 0.45f, 0.45f, 0.7f));
         var img = c.ToImage();
         img.Name = "BriefingPaper";
