@@ -26,5 +26,6 @@ public static class DesktopScenes
         GuidanceScene.Register(scenes);
         PlaneSelectScene.Register(scenes);
         PublisherScene.Register(scenes);
+        SkyScene.Register(scenes);
     }
 }

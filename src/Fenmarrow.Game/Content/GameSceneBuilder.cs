@@ -52,6 +52,8 @@ public static class GameSceneBuilder
         public TutorialBuilder.Built Tutorial = null!;
         public CameraCompanionsBuilder.Built CameraCompanions = null!;
         public IntroWidgetsBuilder.Built IntroWidgets = null!;
+        public SkyBuilder.Built Sky = null!;
+        public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
@@ -88,6 +90,7 @@ public static class GameSceneBuilder
         planeCam.CullingMask = 0;
         planeCam.FieldOfView = primary.FieldOfView;
         planeCamObj.Transform.SetParent(primary.Transform, false);
+        b.Sky = SkyBuilder.Build(world, primary);  // the dome, its weather and camera, the scene light and the lights' glow
         yield return 0.4f;
 
         // managers, in the order they wake
@@ -153,6 +156,7 @@ public static class GameSceneBuilder
         b.Tutorial = TutorialBuilder.Build(ingame, TutorialBuilder.FindTargets(ingame, b.Screens, b.Minimap));
         b.CameraCompanions = CameraCompanionsBuilder.Build(follow, new[] { primary, planeCam }, ingame, b.Screens.MessageLog);
         b.IntroWidgets = IntroWidgetsBuilder.Build(b.Screens.Screen(MenuScreenManager.ScreenNames.Intro));
+        b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
         var clouds = BuildClouds();
