@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.Navigation;
 
 namespace Fenmarrow.Game.AI;
 
@@ -23,6 +24,26 @@ public sealed partial class AIFlightHandler
     int _lastBrainFrame = -1;
     bool _brainTurnOwed;
 
+    /// <summary>This aircraft on the minimap: a green aircraft turned with it while it flies, a fire once it is destroyed.</summary>
+    void UpdateMinimapMarker(Rigidbody rb)
+    {
+        if (MinimapManager.Instance is not { } map) return;
+        const MinimapManager.MarkerType type = MinimapManager.MarkerType.AIPlane;
+        if (PlaneIsDestroyed)
+        {
+            map.SetMarkerSprite(type, UniquePlaneID, MinimapManager.MarkerSprites.Fire);
+            map.SetMarkerColor(type, UniquePlaneID, Color.White);
+            map.DisableMarkerRotation(type, UniquePlaneID);
+        }
+        else
+        {
+            map.SetMarkerSprite(type, UniquePlaneID, MinimapManager.MarkerSprites.SelfMarker);
+            map.SetMarkerColor(type, UniquePlaneID, Color.Green);
+            map.SetMarkerRotation(type, UniquePlaneID, -rb.Transform.EulerAngles.Y);
+        }
+        map.SetMarkerLocation(type, UniquePlaneID, CachedPlanePosition);
+    }
+
     bool IsBrainTurn(int frame) => Manager!.FlightHandlerList.Count > 0 && UniquePlaneID == frame % Manager.FlightHandlerList.Count;
 
     protected override void Update()
@@ -33,7 +54,7 @@ public sealed partial class AIFlightHandler
 
         CachedPlanePosition = rb.Position;
         CachedPlaneRotation = rb.Rotation;
-        // the minimap's marker of this aircraft (fire once destroyed) is set here once the minimap exists
+        UpdateMinimapMarker(rb);
 
         if (PlaneIsDestroyed)
         {

@@ -3,6 +3,7 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.Navigation;
 
 namespace Fenmarrow.Game.AI;
 
@@ -142,7 +143,11 @@ public sealed class AIFlightManager : Behaviour
             ai.ResetPlane();
             ai.StartLevel();
         }
-        // the minimap's traffic markers are cleared and pooled here once the minimap exists
+        if (MinimapManager.Instance is { } map)
+        {
+            map.ClearMarkers(MinimapManager.MarkerType.AIPlane);
+            map.CreateMarkerPool(MinimapManager.MarkerType.AIPlane, FlightHandlerList.Count, null, MinimapManager.MarkerSprites.SelfMarker);
+        }
         ThrottleStateHandler.Instance?.ResetMiddle();
     }
 
