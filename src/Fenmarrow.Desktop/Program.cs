@@ -39,7 +39,9 @@ public static class Program
             return running.ExitCode;
         }
 
-        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile });
+        // the minimap benchmark flies on a fixed 60 frames per second of game time, so a loaded machine flies the same flight
+        IClock? clock = options.Benchmark == "minimap" ? new ManualClock() : null;
+        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile, Clock = clock });
         try
         {
             host.App.Platform = "Desktop";
@@ -103,7 +105,9 @@ public static class Program
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
             else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream' and 'hd-download'."); exitCode = 2; }
+            else if (options.Benchmark == "traffic") TrafficBenchmark.Run(host, renderer, Console.Out);
+            else if (options.Benchmark == "minimap") MinimapBenchmark.Run(host, renderer, Console.Out);
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download', 'traffic' and 'minimap'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 
@@ -129,15 +133,25 @@ public static class Program
 
     public const string ContentUrlVariable = "FENMARROW_CONTENT_URL";
 
-    /// <summary>Puts the scripted pilot into every scene that has a flight manager; it takes each flight over once it starts.</summary>
+    /// <summary>
+    /// Turns the game's autopilot on for every flight of every scene that has a flight manager: it takes each flight
+    /// from its start, and the player can take it back and hand it over again with its key. A scene without the
+    /// game's cockpit gets an autopilot of its own.
+    /// </summary>
     static void InstallAutopilot(EngineHost host)
     {
-        Fenmarrow.Game.Controls.ScriptedPilot? pilot = null;
         host.FrameStarted += () =>
         {
-            if (pilot != null || Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
-            pilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.Controls.ScriptedPilot>();
-            Log.Info("The autopilot flies the player's aircraft.");
+            if (Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
+            var autopilot = Fenmarrow.Game.Controls.Autopilot.Instance;
+            if (autopilot == null)
+            {
+                autopilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.Controls.Autopilot>();
+                Log.Info("The scene has no autopilot of its own; one is added.");
+            }
+            if (autopilot.AlwaysOn) return;
+            autopilot.AlwaysOn = true;
+            Log.Info("The autopilot flies every flight.");
         };
     }
 
@@ -184,9 +198,12 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The seed and telemetry flags: applied to each scene as it loads.</summary>
+    /// <summary>The seed and telemetry flags, applied to each scene as it loads, and the debug weather keys.</summary>
     static void InstallDevAids(EngineHost host, DesktopOptions options)
     {
+        var weatherKeys = new GameObject("DebugWeatherKeys");
+        weatherKeys.AddComponent<DebugWeatherKeys>();
+        GameObject.DontDestroyOnLoad(weatherKeys);
         if (options.Telemetry)
         {
             var go = new GameObject("FlightTelemetry");
@@ -197,6 +214,7 @@ public static class Program
             host.Scenes.SceneLoaded += _ =>
             {
                 if (Fenmarrow.Game.Flights.LevelManager.Instance is { } lm) lm.Rng = new Random(seed);
+                if (Fenmarrow.Game.World.SkyboxManager.Instance is { } sky) sky.Rng = new Random(seed);
             };
     }
 

@@ -39,10 +39,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    Shader _lit, _sky;
-    Raylib_cs.Material _litMaterial, _skyMaterial;
+    /// <summary>The framebuffers of the cameras that draw into textures, by their engine texture.</summary>
+    readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    Shader _lit, _sky, _dome;
+    Raylib_cs.Material _litMaterial, _skyMaterial, _domeMaterial;
     Raylib_cs.Mesh _skyDome;
-    readonly Dictionary<string, int> _litLocs = new(), _skyLocs = new();
+    readonly Dictionary<string, int> _litLocs = new(), _skyLocs = new(), _domeLocs = new();
+    readonly FlarePainter _flares = new();
+    readonly ReflectionCaptures _captures = new();
     string? _screenshotPath;
     readonly EffectsPainter _effects = new();
     readonly List<Renderer> _drawList = new();
@@ -60,12 +64,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky))
+        _dome = Raylib.LoadShaderFromMemory(Shaders.DomeVertex, Shaders.DomeFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky) || !Raylib.IsShaderValid(_dome))
             throw new InvalidOperationException("The renderer's shaders did not compile; see the log above.");
+        // the third and fourth textures: the dome's sea of cloud and rain grey, the lit shader's baked reflection
+        foreach (var sh in new[] { _lit, _dome })
+        {
+            sh.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(sh, "texture2");
+            sh.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(sh, "texture3");
+        }
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
+        _domeMaterial = Raylib.LoadMaterialDefault();
+        _domeMaterial.Shader = _dome;
+        ReflectionCaptures.SetFaceUniforms(_lit);
         _skyDome = Raylib.GenMeshSphere(1f, 24, 32);
     }
 
@@ -94,12 +108,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         LastFrameStats = default;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
+        ReleaseUnloadedTextures(host);
+        foreach (var cube in world.TakePendingCaptures())
+            _captures.Capture(cube, (cam, pos, rot, size) => DrawView(new View(cam, pos, rot, 90f, 1f), world, size));
 
         Raylib.BeginDrawing();
+        // pictures for the UI first (the minimap's ground), then the screen
+        foreach (var cam in world.CamerasInOrder())
+            if (cam.TargetTexture != null && cam.GameObject.ActiveInHierarchy) DrawIntoTexture(cam, world, host.Time.FrameCount);
         bool anyCamera = false;
         foreach (var cam in world.CamerasInOrder())
         {
-            if (!cam.GameObject.ActiveInHierarchy) continue;
+            if (!cam.GameObject.ActiveInHierarchy || cam.TargetTexture != null) continue;
             if (!anyCamera && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
             anyCamera = true;
             DrawCamera(cam, world, w, h);
@@ -153,14 +173,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>One picture to draw: the camera's layers, distances and clear flags seen from a pose and a lens.</summary>
+    readonly record struct View(Camera Cam, Vector3 Position, Quaternion Rotation, float FieldOfView, float Aspect);
+
+    /// <summary>Draws a camera into its texture's framebuffer and publishes the texture's handle for the UI.</summary>
+    void DrawIntoTexture(Camera cam, RenderWorld world, int frame)
+    {
+        var target = cam.TargetTexture!;
+        if (!_targets.TryGetValue(target, out var rt) || rt.Texture.Width != target.Width || rt.Texture.Height != target.Height)
+        {
+            if (_targets.TryGetValue(target, out var old)) Raylib.UnloadRenderTexture(old);
+            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _targets[target] = rt;
+        }
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(RlColor.Black);
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
+        DrawView(new View(cam, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, target.Width / (float)target.Height), world, target.Height);
+        Raylib.EndTextureMode();
+        target.NativeHandle = (int)rt.Texture.Id;
+        target.LastDrawnFrame = frame;
+    }
+
     void DrawCamera(Camera cam, RenderWorld world, int screenW, int screenH)
     {
-        var settings = world.Settings;
         var r = cam.Rect;
         int vx = (int)(r.X * screenW), vy = (int)(r.Y * screenH), vw = Math.Max(1, (int)(r.Z * screenW)), vh = Math.Max(1, (int)(r.W * screenH));
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        DrawView(new View(cam, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, vw / (float)vh), world, vh);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Draws one view into the viewport set: clears as the camera says, the sky, the world, effects and flares.</summary>
+    void DrawView(View v, RenderWorld world, int viewportHeight)
+    {
+        var cam = v.Cam;
+        var settings = world.Settings;
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
             var (cr, cg, cb, ca) = cam.BackgroundColor.ToBytes();
@@ -169,9 +219,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
 
-        float aspect = vw / (float)vh;
-        var proj = GlPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
-        var viewLh = cam.WorldToCameraMatrix;
+        var proj = cam.Orthographic
+            ? GlOrthographic(cam.OrthographicSize * v.Aspect, cam.OrthographicSize, cam.NearClipPlane, cam.FarClipPlane)
+            : GlPerspective(v.FieldOfView * Mathf.Deg2Rad, v.Aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var viewLh = Matrix4x4.CreateTranslation(-v.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(v.Rotation));
         var view = viewLh * Matrix4x4.CreateScale(1f, 1f, -1f); // left-handed camera space to OpenGL's
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -183,10 +234,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        Vector3 camPos = cam.Transform.Position;
+        Vector3 camPos = v.Position;
         var sun = settings.Sun != null && settings.Sun.Enabled ? settings.Sun : world.Lights.FirstOrDefault(l => l.Enabled && l.Type == LightType.Directional);
         Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(1f);
+        _frameSun = (sunDir, sunColor);
 
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings, camPos, cam.FarClipPlane, sunDir, sunColor);
         else if (cam.ClearFlags == CameraClearFlags.Depth) ClearDepthOnly();
@@ -199,17 +251,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec3(_lit, _litLocs, "ambientGround", amb * 0.55f);
         SetVec3(_lit, _litLocs, "cameraPosition", camPos);
         SetVec4(_lit, _litLocs, "fogColor", Rgba(settings.FogColor));
-        float mode = !settings.Fog ? 0 : settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        // a map seen from straight above has no air in between
+        float mode = !settings.Fog || cam.Orthographic ? 0 : settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         SetVec4(_lit, _litLocs, "fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode));
         SetPointLights(world, camPos);
 
         // cull by layer, distance and frustum-ish sphere test, opaque first then transparent back to front
         _drawList.Clear();
         _transparent.Clear();
-        var camFwd = cam.Transform.Forward;
-        float tanHalf = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
-        float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + aspect * aspect)));
-        _cull = (cam, camPos, camFwd, coneCos);
+        var camFwd = Vector3.Transform(Vec.Forward, v.Rotation);
+        float tanHalf = MathF.Tan(v.FieldOfView * Mathf.Deg2Rad * 0.5f);
+        float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + v.Aspect * v.Aspect)));
+        _cull = (cam, camPos, camFwd, coneCos, cam.Orthographic ? new Vector2(cam.OrthographicSize * v.Aspect, cam.OrthographicSize) : Vector2.Zero,
+            Vector3.Transform(Vec.Right, v.Rotation), Vector3.Transform(Vec.Up, v.Rotation));
         foreach (var rnd in world.Renderers)
         {
             if (!rnd.Enabled || rnd.Material == null) continue;
@@ -233,7 +287,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        _effects.Draw(world, cam, UploadTexture);
+        if (!cam.Orthographic)
+        {
+            _effects.Draw(world, cam, UploadTexture);
+            _flares.Draw(world, cam, camPos, v.Rotation, v.FieldOfView, viewportHeight);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -241,18 +299,34 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos) _cull;
+    /// <summary>The light of the view being drawn (the dome's sun disc follows it).</summary>
+    (Vector3 Direction, Vector3 Color) _frameSun;
 
-    /// <summary>Within the current camera's drawing distance for the layer and inside a cone round its view.</summary>
+    /// <summary>Frees the GPU copies of textures the game has unloaded (sky textures replaced on the dome).</summary>
+    void ReleaseUnloadedTextures(EngineHost host)
+    {
+        foreach (var asset in ResourceFolder.For(host).TakeReleased())
+            if (asset is EngineTexture t && _textures.Remove(t, out var g)) Raylib.UnloadTexture(g.Texture);
+    }
+
+    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos, Vector2 OrthoHalf, Vector3 Right, Vector3 Up) _cull;
+
+    /// <summary>
+    /// Within the current camera's drawing distance for the layer and inside its view: a cone round a perspective
+    /// view, the box of an orthographic one.
+    /// </summary>
     bool IsInView(Bounds b, int layer)
     {
         float radius = b.Extents.Length();
         var toCenter = b.Center - _cull.Pos;
         float dist = toCenter.Length();
         if (dist - radius > _cull.Cam.DrawDistanceFor(layer)) return false;
+        if (_cull.Cam.Orthographic)
+            return MathF.Abs(Vector3.Dot(toCenter, _cull.Right)) <= _cull.OrthoHalf.X + radius
+                   && MathF.Abs(Vector3.Dot(toCenter, _cull.Up)) <= _cull.OrthoHalf.Y + radius
+                   && Vector3.Dot(toCenter, _cull.Fwd) + radius >= _cull.Cam.NearClipPlane;
         return dist <= radius || Vector3.Dot(toCenter / dist, _cull.Fwd) >= _cull.ConeCos - radius / dist;
     }
 
@@ -313,10 +387,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     void DrawRenderer(Renderer rnd)
     {
         if (rnd is not MeshRenderer mr || mr.Mesh is not { } mesh || mesh.VertexCount == 0) return;
+        rnd.NotifyDrawn();
         var gpu = Upload(mesh);
         var mat = mr.Material!;
         var world = mr.Transform.LocalToWorldMatrix;
         var model = Matrix4x4.Transpose(world);
+        if (mat.Shader == Fenmarrow.Game.World.SkyboxManager.SkyShader) { DrawDome(gpu, mat, model); return; }
 
         var main = mat.MainTexture;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? UploadTexture(main) : WhiteTexture();
@@ -328,6 +404,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec4(_lit, _litLocs, "uvTransform", new Vector4(off.X, off.Y, sc.X, sc.Y));
         bool unlit = mat.Shader is "Unlit" or "Transparent";
         SetVec4(_lit, _litLocs, "overlayParams", new Vector4(overlay != null ? 1 : 0, mat.GetFloat("_OverlayScale", 1f), unlit ? 1 : 0, mat.GetFloat("_Glossiness", 0.15f)));
+        SetFloat(_lit, _litLocs, "unlitLight", mat.GetFloat("_Lighting", 1f));
+        // a wet road: the baked reflection, turned by its scrolling offset (read as degrees round the vertical)
+        float wet = mat.GetFloat("_ReflectionStrength");
+        var env = wet > 0f ? _captures.Atlas(mat.GetCubemap("_BakedReflectionProbe")) : null;
+        _litMaterial.Maps[(int)MaterialMapIndex.Roughness].Texture = env ?? WhiteTexture();
+        var turn = mat.GetTextureOffset("_BakedReflectionProbe").X * Mathf.Deg2Rad;
+        SetVec4(_lit, _litLocs, "reflectionParams", new Vector4(wet, turn, env != null ? 1 : 0, 0));
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int layer = mr.GameObject.Layer;
@@ -344,6 +427,45 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (ms > LastFrameStats.SlowestDrawMs) { LastFrameStats.SlowestDrawMs = ms; LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")"; }
+    }
+
+    /// <summary>The sky dome: two sky textures blended and lit by the sky's level, the rain's grey and the sea of cloud above.</summary>
+    void DrawDome(GpuMesh gpu, EngineMaterial mat, Matrix4x4 model)
+    {
+        var maps = _domeMaterial.Maps;
+        Raylib_cs.Texture2D Tex(string name, out bool has)
+        {
+            var t = mat.GetTexture(name);
+            has = t != null;
+            return t != null ? UploadTexture(t) : WhiteTexture();
+        }
+        maps[(int)MaterialMapIndex.Albedo].Texture = Tex("_MainTex", out bool from);
+        maps[(int)MaterialMapIndex.Metalness].Texture = Tex("_NextTex", out bool next);
+        maps[(int)MaterialMapIndex.Normal].Texture = Tex("_CloudsTex", out bool clouds);
+        maps[(int)MaterialMapIndex.Roughness].Texture = Tex("_OvercastTex", out bool overcast);
+        maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
+        SetVec4(_dome, _domeLocs, "slots", new Vector4(from ? 1 : 0, next ? 1 : 0, clouds ? 1 : 0, overcast ? 1 : 0));
+        SetVec4(_dome, _domeLocs, "blends", new Vector4(mat.GetFloat("_Blending"), mat.GetFloat("_Lighting", 1f), mat.GetFloat("_AboveCloudsBlend"), mat.GetFloat("_Overcast")));
+        var settings = RenderWorld.Current.Settings;
+        SetVec3(_dome, _domeLocs, "sunDirection", _frameSun.Direction);
+        SetVec3(_dome, _domeLocs, "sunColor", _frameSun.Color);
+        SetFloat(_dome, _domeLocs, "sunDisc", mat.GetFloat("_SunDisc", 1f));
+        SetVec4(_dome, _domeLocs, "fogColor", Rgba(settings.FogColor));
+        SetFloat(_dome, _domeLocs, "fogBlend", settings.Fog ? 0.6f : 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        gpu.LastDrawn = _frame;
+        for (int i = 0; i < gpu.Pieces.Length; i++)
+        {
+            UploadPiece(gpu, i);
+            Raylib.DrawMesh(gpu.Pieces[i], _domeMaterial, model);
+            LastFrameTriangles += gpu.Pieces[i].TriangleCount;
+            LastFrameDrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     Raylib_cs.Texture2D? _white;
@@ -525,13 +647,29 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return m;
     }
 
+    /// <summary>OpenGL orthographic projection of a view half <paramref name="halfWidth"/> by <paramref name="halfHeight"/>, row-vector convention.</summary>
+    internal static Matrix4x4 GlOrthographic(float halfWidth, float halfHeight, float near, float far)
+    {
+        var m = Matrix4x4.Identity;
+        m.M11 = 1f / halfWidth;
+        m.M22 = 1f / halfHeight;
+        m.M33 = -2f / (far - near);
+        m.M43 = -(far + near) / (far - near);
+        return m;
+    }
+
     public void Dispose()
     {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
         foreach (var g in _meshes.Values) Unload(g);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _meshes.Clear(); _textures.Clear();
         _effects.Dispose();
+        _flares.Dispose();
+        _captures.Dispose();
         if (Raylib.IsShaderValid(_lit)) Raylib.UnloadShader(_lit);
         if (Raylib.IsShaderValid(_sky)) Raylib.UnloadShader(_sky);
+        if (Raylib.IsShaderValid(_dome)) Raylib.UnloadShader(_dome);
     }
 }

@@ -23,9 +23,12 @@ public static class DesktopScenes
         StreamTestScene.Register(scenes);
         GearCheckScene.Register(scenes);
         ScreensScene.Register(scenes);
+        GuidanceScene.Register(scenes);
         PlaneSelectScene.Register(scenes);
         ObjectivesTourScene.Register(scenes);
         LeversScene.Register(scenes);
+        TrafficScene.Register(scenes);
         PublisherScene.Register(scenes);
+        SkyScene.Register(scenes);
     }
 }

@@ -175,6 +175,7 @@ public sealed class ContentCache : IDisposable
         string partial = DownloadPathOf(request.BundlePath, request.Version);
         FileStream? file = null;
         bool placed = false;
+        string? failure = null;
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(request.Cancellation, _closing.Token);
         try
         {
@@ -222,7 +223,7 @@ public sealed class ContentCache : IDisposable
         }
         catch (Exception ex)
         {
-            request.Fail(Describe(ex, cancel.IsCancellationRequested));
+            failure = Describe(ex, cancel.IsCancellationRequested);
         }
         finally
         {
@@ -234,6 +235,8 @@ public sealed class ContentCache : IDisposable
             }
             if (!placed) TryDelete(partial);
         }
+        // told only once the partial file is gone, so whoever hears of the failure finds nothing left behind
+        if (failure != null) request.Fail(failure);
     }
 
     async Task Copy(Stream body, FileStream file, long? length, ContentBundleRequest request, CancellationToken cancel)

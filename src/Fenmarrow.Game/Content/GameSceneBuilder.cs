@@ -4,12 +4,16 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
+using Fenmarrow.Game.Content.AI;
 using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content.Camera;
 using Fenmarrow.Game.Content.Channel;
 using Fenmarrow.Game.Content.Demo;
 using Fenmarrow.Game.Content.Flights;
+using Fenmarrow.Game.Content.Navigation;
 using Fenmarrow.Game.Content.Sounds;
 using Fenmarrow.Game.Content.Sprites;
+using Fenmarrow.Game.Content.Tutorial;
 using Fenmarrow.Game.Content.UI;
 using Fenmarrow.Game.Content.World;
 using Fenmarrow.Game.Controls;
@@ -36,6 +40,8 @@ public static class GameSceneBuilder
         public FlightManager Flight = null!;
         public LevelManager Levels = null!;
         public TimerManager Timer = null!;
+        /// <summary>The computer-flown traffic and its manager.</summary>
+        public TrafficBuilder.Built Traffic = null!;
         public GameWorld World = null!;
         public IReadOnlyList<AircraftRig> Rigs = null!;
         public SoundManager Sound = null!;
@@ -48,6 +54,11 @@ public static class GameSceneBuilder
         public MenuScreens.Built Screens = null!;
         /// <summary>Fires, the water tank, the cargo drop, the collectables and their cockpit parts.</summary>
         public ObjectivesBuilder.Built Objectives = null!;
+        public MinimapBuilder.Built Minimap = null!;
+        public TutorialBuilder.Built Tutorial = null!;
+        public CameraCompanionsBuilder.Built CameraCompanions = null!;
+        public IntroWidgetsBuilder.Built IntroWidgets = null!;
+        public SkyBuilder.Built Sky = null!;
         public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
 
@@ -73,8 +84,9 @@ public static class GameSceneBuilder
         orbit.Height = 260f;
         orbit.DegreesPerSecond = 2f;
         // in flight the chase camera takes over the same camera; back in the menu the orbit goes on
-        orbit.Holding = () => FlightManager.Instance?.IsIngame == true;
-        primaryObj.AddComponent<Camera.CameraFollow>().FlightState = new Camera.FlightCameraState();
+        orbit.Holding = () => Game.Flights.FlightManager.Instance?.IsIngame == true;
+        var follow = primaryObj.AddComponent<CameraFollow>();
+        follow.FlightState = new FlightCameraState();
         yield return 0.3f;
 
         var planeCamObj = new GameObject("PlaneCamera");
@@ -84,6 +96,7 @@ public static class GameSceneBuilder
         planeCam.CullingMask = 0;
         planeCam.FieldOfView = primary.FieldOfView;
         planeCamObj.Transform.SetParent(primary.Transform, false);
+        b.Sky = SkyBuilder.Build(world, primary);  // the dome, its weather and camera, the scene light and the lights' glow
         yield return 0.4f;
 
         // managers, in the order they wake
@@ -120,6 +133,7 @@ public static class GameSceneBuilder
         b.Flight.InactiveWaypointMaterial = wpInactive;
         b.Flight.CollectedWaypointMaterial = wpCollected;
         b.Timer = new GameObject("TimerManager").AddComponent<TimerManager>();
+        b.Traffic = TrafficBuilder.Build(b.Flight);  // the traffic flies with the flight's shared numbers
         yield return 0.5f;
 
         var soundObj = new GameObject("SoundManager");
@@ -143,6 +157,12 @@ public static class GameSceneBuilder
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
+        // the way-finding and the guidance of the in-flight screen, and the follow camera's companions
+        var ingame = b.Screens.Screen(MenuScreenManager.ScreenNames.Ingame);
+        b.Minimap = MinimapBuilder.Build(ingame, b.Screens);
+        b.Tutorial = TutorialBuilder.Build(ingame, TutorialBuilder.FindTargets(ingame, b.Screens, b.Minimap));
+        b.CameraCompanions = CameraCompanionsBuilder.Build(follow, new[] { primary, planeCam }, ingame, b.Screens.MessageLog);
+        b.IntroWidgets = IntroWidgetsBuilder.Build(b.Screens.Screen(MenuScreenManager.ScreenNames.Intro));
         b.Objectives = ObjectivesBuilder.Build(world, rigs, b.Screens);  // fires, water, cargo, rings and the bonus star
         b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);

@@ -45,7 +45,7 @@ public sealed record DesktopControlBindings
     /// <summary>Game pad buttons that press the cargo-drop plate.</summary>
     public IReadOnlyList<GamepadButton> CargoDropPads { get; init; } = [GamepadButton.East];
     /// <summary>Keys that tap the water bomber's drop lever (open ↔ shut).</summary>
-    public IReadOnlyList<KeyCode> WaterLeverKeys { get; init; } = [KeyCode.Q];
+    public IReadOnlyList<KeyCode> WaterLeverKeys { get; init; } = [KeyCode.T];
     /// <summary>Game pad buttons that tap the water lever.</summary>
     public IReadOnlyList<GamepadButton> WaterLeverPads { get; init; } = [GamepadButton.North];
     /// <summary>Keys that slide the cargo door lever up (the door closes once it is up).</summary>
@@ -57,22 +57,30 @@ public sealed record DesktopControlBindings
     public IReadOnlyList<GamepadButton> DoorLeverDownPads { get; init; } = [GamepadButton.DpadDown];
     /// <summary>How fast a held key or pad button slides the door lever, UI units per second of real time.</summary>
     public float DoorLeverRate { get; init; } = 90f;
+    /// <summary>Keys that turn the wiper knob.</summary>
+    public IReadOnlyList<KeyCode> WiperKeys { get; init; } = [KeyCode.Q];
     /// <summary>Keys that press the pause button, and resume from the pause menu.</summary>
     public IReadOnlyList<KeyCode> PauseKeys { get; init; } = [KeyCode.P];
+    /// <summary>Keys that press the minimap's zoom-in (closer) and zoom-out buttons.</summary>
+    public IReadOnlyList<KeyCode> MinimapZoomInKeys { get; init; } = [KeyCode.Equals];
+    public IReadOnlyList<KeyCode> MinimapZoomOutKeys { get; init; } = [KeyCode.Minus];
+    /// <summary>Keys that hand the aircraft to the autopilot and take it back.</summary>
+    public IReadOnlyList<KeyCode> AutopilotKeys { get; init; } = [KeyCode.Z];
 
     /// <summary>The controls in one line, shown in the game and written in the README.</summary>
     public string HelpLine { get; init; } =
         "Throttle: R / F, triggers (left lever Ins / Del, right lever PgUp / PgDn) · " +
         "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button · " +
-        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, P pause · " +
-        "Payload: Q or pad Y water lever, B or pad B cargo drop, Y / H or the d-pad up / down cargo door lever";
+        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause · Z autopilot on / off · Minimap: = closer, - farther · " +
+        "Payload: T or pad Y water lever, B or pad B cargo drop, Y / H or the d-pad up / down cargo door lever";
 
     /// <summary>The short line along the bottom of the in-flight screen, from the keys above.</summary>
     public string IngameHelpLine =>
         $"Throttle {Keys(ThrottleUpKeys)}/{Keys(ThrottleDownKeys)} · Stick arrows/WASD · Tilt IJKL · " +
         $"Engine {Keys(EngineKeys)} · Gear {Keys(LandingGearKeys)} · Reverse {Keys(ReverseKeys)} · Camera {Keys(CameraKeys)} · " +
-        $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Water lever {Keys(WaterLeverKeys)} · Drop {Keys(CargoDropKeys)} · " +
-        $"Door {Keys(DoorLeverUpKeys)}/{Keys(DoorLeverDownKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
+        $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Wipers {Keys(WiperKeys)} · Autopilot {Keys(AutopilotKeys)} · " +
+        $"Water lever {Keys(WaterLeverKeys)} · Drop {Keys(CargoDropKeys)} · Door {Keys(DoorLeverUpKeys)}/{Keys(DoorLeverDownKeys)} · " +
+        $"Map {Keys(MinimapZoomInKeys)}/{Keys(MinimapZoomOutKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
 
     /// <summary>How a key is written on its button and in the help line.</summary>
     public static string KeyName(KeyCode key) => key switch
@@ -84,6 +92,8 @@ public sealed record DesktopControlBindings
         KeyCode.PageDown => "PgDn",
         KeyCode.Insert => "Ins",
         KeyCode.Delete => "Del",
+        KeyCode.Equals => "=",
+        KeyCode.Minus => "-",
         _ => key.ToString(),
     };
 

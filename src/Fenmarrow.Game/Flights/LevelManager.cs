@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.AI;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Navigation;
+using Fenmarrow.Game.Tutorial;
 using Fenmarrow.Game.UI;
 using Fenmarrow.Game.World;
 
@@ -44,6 +47,8 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
     public List<string> PageNames = new();
     /// <summary>The mission's scene component.</summary>
     public LevelDataHandler? CurLevelDataHandler;
+    /// <summary>The flare renderer's batch of the airports' lights, refreshed after airports are shown or hidden.</summary>
+    public LensFlareBatch? PrimaryFlareBatch;
     /// <summary>Collectable rings are in use.</summary>
     public bool CollectableEnabled = true;
     /// <summary>Ring copied into the world at each drawn candidate.</summary>
@@ -77,8 +82,6 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
     /// <summary>Kept for the cockpit texts.</summary>
     public int LastBriefLevel, ActiveLevelStage;
     public bool DifficultyChangedDuringLevel;
-    /// <summary>Weather of the flight; the weather system sets it, until then the sky stays sunny.</summary>
-    public WeatherStates CurrentWeatherState { get; set; } = WeatherStates.Sunny;
     /// <summary>
     /// The world's main map object, carrying its <see cref="WaterReferences"/>, for scenes without a screen manager
     /// (the flight test); the screen manager's own main map object wins where there is one.
@@ -159,6 +162,7 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
     {
         if (PlaneManager.Instance is { } pm) pm.CurrentPlane = PlaneID;
         else Log.Warning("There is no PlaneManager in the scene; the mission has no aircraft.");
+        TutorialManager.Instance?.ResetTutorials();
         SoundManager.Instance?.FadeOutAudio(SoundList.MenuMusic, false);
         StartCoroutine(LoadMission());
     }
@@ -176,7 +180,9 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
         SetLevelState(PlayerLevelStates.Loading);
         if (GameManager.Instance is { InterstitialWanted: true } gm) gm.InterstitialWanted = false;
         yield return new WaitForEndOfFrame();
-        // 4: the sky picks the time of day and the weather here once it is in the game
+        // 4: the hour the play button drew, and a weather
+        if (SkyboxManager.Instance is { } sky) sky.SetTimeAsWanted();
+        else Log.Warning("There is no SkyboxManager in the scene; the flight keeps the sky it has.");
         // 5: the low-quality map
         var chunks = MapChunkManager.Instance;
         if (chunks != null)
@@ -187,11 +193,12 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
         }
         else Log.Warning("There is no MapChunkManager in the scene; the mission loads without waiting for the map.");
 
-        // 6: the aircraft (AI traffic joins here once it exists)
+        // 6: the aircraft and the traffic
         var pm = PlaneManager.Instance;
         int plane = pm?.CurrentPlane ?? -1;
         if (pm != null && plane >= 0 && plane < pm.Planes.Count) pm.SelectPlane(plane, false);
         else Log.Error($"Plane {plane} is not in the catalogue; no aircraft is shown.");
+        AIFlightManager.Instance?.SetAIActive(true);
         yield return new WaitForEndOfFrame();
         // 7
         if (Screens is { } screens)
@@ -248,8 +255,11 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
         var destination = CurrentDestination;
         destination?.Obj?.SetActive(true);
         var fm = FlightManager.Instance;
-        if (fm != null && destination?.Obj != null) fm.CurrentTargetDestination = destination.Obj.Transform.Position;
-        // the minimap marks the landing zone here once it is in the game
+        if (fm != null && destination?.Obj != null)
+        {
+            fm.CurrentTargetDestination = destination.Obj.Transform.Position;
+            MarkLandingZone(destination.Obj.Transform.Position);
+        }
         Log.Info($"Mission: from {spawnObj?.Name ?? "(no airport)"} to {destination?.Obj?.Name ?? "(no airport)"}.");
 
         // 13
@@ -266,6 +276,7 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
         // 15
         bool seaPlane = pm != null && plane >= 0 && plane < pm.Planes.Count && pm.Planes[plane].IsSeaPlane;
         SetWaterTriggerMode(!seaPlane);
+        PrimaryFlareBatch?.Refresh();
         yield return new WaitForEndOfFrame();
 
         // 16
@@ -282,14 +293,19 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
             fm.StartLevel();
         }
         else Log.Error("There is no FlightManager in the scene; the flight can't start.");
-        // with no control mode chosen the choice opens over the flight (the tutorial pauses here once it exists)
+        // with no control mode chosen the choice opens over the flight, and the tutorial waits for it
         if (GameManager.Instance is { ActiveControlMode: GameManager.ControlModes.None } && Screens is { } sm16b)
         {
             if (ControlSelection_Manager.Instance is { } csm) csm.AskIfNoControlMode();
-            else sm16b.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
+            else
+            {
+                sm16b.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
+                TutorialManager.Instance?.SetTutorialsPaused(true);
+            }
         }
         yield return new WaitForEndOfFrame();
-        // 17: the AI traffic starts here once it exists
+        // 17
+        AIFlightManager.Instance?.StartLevel();
         IsMissionLoading = false;
     }
 
@@ -318,12 +334,21 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
         return 0;
     }
 
+    /// <summary>
+    /// The destination's landing zone on the minimap: always there, on the rim pointing at it while it is beyond the map.
+    /// Reaching a level's last route waypoint marks its goal the same way.
+    /// </summary>
+    public static void MarkLandingZone(Vector3 at) =>
+        MinimapManager.Instance?.CreateMarker(MinimapManager.MarkerType.LandingZone, at, 0f, new Vector3(1.75f, 1.75f, 1.75f), new Color(1f, 1f, 1f, 0.9f),
+            true, false, true, MinimapManager.MarkerStates.Hidden, MinimapManager.MarkerSprites.LandingZone, MinimapManager.MarkerSprites.DefaultOffScreen);
+
     /// <summary>Shows the spawn airport of the index drawn by the level data handler.</summary>
     internal void OnSpawnPointSelected(int index)
     {
         SelectedSpawnAirportID = index;
         LastDestinationAirportID = index;
         if (Levels.Count > 0 && index >= 0 && index < Levels[0].SpawnAirports.Count) Levels[0].SpawnAirports[index].Obj?.SetActive(true);
+        PrimaryFlareBatch?.Refresh();
     }
 
     // ---- the ends of a flight ----------------------------------------------------------------------
@@ -407,6 +432,8 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
         GameManager.Instance?.UpdateControlsIngame();
         PlaneManager.Instance?.HideAllPlaneSelectPlanes();
         fm?.ResetPlane();
+        TutorialManager.Instance?.ResetTutorials();
+        MinimapManager.Instance?.ClearAllMarkers();
         SoundManager.Instance?.PlaySound(SoundList.MenuMusic, 1f, 1f, true);
 
         if (Screens is { } screens)
@@ -414,6 +441,7 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
             if (MainMapObject is { } map) map.SetActive(false);
             foreach (var go in screens.IngameOnlyObjects) if (go is { IsDestroyed: false }) go.SetActive(false);
         }
+        AIFlightManager.Instance?.SetAIActive(false);
 
         DestroyPlacedRings();
         CleanupStartingRings();
@@ -434,6 +462,7 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
 
         PrepareMission(plane);
         if (pm != null && plane >= 0 && plane < pm.Planes.Count) pm.SelectPlane(plane, true);
+        SkyboxManager.Instance?.ReSetTime();
         if (SaveDataManager.Instance is { } sdm)
         {
             sdm.PlayerAnalytics.LastUsedPlaneID = plane;

@@ -6,6 +6,8 @@ using Fenmarrow.Game.Channel;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.Navigation;
+using Fenmarrow.Game.Tutorial;
 using Fenmarrow.Game.World;
 using static Fenmarrow.Game.UI.MenuScreenManager;
 
@@ -35,6 +37,8 @@ public sealed class MenuButtonHandler : Behaviour
 
     /// <summary>Seconds after an accepted action during which the same button is ignored.</summary>
     public const float Cooldown = 1.0f;
+    /// <summary>Zoom levels one press of a minimap zoom button moves.</summary>
+    public const float MinimapZoomStep = 2f;
 
     /// <summary>Address list and title of the feedback e-mail.</summary>
     public const string FeedbackAddress = "feedback@fenmarrow.example";
@@ -126,8 +130,8 @@ public sealed class MenuButtonHandler : Behaviour
             case ButtonAction.IntroPlay:
                 AdAtPlay();
                 if (Game is { HasIntroIntBeenSet: false } g) { g.InterstitialWanted = true; g.HasIntroIntBeenSet = true; }
-                // the sky's wanted hour is drawn here once the sky manager is in the game
-                Missing("IntroPlay: the sky's random hour", "there is no sky manager");
+                if (SkyboxManager.Instance is { } sky) sky.SetWantedTime(sky.DrawHour());
+                else Missing("IntroPlay: the sky's random hour", "there is no sky manager");
                 StartMission();
                 break;
             case ButtonAction.IntroMoreGames:
@@ -208,8 +212,8 @@ public sealed class MenuButtonHandler : Behaviour
                 {
                     Game?.SetControlMethod(mode);
                     Screens?.CloseScreen(ScreenNames.ControlSelection);
+                    TutorialManager.Instance?.SetTutorialsPaused(false);
                 }
-                // the tutorial is un-paused here once the tutorial manager is in the game
                 break;
             case ButtonAction.ExplainCashPerStar:
                 MessagePopupHandler.Instance?.SetValues("每赚取一颗星星就赚到现金！", "在此页面完成任务，每获得一颗新星星，即可获得相应金额的现金奖励！", "轻触以继续！", false);
@@ -256,20 +260,25 @@ public sealed class MenuButtonHandler : Behaviour
                 break;
             case ButtonAction.DebugThunder:
             case ButtonAction.DebugSunny:
-                Missing(action.ToString(), "there is no weather manager");
+                bool storm = action == ButtonAction.DebugThunder;
+                if (SkyboxManager.Instance is { } weather) weather.SetWeather(storm ? LevelManager.WeatherStates.ThunderStorms : LevelManager.WeatherStates.Sunny);
+                else Missing(action.ToString(), "there is no sky manager");
+                MessageLogManager.Instance?.AddMessage(storm ? "天气转为雷暴" : "天气转晴", MessageLogManager.MessageType.Success, false);
                 break;
             case ButtonAction.MinimapZoomIn:
+                MinimapManager.Instance?.ZoomIn(MinimapZoomStep);
+                break;
             case ButtonAction.MinimapZoomOut:
-                Missing(action.ToString(), "there is no minimap");
+                MinimapManager.Instance?.ZoomOut(MinimapZoomStep);
                 break;
             case ButtonAction.NextCamera:
                 if (CameraFollow.Instance is { } cam) cam.NextCameraAngle();
                 else Missing("NextCamera", "the scene has no follow camera");
-                // the tutorial's special-camera record is cleared here once the tutorial manager is in the game
+                if (TutorialManager.Instance is { } tc) tc.AnalyticsSpecialCameraRecord = false;
                 break;
             case ButtonAction.ToggleDoubleSpeed:
                 Flight?.ToggleDoubleSpeed();
-                // the tutorial's time-progression record is cleared here once the tutorial manager is in the game
+                if (TutorialManager.Instance is { } tt) tt.AnalyticsSpecialTimeProgressionRecord = false;
                 break;
             case ButtonAction.ToggleSpecial:
                 if (Flight?.CurrentFlightHandler is { } fh)

@@ -115,6 +115,7 @@ public static class AircraftRigBuilder
             ai.WindSourceTransform = windAudio;
             ai.EngineSourceTransform = engineAudio;
             ai.SelfPlanePartHandler = handler;
+            BuildTrafficPhysics(ctx, rig, ai);
         }
 
         SetLayer(root.Transform, (s.IsPlayer ? GameLayers.Planes : GameLayers.AIPlanes));
@@ -134,6 +135,47 @@ public static class AircraftRigBuilder
     /// </summary>
     static void BuildPlayerPhysics(Context c, AircraftRig rig, FlightHandler fh)
     {
+        BuildStructureColliders(c);
+
+        var wheelMaterial = new PhysicMaterial("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+        foreach (var w in rig.Wheels)
+        {
+            var sphere = w.Transform.GameObject.AddComponent<SphereCollider>();
+            sphere.Radius = w.Radius;
+            sphere.SharedMaterial = wheelMaterial;
+            fh.WheelMeshColliders.Add(sphere);
+        }
+
+        fh.SelfRigidbody = RootBody(c);
+        fh.EngineSource = SoundSource(rig.EngineAudio);
+        fh.WindSource = SoundSource(rig.WindAudio);
+    }
+
+    /// <summary>
+    /// A computer-flown rig's physics: the same body and structural colliders as a player rig, without wheel contacts
+    /// (the traffic never lands) but with an unbreakable core on the root, and its wind and engine sources.
+    /// </summary>
+    static void BuildTrafficPhysics(Context c, AircraftRig rig, AIFlightHandler ai)
+    {
+        BuildStructureColliders(c);
+        // a core inside the centre fuselage, on the root itself: a wreck that has shed every part still lands on the ground
+        var d = c.D;
+        var mid = Station(d, (d.RearSplitZ + d.FrontSplitZ) * 0.5f);
+        var core = c.Root.AddComponent<BoxCollider>();
+        core.Center = new Vector3(0f, mid.Y + (mid.HalfTop - mid.HalfBottom) * 0.5f, (d.RearSplitZ + d.FrontSplitZ) * 0.5f);
+        core.Size = new Vector3(mid.HalfWidth * 1.2f, (mid.HalfTop + mid.HalfBottom) * 0.6f, (d.FrontSplitZ - d.RearSplitZ) * 0.6f);
+        c.Root.Tag = "UnbreakablePart";
+        ai.SelfRigidbody = RootBody(c);
+        // swept detection costs more than the rest of a traffic aircraft's step together: its pilot switches it on only
+        // for the fall of a wreck, the one time it moves fast toward the ground
+        ai.SelfRigidbody.CollisionDetectionMode = ai.FlyingCollisionDetection;
+        ai.EngineSource = SoundSource(rig.EngineAudio);
+        ai.WindSource = SoundSource(rig.WindAudio);
+    }
+
+    /// <summary>A box collider around the mesh of each structural part: fuselage, wings, tail, engines, upper wings and floats.</summary>
+    static void BuildStructureColliders(Context c)
+    {
         var p = c.Handler.PlaneParts;
         var solid = new List<PartData> { p.BodyFront, p.BodyMiddle, p.BodyRear, p.WingRight, p.WingLeft, p.TailWingRight, p.TailWingLeft, p.TailWingRear };
         solid.AddRange(p.EngineTurbine);
@@ -146,26 +188,18 @@ public static class AircraftRigBuilder
             box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.05f));
             part.SelfCollider = box;
         }
+    }
 
-        var wheelMaterial = new PhysicMaterial("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
-        foreach (var w in rig.Wheels)
-        {
-            var sphere = w.Transform.GameObject.AddComponent<SphereCollider>();
-            sphere.Radius = w.Radius;
-            sphere.SharedMaterial = wheelMaterial;
-            fh.WheelMeshColliders.Add(sphere);
-        }
-
+    /// <summary>The rig's one rigid body on the root: the part handler's mass, swept collision detection, parked kinematic and frozen until a flight starts.</summary>
+    static Rigidbody RootBody(Context c)
+    {
         var rb = c.Root.AddComponent<Rigidbody>();
         rb.Mass = c.Handler.TotalRigidbodyMass;
         rb.IsKinematic = true;
         rb.Constraints = RigidbodyConstraints.FreezeAll;
         rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
-        fh.SelfRigidbody = rb;
-
-        fh.EngineSource = SoundSource(rig.EngineAudio);
-        fh.WindSource = SoundSource(rig.WindAudio);
+        return rb;
     }
 
     static AudioSource? SoundSource(Transform? at)
@@ -532,6 +566,8 @@ public static class AircraftRigBuilder
         pc.PropellerID = id;
         pc.TotalEngines = c.D.Engines.Length;
         pc.OriginalLocalRot = t.LocalRotation;
+        // the traffic's engines always run at full throttle, whatever the player's engine does
+        pc.AlwaysOn = !c.S.IsPlayer;
         return t;
     }
 
@@ -665,6 +701,7 @@ public static class AircraftRigBuilder
         var mid = (d.CanopyFromZ + d.CanopyToZ) * 0.5f;
         var ft = PartObject(c, "Cockpit_Windows", c.Root.Transform, HullPoint(d, mid, 0f), Quaternion.Identity, front);
         p.WindowsFront = new PartData(ft, Dir.Up);
+        if (d.Canopy == CanopyKind.Windscreen) BuildWipers(c, ft);
 
         if (d.CabinToZ > d.CabinFromZ + 0.1f || d.UpperDeckToZ > d.UpperDeckFromZ + 0.1f)
         {
@@ -687,6 +724,44 @@ public static class AircraftRigBuilder
             var t = PartObject(c, side < 0 ? "Left_Control_Column" : "Right_Control_Column", c.Root.Transform, baseP, Quaternion.Identity, sb);
             if (side < 0) p.FlightStickLeft = new PartData(t, Dir.Up); else p.FlightStickRight = new PartData(t, Dir.Up);
         }
+    }
+
+    /// <summary>Angles from the top of each pane's wiper pivot and of the far end of its arm at rest: both arms lie the same way.</summary>
+    static readonly (float Pivot, float Tip)[] WiperPanes = { (54f, 8f), (-8f, -54f) };
+
+    /// <summary>
+    /// Two wiper arms on an airliner's windscreen, pivoting at its lower edge and lying along it at rest, with the
+    /// manager that sweeps them up the glass. Each arm turns about its own Z in a frame whose −X lies along the edge
+    /// and whose Y points up the glass, so a turn of −90° stands it up.
+    /// </summary>
+    static void BuildWipers(Context c, Transform glass)
+    {
+        var d = c.D;
+        float span = d.CanopyToZ - d.CanopyFromZ;
+        float low = d.CanopyToZ - span * 0.12f, high = d.CanopyFromZ + span * 0.2f;
+        var arms = new List<GameObject?>();
+        foreach (var (pivotAngle, tipAngle) in WiperPanes)
+        {
+            var pivot = HullPoint(d, low, pivotAngle, 0.06f);
+            var along = HullPoint(d, low, tipAngle, 0.06f) - pivot;
+            var rest = Vector3.Normalize(along);
+            var up = HullPoint(d, high, pivotAngle, 0.06f) - pivot;
+            up = Vector3.Normalize(up - rest * Vector3.Dot(up, rest));
+            var x = -rest;
+            var z = Vector3.Cross(x, up);
+            var frame = Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, up.X, up.Y, up.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1));
+            var outward = Vector3.Normalize(pivot - new Vector3(0, Station(d, low).Y, low));
+            float len = along.Length() * 0.9f;
+            var pivotFrame = Child(pivotAngle > 0 ? "Wiper_Pivot_Right" : "Wiper_Pivot_Left", glass, pivot);
+            pivotFrame.Rotation = frame;
+            var arm = new MeshBuilder()
+                .Box(pivot + rest * (len * 0.5f) + outward * 0.03f, new Vector3(len, 0.03f, 0.03f), Dark, frame)
+                .Box(pivot + rest * (len * 0.55f) + outward * 0.05f, new Vector3(len * 0.8f, 0.05f, 0.02f), Tyre, frame)
+                .Cylinder(pivot, 0.05f, 0.05f, 0.06f, 8, Metal);
+            arms.Add(PartObject(c, pivotAngle > 0 ? "Wiper_Right" : "Wiper_Left", pivotFrame, pivot, frame, arm).GameObject);
+        }
+        // the cockpit's wiper knob works the flown aircraft's wipers; traffic keeps its arms at rest
+        if (c.S.IsPlayer) c.Root.AddComponent<WindscreenWiperManager>(w => w.WindScreenWipers.AddRange(arms));
     }
 
     /// <summary>A thin glass shell on the hull between two stations and two angles from the top.</summary>
@@ -937,14 +1012,23 @@ public static class AircraftRigBuilder
         Lamp(c, "Beacon_Bottom", p.BodyMiddle.Part!, HullPoint(d, midZ - 1f, 180f, 0.06f), new Color(1f, 0.1f, 0.05f), 0.1f, 0.6f, false);
     }
 
+    /// <summary>Drawing distance of an aircraft light's glow, metres.</summary>
+    const float LampGlowDistance = 4000f;
+
     static void Lamp(Context c, string name, Transform parent, Vector3 at, Color colour, float radius, float flash, bool withLight)
     {
         var b = new MeshBuilder();
         b.Sphere(at, radius, 6, 8, colour);
         var t = PartObject(c, name, parent, at, Quaternion.Identity, b, c.Lamp);
+        // the glow that shows the light from afar at night: strobes the biggest, steady lights the smallest
+        var glow = t.GameObject.AddComponent<LensFlare>();
+        glow.Tint = colour;
+        glow.MaxDistance = LampGlowDistance;
+        glow.Size = flash > 1f ? 18f : flash > 0f ? 14f : 10f;
         var lh = t.GameObject.AddComponent<LightHandler>();
         lh.SelfRenderer = t.GameObject.GetComponent<MeshRenderer>();
         lh.LightMaterial = c.Lamp;
+        lh.Glow = glow;
         if (flash > 0) { lh.FlashIsActive = true; lh.FlashSpeed = flash; }
         if (withLight)
         {

@@ -36,6 +36,12 @@ public sealed class GameWorld
     /// <summary>The cargo aircraft's parachute vehicle, copied for each flight (under "Effect Templates").</summary>
     public GameObject CargoVehicleTemplate { get; internal set; } = null!;
     public required Material TerrainMaterial { get; init; }
+    /// <summary>The airports' paving, shared by all: the road material that reflects when the ground is wet.</summary>
+    public Material RoadMaterial { get; internal set; } = null!;
+    /// <summary>The airports' lamps (unlit), shared by all.</summary>
+    public Material LampMaterial { get; internal set; } = null!;
+    /// <summary>The lightning bolts and cloud glow of thunderstorms, idle until a strike plays them.</summary>
+    public GameObject Lightning { get; internal set; } = null!;
 
     public ChunkGrid Grid => Chunks.Grid;
     public IReadOnlyList<Vector3> RingCandidates => LevelManager.CollectableRingPositions;
