@@ -3,6 +3,7 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.Navigation;
 using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Aircraft;
@@ -66,7 +67,9 @@ public sealed partial class FlightHandler
             RingPopupHandler.Instance?.ShowRingPopup(true);
             MessagePopupHandler.Instance?.SetValues(m.Title, m.Message, m.Continue, false);
         }
-        // the ring's minimap marker is disabled here once the minimap is in the game
+        // a starting ring is not one of the placed rings, whose markers its ID would name
+        if (!ring.IsStartingRing)
+            MinimapManager.Instance?.SetMarkerState(MinimapManager.MarkerType.Collectable, MinimapManager.MarkerStates.Disabled, ring.RingID, false);
         Manager?.AddMessage(RingMessage(count), FlightMessageKind.Success, true);
     }
 
@@ -78,7 +81,7 @@ public sealed partial class FlightHandler
         star.GameObject.SetActive(false);
         MessagePopupHandler.Instance?.SetValues(BonusStarTitle, BonusStarText, BonusStarContinue, true);
         fm.AddMessage(BonusStarMessage, FlightMessageKind.Success, true);
-        // the star's minimap marker is disabled here once the minimap is in the game
+        // the star has no minimap marker of its own: the collectable marker of ID 0 is the first placed ring's
     }
 
     /// <summary>The cargo vehicle has landed: the special action can be switched again.</summary>

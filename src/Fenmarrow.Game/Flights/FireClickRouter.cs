@@ -6,7 +6,7 @@ namespace Fenmarrow.Game.Flights;
 
 /// <summary>
 /// A click (or tap) in the world, not on the cockpit's controls, that lands on a burning fire place reaches that
-/// fire's <see cref="FireSpawnHandler.FireClick"/>. Sits with the fire manager, so it listens during flights only.
+/// fire's <see cref="FireSpawnHandler.FireClick"/> (a click on the follow camera's drag area is one in the world). Sits with the fire manager, so it listens during flights only.
 /// </summary>
 public sealed class FireClickRouter : Behaviour
 {
@@ -25,7 +25,9 @@ public sealed class FireClickRouter : Behaviour
     {
         if (Input.GetMouseButtonDown(0)) _pressedAt = Input.MousePosition;
         if (!Input.GetMouseButtonUp(0) || Vector2.Distance(_pressedAt, Input.MousePosition) > ClickSlop) return;
-        if (UiSystem.Current.Raycast(Input.MousePosition) != null || Engine.Camera.Main is not { } cam || FireManager.Instance is not { } fires) return;
+        // the follow camera's drag area lies under the whole in-flight screen: a click on it is a click on the world
+        if (UiSystem.Current.Raycast(Input.MousePosition) is { } hit && hit.GetComponent<Camera.DragCameraRotation>() == null) return;
+        if (Engine.Camera.Main is not { } cam || FireManager.Instance is not { } fires) return;
         var (origin, dir) = cam.ScreenPointToRay(Input.MousePosition, Screen.Width, Screen.Height);
         foreach (var place in fires.PossibleFireSpawns)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Navigation;
 
 namespace Fenmarrow.Game.Flights;
 
@@ -20,6 +21,9 @@ public class FireManager : Behaviour
     public const float FireIntervalSeconds = 90f;
     /// <summary>Largest random extra wait before the next start attempt, seconds.</summary>
     public const float MaxExtraWaitSeconds = 90f;
+
+    /// <summary>Size of a fire's minimap marker against a plain one.</summary>
+    public const float FireMarkerScale = 1.25f;
 
     public const string TooManyFiresMessage = "More max fires than possible fires to spawn! Cannot activate fire";
     public const string FireClickMessage = "You burn your hand as you touch the fire";
@@ -84,7 +88,9 @@ public class FireManager : Behaviour
         TotalActiveFires = 0;
         HasInitialFireSpawned = false;
         LastFireDest = -1;
-        // the minimap's markers are cleared here once the minimap is in the game
+        MinimapManager.Instance?.ClearAllMarkers();
+        // the markers are gone, so no place keeps an ID that a new marker could take over
+        for (int i = 0; i < FireSpawnMarkerIDs.Count; i++) FireSpawnMarkerIDs[i] = -1;
         foreach (var fire in PossibleFireSpawns) fire?.SetActive(false);
     }
 
@@ -124,8 +130,18 @@ public class FireManager : Behaviour
         LastFireDest = index;
         TotalActiveFires += 1;
         PossibleFireSpawns[index].SetActive(true);
-        // the fire's minimap marker (a waypoint, always visible) is created here once the minimap is in the game
+        MarkFire(index);
         FlightManager.Instance?.AddMessage(NewFireMessages[Rng.Next(0, NewFireMessages.Length)], FlightMessageKind.Critical, true);
+    }
+
+    /// <summary>The new fire on the minimap: always there, on the rim pointing at it while it is beyond the map.</summary>
+    void MarkFire(int index)
+    {
+        if (MinimapManager.Instance is not { } map) return;
+        while (FireSpawnMarkerIDs.Count < PossibleFireSpawns.Count) FireSpawnMarkerIDs.Add(-1);
+        FireSpawnMarkerIDs[index] = map.CreateMarker(MinimapManager.MarkerType.Waypoint, PossibleFireSpawns[index].Transform.Position, 0f,
+            new Vector3(FireMarkerScale), Color.White, true, false, true, MinimapManager.MarkerStates.Hidden,
+            MinimapManager.MarkerSprites.Waypoint, MinimapManager.MarkerSprites.DefaultOffScreen);
     }
 
     /// <summary>Whether the place of index <paramref name="ID"/> is burning.</summary>
@@ -136,7 +152,8 @@ public class FireManager : Behaviour
     {
         if (!IsBurning(ID)) return;
         PossibleFireSpawns[ID].SetActive(false);
-        // its minimap marker is disabled here once the minimap is in the game
+        if (ID < FireSpawnMarkerIDs.Count)
+            MinimapManager.Instance?.SetMarkerState(MinimapManager.MarkerType.Waypoint, MinimapManager.MarkerStates.Disabled, FireSpawnMarkerIDs[ID], true);
         TotalFiresPutOut += 1;
         TotalActiveFires -= 1;
         var fm = FlightManager.Instance;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Navigation;
 using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Flights;
@@ -77,7 +78,8 @@ public partial class LevelManager
             ring.SetActive(true);
             CollectableRings.Add(ring);
         }
-        // the minimap's pool of gold-ring markers at these positions is made here once the minimap is in the game
+        // one gold-ring marker per placed ring, its ID the ring's
+        MinimapManager.Instance?.CreateMarkerPool(MinimapManager.MarkerType.Collectable, count, CollectableRingPositions, MinimapManager.MarkerSprites.GoldRing);
     }
 
     /// <summary>The rings near the start go, all of them, once one is collected or the level is left.</summary>

@@ -232,6 +232,7 @@ public partial class LevelManager : Behaviour, IFlightLevelFlow
         }
         handler.SpawnPoints = spawnPoints;
         handler.SelectSpawnPoint();
+        handler.MarkWaypoints();
         var spawn = handler.SelectedSpawnPoint;
         var spawnObj = spawn?.Parent?.GameObject;
 

@@ -70,7 +70,7 @@ public sealed class PayloadCockpitTests : IDisposable
         var bar = One<WaterBarAdjust>(Screen(s)).SelfWidget!;
         Assert.Equal("WATER - 100%", label.Text);
 
-        Press(KeyCode.Q);
+        Press(new DesktopControlBindings().WaterLeverKeys[0]);
         Assert.True(sprayer.IsSpraying);
         Assert.Equal(1f, s.Objectives.Levers.WaterLever.PercentMovement.Y);
         F.Step(60 * 5);

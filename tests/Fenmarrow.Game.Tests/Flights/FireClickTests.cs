@@ -22,7 +22,11 @@ public sealed class FireClickTests : IDisposable
     public void A_click_on_a_burning_fire_burns_the_hand_and_a_click_on_a_cockpit_button_does_not()
     {
         InputState.For(F.Host).Source = Input;
-        var s = F.StartMission(3);
+        // a player past the first flight's guidance: nothing but the cockpit over the view
+        var s = F.StartAtIntro();
+        s.Screens.MessagePopup.Close();
+        s.Save.PlayerAnalytics.HasSeenIntroTutorial = true;
+        F.LoadMission(3);
         F.ChooseJoystick();
         var fires = s.Objectives.Fires;
         fires.ActivateNewFire();
