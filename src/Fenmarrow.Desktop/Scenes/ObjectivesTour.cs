@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game;
 using Fenmarrow.Game.Controls;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.UI;
 using CameraFollow = Fenmarrow.Game.Camera.CameraFollow;
@@ -22,6 +23,8 @@ public sealed class ObjectivesTour : Behaviour
     public int? FireSeed;
 
     const int Heron = 2, Airlifter = 9, MarrowA2 = 1;
+    /// <summary>Nearest a ring to thread may lie to the aircraft when the tour picks it, metres.</summary>
+    const float RingLineUpDistance = 6000f;
     int Plane => Kind switch { "cargo" => Airlifter, "rings" => MarrowA2, _ => Heron };
 
     ScriptedPilot? _pilot;
@@ -57,6 +60,8 @@ public sealed class ObjectivesTour : Behaviour
                 break;
             case "intro":
                 if (_time < 2f) break;
+                // the tour flies as a player past the first flight's guidance, so no tutorial message covers the view
+                if (SaveDataManager.Instance is { } save) save.PlayerAnalytics.HasSeenIntroTutorial = true;
                 if (FireSeed is int seed && FireManager.Instance is { } fires) fires.Rng = new Random(seed);
                 lm.PrepareMission(Plane);
                 Stage("loading");
@@ -127,10 +132,9 @@ public sealed class ObjectivesTour : Behaviour
             {
                 if (_ring == null)
                 {
-                    // a ring early on the way to the destination, with open ground round it (an airliner can't dive into a valley)
-                    var dest = fm.CurrentTargetDestination;
-                    _ring = lm.CollectableRings.Where(r => r != null && r.ActiveSelf && ObjectivePilot.IsOpenAround(r.Transform.Position))
-                        .OrderBy(r => Flat(r.Transform.Position - pos).Length() * 1.5f + Flat(r.Transform.Position - dest).Length()).FirstOrDefault();
+                    // a ring early on the way to the destination, with open ground round it (an airliner can't dive into a
+                    // valley) and far enough out to line up on it
+                    _ring = ObjectivePilot.RingOnTheWay(lm.CollectableRings, pos, fm.CurrentTargetDestination, RingLineUpDistance);
                     if (_ring == null) return;
                     // the ring first (the star waits high over the ground), then the star
                     var targets = new List<GameObject> { _ring };

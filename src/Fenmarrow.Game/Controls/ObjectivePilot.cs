@@ -494,6 +494,18 @@ public sealed class ObjectivePilot : Behaviour
         return best;
     }
 
+    /// <summary>
+    /// The ring worth flying through on the way from <paramref name="from"/> to <paramref name="destination"/>: one with
+    /// open ground round it, at least <paramref name="minDistance"/> metres out (room to line up a pass), and the least
+    /// detour (its distance counts half again over what is left to the destination); null when none fits.
+    /// </summary>
+    public static GameObject? RingOnTheWay(IEnumerable<GameObject?> rings, Vector3 from, Vector3 destination, float minDistance)
+    {
+        static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+        return rings.Where(r => r is { ActiveSelf: true } && Flat(r.Transform.Position, from) >= minDistance && IsOpenAround(r.Transform.Position))
+            .OrderBy(r => Flat(r!.Transform.Position, from) * 1.5f + Flat(r.Transform.Position, destination)).FirstOrDefault();
+    }
+
     /// <summary>Whether no ground within 3 km of the point rises to within 40 m below it: a place a low pass can reach.</summary>
     public static bool IsOpenAround(Vector3 point)
     {

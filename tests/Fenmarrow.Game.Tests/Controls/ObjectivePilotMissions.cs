@@ -151,9 +151,8 @@ public sealed class AirlinerThreadsAGoldRing : ObjectivePilotMission
         var spawn = s.Levels.CurLevelDataHandler!.SelectedSpawnPoint!.Position;
         var dest = s.Flight.CurrentTargetDestination;
         // a ring a few kilometres out, near the way, with open ground round it
-        var ring = s.Levels.CollectableRings
-            .Where(r => ObjectivePilot.IsOpenAround(r.Transform.Position) && Flat(r.Transform.Position, spawn) > 6000f)
-            .OrderBy(r => Flat(r.Transform.Position, spawn) * 1.5f + Flat(r.Transform.Position, dest)).First();
+        var ring = ObjectivePilot.RingOnTheWay(s.Levels.CollectableRings, spawn, dest, 6000f);
+        Assert.NotNull(ring);
         int before = s.Save.PlayerAnalytics.TotalRingsCollected;
         Assert.Equal(0, before);
         Objectives.Objectives.Enqueue(new ObjectivePilot.FlyThrough(ring.Transform.Position, ring));

@@ -260,6 +260,7 @@ public static class InstrumentPanelBuilder
         // no aircraft carries both water and cargo: the card has the whole plate
         var cargo = Label(plate.GameObject, "CargoInformation", "", Vector3.Zero, l.CaptionFontSize + 1f, new Vector2(w, size.Y - 12f), l.ValueColor, 3);
         cargo.Alignment = UiTextAlignment.Left;
+        cargo.MaxLines = 0;  // the card's four lines, not squeezed into one
         cargo.GameObject.AddComponent<DisplayCargoInformation>();
         // the plate shows once an aircraft carries a water tank or cargo (the water sprayer and the cargo drops feed it)
         plate.GameObject.SetActive(false);
