@@ -143,7 +143,17 @@ public sealed class CollectablesSceneTests : IDisposable
         Assert.Equal(FlightHandler.RingMessage(before + 1), s.Screens.MessageLog.Messages[^1].Message);
         Assert.Equal(milestone != null, s.Screens.RingPopup.IsShowing);
         Assert.Equal(milestone != null, s.Screens.MessagePopup.IsShowing);
-        if (milestone != null) Assert.Equal(milestone.ToLowerInvariant(), s.Screens.MessagePopup.MessageTitleLabel!.Text);
+        if (milestone != null)
+        {
+            Assert.Equal(milestone.ToLowerInvariant(), s.Screens.MessagePopup.MessageTitleLabel!.Text);
+            // the message stands over the ring progress it opens onto, whole: a panel of the same depth would draw the
+            // two popups' widgets interleaved; and a tap reaches the message first
+            int PanelDepth(GameObject? container) => container!.GetComponent<Engine.UI.UiPanel>()!.Depth;
+            Assert.True(PanelDepth(s.Screens.MessagePopup.MessageContainer) > PanelDepth(s.Screens.RingPopup.MessageContainer));
+            F.Step(30);
+            var hit = Engine.UI.UiSystem.Current.Raycast(new Vector2(F.Host.Screen.Width / 2f, F.Host.Screen.Height / 2f));
+            Assert.Same(s.Screens.Button("MessagePopup/CloseMessagePopup").GameObject, hit);
+        }
         ClosePopups();
 
         // the ring's contact was closed with it: the next ring is a contact of its own
