@@ -21,6 +21,8 @@ public sealed class ObjectivesTour : Behaviour
     public string? ShotsFolder;
     /// <summary>Seed of the fire schedule's draws (which place burns first), or null for a random one.</summary>
     public int? FireSeed;
+    /// <summary>Hour the sky is held at through the flight (so every picture has the same light), or null for the game's clock.</summary>
+    public float? Hour;
 
     const int Heron = 2, Airlifter = 9, MarrowA2 = 1;
     /// <summary>Nearest a ring to thread may lie to the aircraft when the tour picks it, metres.</summary>
@@ -70,6 +72,11 @@ public sealed class ObjectivesTour : Behaviour
                 if (lm.ActiveLevelState != LevelManager.PlayerLevelStates.Ingame || lm.IsMissionLoading || _time < 2f) break;
                 // the scripted pilot answers the control choice itself
                 MessagePopupHandler.Instance?.Close();
+                if (Hour is { } hour && Fenmarrow.Game.World.SkyboxManager.Instance is { } sky)
+                {
+                    sky.TimeProgressionSpeed = 0f;
+                    sky.SetTime(hour);
+                }
                 var go = new GameObject("Pilots");
                 _pilot = go.AddComponent<ScriptedPilot>();
                 _objectives = go.AddComponent<ObjectivePilot>();
@@ -86,6 +93,12 @@ public sealed class ObjectivesTour : Behaviour
 
     void Fly(FlightManager fm, LevelManager lm)
     {
+        // landed: the pass screen with the flight's rings and stars
+        if (MenuScreenManager.Instance?.IsScreenOpen(Screens.Pass) == true)
+        {
+            Shot("results", after: 3f);
+            return;
+        }
         var o = _objectives!;
         var fh = fm.CurrentFlightHandler;
         if (fh == null) return;
@@ -146,7 +159,6 @@ public sealed class ObjectivesTour : Behaviour
                 if (_ring.ActiveSelf && Flat(_ring.Transform.Position - pos).Length() < 600f) Shot("ring-ahead");
                 if (!_ring.ActiveSelf && RingPopupHandler.Instance is { IsShowing: true }) ShotThenClosePopups("ring-collected");
                 if (fm.BonusStarCollected && MessagePopupHandler.Instance is { IsShowing: true }) ShotThenClosePopups("bonus-star");
-                if (MenuScreenManager.Instance?.IsScreenOpen(Screens.Pass) == true) Shot("results", after: 3f);
                 break;
             }
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Content;
 using Fenmarrow.Game.Content.Sounds;
@@ -10,7 +11,7 @@ namespace Fenmarrow.Desktop;
 /// flies to the first fire and puts it out), "cargo" (the cargo aircraft drops its vehicle 9 km out) or "rings" (the
 /// Marrow A2 airliner threads the nearest gold ring and the bonus star, then lands: the pass screen). With FENMARROW_SHOTS set to a
 /// folder the tour saves a screenshot at each moment worth seeing. --seed N picks the mission as in the game,
-/// FENMARROW_FIRE_SEED the place of the first fire.
+/// FENMARROW_FIRE_SEED the place of the first fire, FENMARROW_HOUR (0–24) an hour the sky is held at.
 /// </summary>
 public static class ObjectivesTourScene
 {
@@ -26,5 +27,7 @@ public static class ObjectivesTourScene
         tour.Kind = Environment.GetEnvironmentVariable("FENMARROW_OBJECTIVE") ?? "fire";
         tour.ShotsFolder = Environment.GetEnvironmentVariable("FENMARROW_SHOTS");
         if (int.TryParse(Environment.GetEnvironmentVariable("FENMARROW_FIRE_SEED"), out int fireSeed)) tour.FireSeed = fireSeed;
+        if (float.TryParse(Environment.GetEnvironmentVariable("FENMARROW_HOUR"), NumberStyles.Float, CultureInfo.InvariantCulture, out float hour) && hour is >= 0f and < 24f)
+            tour.Hour = hour;
     }
 }
