@@ -157,7 +157,17 @@ public sealed class ObjectivesTour : Behaviour
                     Log.Info($"Tour: ring at {_ring.Transform.Position}, star at {star?.Transform.Position}");
                 }
                 if (_ring.ActiveSelf && Flat(_ring.Transform.Position - pos).Length() < 600f) Shot("ring-ahead");
-                if (!_ring.ActiveSelf && RingPopupHandler.Instance is { IsShowing: true }) ShotThenClosePopups("ring-collected");
+                if (!_ring.ActiveSelf && RingPopupHandler.Instance is { IsShowing: true } progress)
+                {
+                    // the milestone's message first; tapped away, it leaves the ring progress with its counts
+                    if (MessagePopupHandler.Instance is { IsShowing: true } message)
+                    {
+                        if (_shots.Contains("ring-collected")) message.Close();
+                        else Shot("ring-collected", after: 1f);
+                    }
+                    else if (_shots.Contains("ring-progress")) progress.Close();
+                    else Shot("ring-progress", after: 1f);
+                }
                 if (fm.BonusStarCollected && MessagePopupHandler.Instance is { IsShowing: true }) ShotThenClosePopups("bonus-star");
                 break;
             }
@@ -168,7 +178,8 @@ public sealed class ObjectivesTour : Behaviour
 
     bool Due(string name, float after = 0f)
     {
-        if (_shots.Contains(name) || ShotsFolder == null) return false;
+        // without a folder the moments pass all the same (the popups they wait on are closed after them)
+        if (_shots.Contains(name)) return false;
         if (!_waits.TryGetValue(name, out var since)) since = 0f;
         _waits[name] = since + Time.UnscaledDeltaTime;
         return _waits[name] >= after;
@@ -180,8 +191,8 @@ public sealed class ObjectivesTour : Behaviour
     {
         if (!Due(name, after)) return;
         _shots.Add(name);
-        if (EngineHost.Current.Renderer is RaylibRenderBackend r) r.RequestScreenshot(Path.Combine(ShotsFolder!, name + ".png"));
-        Log.Info($"Tour: screenshot {name}");
+        if (ShotsFolder != null && EngineHost.Current.Renderer is RaylibRenderBackend r) r.RequestScreenshot(Path.Combine(ShotsFolder, name + ".png"));
+        Log.Info(ShotsFolder != null ? $"Tour: screenshot {name}" : $"Tour: {name}");
     }
 
     /// <summary>A screenshot from a vantage point: the chase camera steps aside for a frame.</summary>

@@ -22,8 +22,15 @@ public sealed class FireSpawnHandler : Behaviour
     readonly List<(float LandsAt, float Amount)> _falling = new();
     float _time;
 
+    /// <summary>How far above and below its place a fire looks for the ground it burns on, metres.</summary>
+    public const float GroundProbe = 500f;
+
     protected override void OnEnable()
     {
+        // the fire stands on the ground the aircraft meets and the water lands on, not sunk into a slope below it
+        var at = Transform.Position;
+        if (Physics.Raycast(at + Vector3.UnitY * GroundProbe, -Vector3.UnitY, out var hit, GroundProbe * 2f, LayerMask.GetMask("AllGround"), QueryTriggerInteraction.Ignore))
+            Transform.Position = hit.Point;
         WaterReceived = 0f;
         _falling.Clear();
         _time = 0f;

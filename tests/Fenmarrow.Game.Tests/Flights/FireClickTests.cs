@@ -5,7 +5,7 @@ using CameraFollow = Fenmarrow.Game.Camera.CameraFollow;
 
 namespace Fenmarrow.Game.Tests.Flights;
 
-/// <summary>A click on a burning fire in the real game scene's view.</summary>
+/// <summary>The fires of the real game scene: where they stand, and a click on one in the view.</summary>
 public sealed class FireClickTests : IDisposable
 {
     readonly GameSceneFixture F = new();
@@ -50,5 +50,22 @@ public sealed class FireClickTests : IDisposable
         fires.FirePutOut(fires.LastFireDest);
         Click(F.Host.Screen.Width / 2f, F.Host.Screen.Height / 2f);
         Assert.Equal(before + 1, F.Log.Entries.Count(e => e.Message == FireManager.FireClickMessage));
+    }
+
+    [Fact]
+    public void Every_fire_burns_on_the_ground_under_its_place_not_sunk_into_the_slope()
+    {
+        var s = F.StartMission(2, 11);
+        int ground = LayerMask.GetMask("AllGround");
+        var fires = s.Objectives.Fires.PossibleFireSpawns;
+        Assert.NotEmpty(fires);
+        foreach (var fire in fires)
+        {
+            fire.SetActive(true);
+            var p = fire.Transform.Position;
+            Assert.True(Physics.Raycast(p + Vector3.UnitY * 1000f, -Vector3.UnitY, out var hit, 2000f, ground, QueryTriggerInteraction.Ignore));
+            Assert.True(MathF.Abs(hit.Point.Y - p.Y) < 0.1f, $"{fire.Name} stands at {p.Y:F1} m over ground at {hit.Point.Y:F1} m");
+            fire.SetActive(false);
+        }
     }
 }
