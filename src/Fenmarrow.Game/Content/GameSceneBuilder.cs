@@ -135,7 +135,8 @@ public static class GameSceneBuilder
         b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
         PublisherGameHooks.Attach(b.Screens);  // the publisher's advertisement points on the game's screens
         ScreenButtonAction.Dispatch = MenuButtonHandler.DispatchScreenButton;  // every screen button acts through the menu's dispatcher
-        b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows and hides it
+        b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows it for a flight
+        b.Levels.MainMapIsMenuBackdrop = true;       // and leaves it up after one: the menu's view is the world
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics

@@ -84,6 +84,11 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     /// (the flight test); the screen manager's own main map object wins where there is one.
     /// </summary>
     public GameObject? MainMap;
+    /// <summary>
+    /// The menu's view shows the world behind its screens, so leaving a flight keeps the main map shown instead of
+    /// hiding it (a menu with a backdrop of its own leaves this off and the map is hidden between flights).
+    /// </summary>
+    public bool MainMapIsMenuBackdrop;
     /// <summary>The pass screen's text, filled with the level-end statistics on completion.</summary>
     public LevelSuccessMessageHandler? SuccessMessageHandler;
     /// <summary>Passengers of the last completed flight, drawn from the flown aircraft's seats.</summary>
@@ -409,7 +414,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
 
         if (Screens is { } screens)
         {
-            if (MainMapObject is { } map) map.SetActive(false);
+            if (MainMapObject is { } map && !MainMapIsMenuBackdrop) map.SetActive(false);
             foreach (var go in screens.IngameOnlyObjects) if (go is { IsDestroyed: false }) go.SetActive(false);
         }
 
@@ -436,6 +441,32 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             sdm.PlayerAnalytics.LastUsedPlaneID = plane;
             sdm.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
         }
+    }
+
+    /// <summary>
+    /// Raised when the player asks for the tutorial again, after the flight has been left and before the same aircraft
+    /// flies again: the tutorial starts over for the coming flight, whatever it showed or was told before.
+    /// </summary>
+    public event Action? TutorialReplayRequested;
+
+    /// <summary>
+    /// The pause menu's tutorial replay, once confirmed: the flight is left (its progress is lost, as the question
+    /// warns), the aircraft is selected again and flies from the loading screen with the tutorial from its start.
+    /// </summary>
+    public void ReplayTutorial()
+    {
+        var pm = PlaneManager.Instance;
+        int plane = pm?.CurrentPlane ?? -1;
+        QuitLevel();
+        if (pm == null || plane < 0 || plane >= pm.Planes.Count)
+        {
+            Log.Warning($"Replaying the tutorial: plane {plane} is not in the catalogue; back to the menu instead.");
+            Screens?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
+            return;
+        }
+        pm.SelectPlane(plane, false);
+        try { TutorialReplayRequested?.Invoke(); } catch (Exception ex) { Log.Exception(ex, "TutorialReplayRequested handler"); }
+        PrepareMission(plane);
     }
 
     static void StopLevelEndSounds()

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Fenmarrow.Engine.UI;
 using Fenmarrow.Engine;
-using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 
@@ -64,8 +63,9 @@ public sealed class QuestionPopupManager : Behaviour
                 SetValues("Confirm Replay Tutorial?", "Are you sure you want to replay the tutorial?\n\n[c][FF0000]Progress in the current level will be lost![-][/c]", QuestionTypes.ReplayTutorialPT2, "Yes", "No");
                 break;
             case QuestionTypes.ReplayTutorialPT2:
-                LevelManager.Instance?.QuitLevel();
-                if (PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0) pm.SelectPlane(pm.CurrentPlane, false);
+                // the flight is left and the same aircraft flies again with the tutorial from its start
+                if (LevelManager.Instance is { } replay) replay.ReplayTutorial();
+                else MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
                 break;
             case QuestionTypes.FinalRateGame:
                 Application.OpenURL(StorePageUrl(StorePageAddress, Application.Identifier));

@@ -59,10 +59,12 @@ public static partial class MenuScreens
         var ctx = new Ctx(b, root, l, components);
 
         b.Screens[(int)ScreenNames.Intro] = BuildIntro(ctx, out handlers[(int)ScreenNames.Intro]);
-        b.Screens[(int)ScreenNames.Options] = optionsScreen ?? Screen(ctx, "OptionsScreen", ScreenDepths.Menu);
+        b.Screens[(int)ScreenNames.Options] = optionsScreen ?? Screen(ctx, "OptionsScreen", ScreenDepths.Options);
         if (optionsScreen != null)
         {
-            if (optionsScreen.GetComponent<UiPanel>() == null) optionsScreen.AddComponent<UiPanel>().Depth = ScreenDepths.Menu;
+            // over the pause menu it is opened from in flight, not dimmed behind it
+            var panel = optionsScreen.GetComponent<UiPanel>() ?? optionsScreen.AddComponent<UiPanel>();
+            panel.Depth = ScreenDepths.Options;
             var shade = Shade(ctx, optionsScreen, ctx.S.ShadeColor);
             shade.GameObject.AddComponent<UiCollider>();  // the screen below can't be touched through it
             shade.Depth = -1;
@@ -392,9 +394,10 @@ public static partial class MenuScreens
             inner.SpriteName = "Cross"; inner.Size = new Vector2(30, 30); inner.Depth = 7;
             var check = UiTools.AddWidget<UiSprite>(panel.GameObject, "Checkmark" + i);
             check.SpriteName = "Check"; check.Size = new Vector2(34, 34); check.Depth = 7; check.Color = new Color(0.4f, 1f, 0.45f);
-            check.Transform.LocalPosition = new Vector3(x - bw / 8f, -110, 0);
-            var total = Label(panel.GameObject, "TotalRings" + i, "", new Vector3(x - bw / 8f, -25, 0), c.S.BodyFontSize, bw / 4f - 10, 6);
-            var earned = Label(panel.GameObject, "Earned" + i, "", new Vector3(x - bw / 8f, -65, 0), c.S.BodyFontSize * 0.8f, bw / 4f - 10, 6);
+            // a step's count, its verdict and its check mark stand under the step's own marker
+            check.Transform.LocalPosition = new Vector3(x, -110, 0);
+            var total = Label(panel.GameObject, "TotalRings" + i, "", new Vector3(x, -25, 0), c.S.BodyFontSize, bw / 4f - 10, 6);
+            var earned = Label(panel.GameObject, "Earned" + i, "", new Vector3(x, -65, 0), c.S.BodyFontSize * 0.8f, bw / 4f - 10, 6);
             r.ProgressBarCheckpointOuter.Add(outer); r.ProgressBarCheckpointInner.Add(inner); r.Checkmarks.Add(check);
             r.TotalRingLabels.Add(total); r.EarnedLabels.Add(earned);
         }

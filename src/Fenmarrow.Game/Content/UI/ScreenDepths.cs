@@ -12,6 +12,8 @@ public static class ScreenDepths
     public const int Menu = 20;
     /// <summary>Prompts over menus (quit, control choice, pause).</summary>
     public const int Prompt = 30;
+    /// <summary>The options screen: opened from the intro and from the pause menu, so over both.</summary>
+    public const int Options = 35;
     /// <summary>The back button.</summary>
     public const int BackButton = 40;
     /// <summary>Popups, over every screen.</summary>
