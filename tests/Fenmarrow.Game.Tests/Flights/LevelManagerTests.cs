@@ -211,7 +211,7 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
         F.Step(60);
         Assert.Equal(new[] { MenuScreenManager.ScreenNames.Pass }, s.Screens.Manager.OpenScreens);
-        Assert.False(s.World.MainMap.ActiveSelf);
+        Assert.True(s.World.MainMap.ActiveSelf, "the menu's view behind the pass screen is the world");
         var stored = Stored();
         Assert.Equal(completed + 1, stored.TotalCompleted);
         Assert.Equal(playTime + 100f, stored.TotalPlayTime, 3);

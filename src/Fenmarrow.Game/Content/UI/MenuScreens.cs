@@ -32,6 +32,8 @@ public static partial class MenuScreens
         public UiLabel FailTipsLabel = null!;
         public UiLabel PassResultLabel = null!;
         public UiLabel StrengthLabel = null!;
+        /// <summary>The in-flight clock of the level timer and the message log it moves aside.</summary>
+        public FlightClockBuilder.Built Clock = null!;
         /// <summary>The cockpit buttons, plates and keys of the in-flight screen.</summary>
         public CockpitButtonsBuilder.Built Cockpit = null!;
         /// <summary>The result screens' components, the reward notice, the review and the respawn button.</summary>
@@ -277,6 +279,7 @@ public static partial class MenuScreens
         label.BottomAnchor.Target = null;  // grows downwards with its lines
         log.MessageLogLabel = label;
         c.B.MessageLog = log;
+        c.B.Clock = FlightClockBuilder.Build(screen, label);
         BuildRespawnButton(c, screen);
         Navigation.InstrumentPanelBuilder.Build(screen);
 

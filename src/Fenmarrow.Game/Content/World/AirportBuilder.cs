@@ -78,6 +78,7 @@ public sealed class AirportBuilder
         for (float u = -apronLen * 0.5f + 45f; u < apronLen * 0.5f - 30f; u += 60f)
             FlatStrip(pave, new Vector3(apronNear + side * _a.ApronDepth * 0.45f, mark, u), _a.ApronDepth * 0.7f, 0.4f, TaxiYellow);
         var paving = AddChild(obj, "Paving", pave.Build("Paving " + s.Name), GameLayers.AllGround, "Standard", 0.05f);
+        paving.GetComponent<MeshRenderer>()!.Material!.SetFloat("_DepthOffset", _a.PavingDepthOffset);
         foreach (var (c, size) in slabs) WorldColliders.AddBox(paving, c, size);
 
         // buildings along the far side of the apron

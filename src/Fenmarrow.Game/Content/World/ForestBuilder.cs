@@ -24,9 +24,14 @@ public sealed class ForestBuilder
         _grid = new ChunkGrid(heights.Tuning.Grid);
     }
 
-    /// <summary>Tree blocks of cell (cx, cy): world-space meshes positioned at their block centres.</summary>
-    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy)
+    /// <summary>
+    /// Tree blocks of cell (cx, cy): world-space meshes positioned at their block centres. <paramref name="density"/>
+    /// is the share of the wooded clumps planted (0..1); each clump draws its own numbers, so a sparser forest is a
+    /// subset of a denser one and every tree stands where it stands in the full forest.
+    /// </summary>
+    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy, float density = 1f)
     {
+        if (density <= 0f) return new List<(Vector3, Mesh)>();
         var (minX, minZ) = _grid.WorldMin(cx, cy);
         float size = _grid.Tuning.ChunkWorldSize;
         int blocks = _s.TreeBlocksPerChunk;
@@ -39,14 +44,14 @@ public sealed class ForestBuilder
                 float bx0 = (float)minX + bx * bs, bz0 = (float)minZ + by * bs;
                 var centre = new Vector3(bx0 + bs * 0.5f, 0, bz0 + bs * 0.5f);
                 centre.Y = _heights.Height(centre.X, centre.Z);
-                var rng = new Random(StableSeed(_heights.Tuning.ScatterSeed, cx, cy, bx, by));
                 var b = new MeshBuilder();
                 for (int j = 0; j < clumpsPerBlock; j++)
                     for (int i = 0; i < clumpsPerBlock; i++)
                     {
+                        var rng = new Random(StableSeed(_heights.Tuning.ScatterSeed, cx, cy, bx * ClumpIndexStride + i, by * ClumpIndexStride + j));
                         float x = bx0 + (i + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
                         float z = bz0 + (j + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
-                        if (!Wooded(x, z)) continue;
+                        if (rng.NextDouble() >= density || !Wooded(x, z)) continue;
                         for (int t = 0; t < _s.TreesPerClump; t++)
                         {
                             float a = (float)rng.NextDouble() * MathF.Tau, r = _s.TreeClumpRadius * MathF.Sqrt((float)rng.NextDouble());
@@ -61,6 +66,9 @@ public sealed class ForestBuilder
             }
         return result;
     }
+
+    /// <summary>Clump indices of different blocks never meet in a seed: a block holds fewer clumps along an edge than this.</summary>
+    const int ClumpIndexStride = 1024;
 
     bool Wooded(float x, float z)
     {
