@@ -12,12 +12,19 @@ namespace Fenmarrow.Game.Tests.UI;
 public sealed class ScreenTaps
 {
     readonly GameSceneFixture F;
-    public ScriptedInputSource Input { get; } = new();
+    readonly ScriptedInputSource _input = new();
 
-    public ScreenTaps(GameSceneFixture fixture)
+    public ScreenTaps(GameSceneFixture fixture) => F = fixture;
+
+    /// <summary>The pointer and keys of the fixture's current game (a relaunch starts a new one).</summary>
+    public ScriptedInputSource Input
     {
-        F = fixture;
-        InputState.For(F.Host).Source = Input;
+        get
+        {
+            var state = InputState.For(F.Host);
+            if (!ReferenceEquals(state.Source, _input)) state.Source = _input;
+            return _input;
+        }
     }
 
     GameSceneBuilder.Built S => F.Scene!;
