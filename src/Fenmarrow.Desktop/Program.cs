@@ -43,7 +43,7 @@ public static class Program
         try
         {
             host.App.Platform = "Desktop";
-            host.App.PlatformServices = new DesktopPlatform();
+            host.App.PlatformServices = new DesktopPlatform(host.App.ReportLinkFailure);
             DesktopScenes.RegisterAll(host.Scenes);
             string scene = options.Scene ?? GameScenes.StartScene;
             if (!host.Scenes.Has(scene))

@@ -42,12 +42,14 @@ public sealed record DesktopControlBindings
     public IReadOnlyList<KeyCode> SpecialKeys { get; init; } = [KeyCode.Space];
     /// <summary>Keys that press the pause button, and resume from the pause menu.</summary>
     public IReadOnlyList<KeyCode> PauseKeys { get; init; } = [KeyCode.P];
+    /// <summary>Keys that press the respawn button after a crash (not R: a throttle held into the crash would respawn at once).</summary>
+    public IReadOnlyList<KeyCode> RespawnKeys { get; init; } = [KeyCode.Return];
 
     /// <summary>The controls in one line, shown in the game and written in the README.</summary>
     public string HelpLine { get; init; } =
         "Throttle: R / F, triggers (left lever Ins / Del, right lever PgUp / PgDn) · " +
         "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button · " +
-        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, P pause";
+        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, P pause, Enter respawn after a crash";
 
     /// <summary>The short line along the bottom of the in-flight screen, from the keys above.</summary>
     public string IngameHelpLine =>

@@ -242,6 +242,7 @@ public sealed class MenuScreenManager : Behaviour
     public void PreviousScreen()
     {
         if (TotalScreensWaitingClose > 0 || FirstBusyHandler() != null) return;
+        if (LinkPopupHandler.Instance is { IsShowing: true } link) { link.Close(); return; }
         if (MessagePopupHandler.Instance is { IsShowing: true } message) { message.Close(); return; }
         if (QuestionPopupManager.Instance is { IsShowing: true } question) { question.OnNoClick(); return; }
 

@@ -142,4 +142,23 @@ public sealed class GameSceneWiringTests : IDisposable
         Assert.Equal(ButtonStateHandler.ReleasedSprite, look.BackgroundSprite.SpriteName);
         Assert.Equal("OFF", s.Screens.Cockpit.Plates.Single(p => p.SelectedButtonType == Plate.Engine).OnOffLabel!.Text);
     }
+
+    [Fact]
+    public void After_a_crash_the_enter_key_presses_the_respawn_button_which_shows_it()
+    {
+        var s = Fly(Finch);
+        var respawn = s.Screens.Results.RespawnButton;
+        Assert.Equal("Enter", respawn.Transform.Find("KeyBadge")!.Find("Key")!.GameObject.GetComponent<UiLabel>()!.Text);
+        Hold(KeyCode.Return, 2);  // nothing to respawn yet
+        Assert.False(s.Levels.IsMissionLoading);
+
+        s.Flight.OnCrashed(FlightManager.CrashTypes.Other);
+        F.Step(70);
+        Assert.True(respawn.GameObject.ActiveInHierarchy);
+        Hold(KeyCode.Return, 2);
+        Assert.True(s.Levels.IsMissionLoading, "the respawn flies again");
+        F.WaitForFlight();
+        Assert.False(s.Flight.IsCrashed);
+        Assert.False(respawn.GameObject.ActiveInHierarchy);
+    }
 }

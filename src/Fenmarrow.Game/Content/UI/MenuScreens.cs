@@ -25,6 +25,8 @@ public static partial class MenuScreens
         public QuestionPopupManager QuestionPopup = null!;
         public RingPopupHandler RingPopup = null!;
         public FeedbackPopupHandler FeedbackPopup = null!;
+        /// <summary>The notice of a link that could not be opened.</summary>
+        public LinkPopupHandler LinkPopup = null!;
         public MessageLogManager MessageLog = null!;
         public ControlSelection_Manager ControlSelection = null!;
         public UiLabel LoadingLabel = null!;
@@ -88,6 +90,7 @@ public static partial class MenuScreens
         BuildQuestionPopup(ctx);
         BuildRingPopup(ctx);
         BuildFeedbackPopup(ctx);
+        BuildLinkPopup(ctx);
         BuildRewardNotify(ctx);
 
         foreach (var s in b.Screens) s.SetActive(false);
@@ -288,7 +291,7 @@ public static partial class MenuScreens
             ThrottleQuadrantBuilder.Build(screen);
             TouchJoystickBuilder.Build(screen);
         }
-        c.B.Cockpit = CockpitButtonsBuilder.Build(screen);
+        c.B.Cockpit = CockpitButtonsBuilder.Build(screen, respawnAction: R.RespawnAction);
         return screen;
     }
 
@@ -426,6 +429,28 @@ public static partial class MenuScreens
         container.SetActive(false);
     }
 
+    /// <summary>The notice that a link could not be opened, over the popup that asked for it.</summary>
+    static void BuildLinkPopup(Ctx c)
+    {
+        var size = c.L.PopupPanelSize;
+        var container = PopupContainer(c, "LinkPopup", ScreenDepths.Question, size, out var panel);
+        var h = c.Components.AddComponent<LinkPopupHandler>();
+        h.MessageContainer = container;
+        h.TitleLabel = Label(panel.GameObject, "Title", LinkPopupHandler.Title, new Vector3(0, size.Y / 2 - 50, 0), c.S.TitleFontSize * 0.7f, size.X - 60, 5);
+        h.ReasonLabel = Label(panel.GameObject, "Reason", "", new Vector3(0, 60, 0), c.S.BodyFontSize * 0.9f, size.X - 80, 5);
+        h.ReasonLabel.Overflow = UiOverflow.ShrinkContent; h.ReasonLabel.Size = new Vector2(size.X - 80, 80);
+        h.AddressLabel = Label(panel.GameObject, "Address", "", new Vector3(0, -25, 0), c.S.BodyFontSize + 2, size.X - 80, 5);
+        h.AddressLabel.Overflow = UiOverflow.ShrinkContent; h.AddressLabel.Color = new Color(1f, 0.85f, 0.3f);
+        var bs = new Vector2(size.X / 2 - 60, c.S.ButtonSize.Y);
+        var copy = ButtonLook(c, panel.GameObject, "Button_Copy", LinkPopupHandler.CopyCaption, new Vector3(-size.X / 4 + 10, -size.Y / 2 + 60, 0), bs, c.S.PrimaryButtonColor);
+        var close = ButtonLook(c, panel.GameObject, "Button_Close", "关闭 Close", new Vector3(size.X / 4 - 10, -size.Y / 2 + 60, 0), bs, c.S.ButtonColor);
+        h.CopyButton = copy.GetComponent<UiButton>();
+        h.CopyLabel = copy.Transform.Find("Text")!.GameObject.GetComponent<UiLabel>();
+        h.CloseButton = close.GetComponent<UiButton>();
+        c.B.LinkPopup = h;
+        container.SetActive(false);
+    }
+
     // ---- pieces ------------------------------------------------------------------------------------------------
 
     static GameObject Screen(Ctx c, string name, int depth)
@@ -485,7 +510,17 @@ public static partial class MenuScreens
 
     static ScreenButtonAction Button(Ctx c, string screen, GameObject parent, string action, string caption, Vector3 pos, Vector2 size, Color color, float? fontSize = null)
     {
-        var bg = UiTools.AddWidget<UiSprite>(parent, "Button_" + action);
+        var bg = ButtonLook(c, parent, "Button_" + action, caption, pos, size, color, fontSize);
+        var a = bg.GameObject.AddComponent<ScreenButtonAction>();
+        a.ActionName = action;
+        c.B.Buttons[screen + "/" + action] = a;
+        return a;
+    }
+
+    /// <summary>A button's sprite, hit area, press look and caption, acting on nothing yet.</summary>
+    static UiSprite ButtonLook(Ctx c, GameObject parent, string name, string caption, Vector3 pos, Vector2 size, Color color, float? fontSize = null)
+    {
+        var bg = UiTools.AddWidget<UiSprite>(parent, name);
         bg.SpriteName = c.S.ButtonSprite; bg.Type = UiSpriteType.Sliced; bg.Size = size; bg.Depth = Math.Max(bg.Depth, 10);
         bg.Color = color;
         bg.Transform.LocalPosition = pos;
@@ -499,10 +534,7 @@ public static partial class MenuScreens
             label.Effect = UiTextEffect.Shadow;
         }
         else Label(bg.GameObject, "Text", "", Vector3.Zero, fontSize ?? c.S.ButtonFontSize, size.X - 24, bg.Depth + 1).Overflow = UiOverflow.ShrinkContent;
-        var a = bg.GameObject.AddComponent<ScreenButtonAction>();
-        a.ActionName = action;
-        c.B.Buttons[screen + "/" + action] = a;
-        return a;
+        return bg;
     }
 
     static UiLabel Label(GameObject parent, string name, string text, Vector3 pos, float size, float width, int depth)
