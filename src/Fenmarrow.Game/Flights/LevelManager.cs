@@ -86,7 +86,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     public GameObject? MainMap;
     /// <summary>
     /// The menu's view shows the world behind its screens, so leaving a flight keeps the main map shown instead of
-    /// hiding it (a menu with a backdrop of its own leaves this off and the map is hidden between flights).
+    /// hiding it, with every airport standing again as at launch (a menu with a backdrop of its own leaves this off
+    /// and the map is hidden between flights).
     /// </summary>
     public bool MainMapIsMenuBackdrop;
     /// <summary>The pass screen's text, filled with the level-end statistics on completion.</summary>
@@ -404,6 +405,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         if (CurLevelDataHandler is { } handler)
             foreach (var sp in handler.SpawnPoints)
                 sp?.Parent?.GameObject.SetActive(false);
+        if (MainMapIsMenuBackdrop) ShowEveryAirport();
 
         SetLevelState(PlayerLevelStates.Menu);
         Screens?.CloseScreen(MenuScreenManager.ScreenNames.Ingame);
@@ -441,6 +443,14 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             sdm.PlayerAnalytics.LastUsedPlaneID = plane;
             sdm.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
         }
+    }
+
+    /// <summary>The menu's world as it was at launch: every airport of the mission stands (a flight shows only its two).</summary>
+    void ShowEveryAirport()
+    {
+        if (Levels.Count == 0) return;
+        foreach (var a in Levels[0].SpawnAirports.Concat(Levels[0].DestinationAirport))
+            if (a.Obj is { IsDestroyed: false } obj) obj.SetActive(true);
     }
 
     /// <summary>

@@ -104,6 +104,7 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal(new[] { ScreenNames.Intro }, s.Screens.Manager.OpenScreens);
         Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
         Assert.True(s.World.MainMap.ActiveInHierarchy, "the menu's view is the world");
+        Assert.All(s.World.Airports, a => Assert.True(a.Obj.ActiveInHierarchy, a.Obj.Name + " stands again, the menu's own among them"));
         Assert.All(s.World.ChunkManager.MapChunk.X.SelectMany(c => c.Y), cell => Assert.True(cell.ChunkObject!.ActiveInHierarchy));
 
         T.Tap("Intro/IntroPlay", settle: false);

@@ -8,25 +8,25 @@ namespace Fenmarrow.Game.Content.World;
 public sealed record CloudDeckTuning
 {
     /// <summary>World height of the deck's middle, metres: above the highest ridges, so from the ground it is sky.</summary>
-    public float Altitude { get; init; } = 3200f;
+    public float Altitude { get; init; } = 2900f;
     /// <summary>Horizontal extent of the deck round the camera (a square), metres.</summary>
-    public float Extent { get; init; } = 40000f;
+    public float Extent { get; init; } = 36000f;
     /// <summary>Thickness of the deck, metres.</summary>
-    public float Thickness { get; init; } = 500f;
+    public float Thickness { get; init; } = 400f;
     /// <summary>Size of one cloud, metres.</summary>
-    public FloatRange Size { get; init; } = new(700f, 1400f);
+    public FloatRange Size { get; init; } = new(1800f, 3600f);
     /// <summary>Lifetime of one cloud, seconds.</summary>
-    public FloatRange Lifetime { get; init; } = new(120f, 180f);
+    public FloatRange Lifetime { get; init; } = new(150f, 240f);
     /// <summary>Drift speed of the clouds, metres per second.</summary>
     public FloatRange Drift { get; init; } = new(2f, 6f);
     /// <summary>Clouds made per second once the deck stands.</summary>
-    public float Rate { get; init; } = 0.5f;
+    public float Rate { get; init; } = 0.6f;
     /// <summary>Clouds the deck starts with.</summary>
-    public int StartClouds { get; init; } = 60;
+    public int StartClouds { get; init; } = 110;
     /// <summary>Most clouds at once.</summary>
-    public int MaxClouds { get; init; } = 110;
+    public int MaxClouds { get; init; } = 150;
     /// <summary>Tint of a new cloud (its alpha is its thickness).</summary>
-    public Color Colour { get; init; } = new(1f, 1f, 1f, 0.32f);
+    public Color Colour { get; init; } = new(1f, 1f, 1f, 0.2f);
 }
 
 /// <summary>
@@ -49,7 +49,8 @@ public sealed class CloudDeck : Behaviour
         p.Shape = ParticleShape.Box; p.BoxSize = new Vector3(t.Extent, t.Thickness, t.Extent);
         p.StartLifetime = t.Lifetime; p.StartSpeed = t.Drift; p.StartSize = t.Size;
         p.RateOverTime = t.Rate; p.MaxParticles = t.MaxClouds;
-        p.StartColor = t.Colour; p.EndColor = new Color(1f, 1f, 1f, 0f);
+        // a cloud thins and shrinks away over its life rather than vanishing
+        p.StartColor = t.Colour; p.EndColor = new Color(1f, 1f, 1f, 0f); p.EndSizeFactor = 0.5f;
         p.SimulationSpace = ParticleSimulationSpace.World;
         p.Seed = 5;
         p.Bursts.Add((0f, t.StartClouds));
