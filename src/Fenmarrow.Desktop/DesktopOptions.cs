@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     public bool ListScenes { get; init; }
     /// <summary>Check that a PNG is not blank and exit (no window).</summary>
     public string? CheckImage { get; init; }
-    /// <summary>Run a benchmark by name ("render" or "stream") and print its table.</summary>
+    /// <summary>Run a benchmark by name ("render", "stream" or "hd-download") and print its table.</summary>
     public string? Benchmark { get; init; }
     /// <summary>Seed of the mission draws (airports, aircraft of a random retry); null draws freely.</summary>
     public int? Seed { get; init; }
@@ -28,6 +28,8 @@ public sealed record DesktopOptions
     public bool Autopilot { get; init; }
     /// <summary>Show the frame-time line from the start and run without the frame-rate cap.</summary>
     public bool Stats { get; init; }
+    /// <summary>The content server the HD map is downloaded from (overrides FENMARROW_CONTENT_URL); null for the variable's or none.</summary>
+    public Uri? ContentUrl { get; init; }
 
     public const string Usage = """
         Fenmarrow — arcade flight game
@@ -43,15 +45,20 @@ public sealed record DesktopOptions
           --check-image PATH  exit 0 when the PNG shows a picture, 1 when it is blank
           --benchmark render  print frames per second by triangle count
           --benchmark stream  print frame times while terrain chunks swap (FENMARROW_STREAM_PASSES=mid,hd)
+          --benchmark hd-download  print frame times while the HD map downloads and its first
+                              chunks load (needs --content-url; scripts/play.sh gives it)
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
-          --autopilot         the scripted pilot flies each flight once it has started (start
-                              one with the intro's play button), from take-off to the landing
+          --autopilot         the autopilot takes each flight once it has started (start one with
+                              the intro's play button), from take-off to the landing; Z takes it back
           --stats             show the frame time, triangles, draw calls and quality level (F3),
                               without the 60 fps cap so the time is the frame's own
+          --content-url URL   the content server to download the HD map from (default:
+                              FENMARROW_CONTENT_URL; scripts/play.sh starts one on this machine)
           --help              show this text
 
-        In the window: F11 toggles fullscreen, F12 saves a screenshot, F3 shows the frame time.
+        In the window: F11 toggles fullscreen, F12 saves a screenshot, F3 shows the frame time; in flight
+        Z hands the aircraft to the autopilot and takes it back.
         """;
 
     /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>
@@ -91,6 +98,13 @@ public sealed record DesktopOptions
                 case "--stats": o = o with { Stats = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
+                case "--content-url":
+                {
+                    var uri = Fenmarrow.Engine.Content.ContentCache.ParseServerAddress(Next(), out var why);
+                    if (uri == null) { error = $"--content-url needs a server address: {why}."; return null; }
+                    o = o with { ContentUrl = uri };
+                    break;
+                }
                 case "--scene":
                 case "--screenshot":
                 case "--check-image":

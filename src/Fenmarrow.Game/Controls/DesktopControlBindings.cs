@@ -40,8 +40,12 @@ public sealed record DesktopControlBindings
     public IReadOnlyList<KeyCode> DoubleSpeedKeys { get; init; } = [KeyCode.X];
     /// <summary>Keys that press the special-action button; held like a finger on hold-type specials.</summary>
     public IReadOnlyList<KeyCode> SpecialKeys { get; init; } = [KeyCode.Space];
+    /// <summary>Keys that turn the wiper knob.</summary>
+    public IReadOnlyList<KeyCode> WiperKeys { get; init; } = [KeyCode.Q];
     /// <summary>Keys that press the pause button, and resume from the pause menu.</summary>
     public IReadOnlyList<KeyCode> PauseKeys { get; init; } = [KeyCode.P];
+    /// <summary>Keys that hand the aircraft to the autopilot and take it back.</summary>
+    public IReadOnlyList<KeyCode> AutopilotKeys { get; init; } = [KeyCode.Z];
     /// <summary>Keys that press the respawn button after a crash (not R: a throttle held into the crash would respawn at once).</summary>
     public IReadOnlyList<KeyCode> RespawnKeys { get; init; } = [KeyCode.Return];
 
@@ -49,13 +53,13 @@ public sealed record DesktopControlBindings
     public string HelpLine { get; init; } =
         "Throttle: R / F, triggers (left lever Ins / Del, right lever PgUp / PgDn) · " +
         "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button · " +
-        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, P pause, Enter respawn after a crash";
+        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause, Enter respawn after a crash · Z autopilot on / off";
 
     /// <summary>The short line along the bottom of the in-flight screen, from the keys above.</summary>
     public string IngameHelpLine =>
         $"Throttle {Keys(ThrottleUpKeys)}/{Keys(ThrottleDownKeys)} · Stick arrows/WASD · Tilt IJKL · " +
         $"Engine {Keys(EngineKeys)} · Gear {Keys(LandingGearKeys)} · Reverse {Keys(ReverseKeys)} · Camera {Keys(CameraKeys)} · " +
-        $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
+        $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Wipers {Keys(WiperKeys)} · Autopilot {Keys(AutopilotKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
 
     /// <summary>How a key is written on its button and in the help line.</summary>
     public static string KeyName(KeyCode key) => key switch

@@ -38,6 +38,8 @@ public static partial class MenuScreens
         public FlightClockBuilder.Built Clock = null!;
         /// <summary>The cockpit buttons, plates and keys of the in-flight screen.</summary>
         public CockpitButtonsBuilder.Built Cockpit = null!;
+        /// <summary>The game's autopilot, with its plate on the in-flight screen.</summary>
+        public Autopilot Autopilot = null!;
         /// <summary>The result screens' components, the reward notice, the review and the respawn button.</summary>
         public ResultParts Results = new();
         /// <summary>Every button by screen (or popup) and action name, "Intro/IntroPlay".</summary>
@@ -292,6 +294,7 @@ public static partial class MenuScreens
             TouchJoystickBuilder.Build(screen);
         }
         c.B.Cockpit = CockpitButtonsBuilder.Build(screen, respawnAction: R.RespawnAction);
+        c.B.Autopilot = AutopilotBuilder.Build(screen, c.B.Cockpit);
         return screen;
     }
 

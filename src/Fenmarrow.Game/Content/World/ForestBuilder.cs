@@ -24,19 +24,56 @@ public sealed class ForestBuilder
         _grid = new ChunkGrid(heights.Tuning.Grid);
     }
 
+    /// <summary>One tree: which of <see cref="Shapes"/> it is, where its foot stands (from its block's centre, metres) and its size.</summary>
+    public readonly record struct Tree(int Shape, Vector3 Position, float Scale);
+
+    /// <summary>The trees of one block of a cell, round the block's centre on the ground (world metres).</summary>
+    public sealed record TreeBlock(string Name, Vector3 Centre, List<Tree> Trees);
+
     /// <summary>
-    /// Tree blocks of cell (cx, cy): world-space meshes positioned at their block centres. <paramref name="density"/>
-    /// is the share of the wooded clumps planted (0..1); each clump draws its own numbers, so a sparser forest is a
-    /// subset of a denser one and every tree stands where it stands in the full forest.
+    /// The tree shapes at size 1, by index: the three conifers (one per needle colour), then the three broadleaf
+    /// trees (one per leaf colour). A tree is its shape scaled about its foot.
     /// </summary>
-    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy, float density = 1f)
+    public static IReadOnlyList<Mesh> Shapes { get; } = BuildShapes();
+
+    static Mesh[] BuildShapes()
     {
-        if (density <= 0f) return new List<(Vector3, Mesh)>();
+        var shapes = new List<Mesh>();
+        foreach (var needles in Needles)
+            shapes.Add(new MeshBuilder().Cylinder(new Vector3(0, -1f, 0), 3.6f, 0f, 19f, 5, needles, caps: false).Build("Conifer"));
+        foreach (var leaves in Leaves)
+            shapes.Add(new MeshBuilder()
+                .Cylinder(new Vector3(0, -1f, 0), 0.7f, 0.5f, 5f, 3, Trunk, caps: false)
+                .Cylinder(new Vector3(0, 3.5f, 0), 5.5f, 0f, 10f, 5, leaves, caps: false)
+                .Build("Broadleaf"));
+        return shapes.ToArray();
+    }
+
+    /// <summary>Tree blocks of cell (cx, cy): world-space meshes positioned at their block centres; <paramref name="density"/> as for <see cref="PlantCell"/>.</summary>
+    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy, float density = 1f) =>
+        PlantCell(cx, cy, density).Select(block => (block.Centre, MeshOf(block))).ToList();
+
+    /// <summary>One block's trees as one mesh round its centre.</summary>
+    public static Mesh MeshOf(TreeBlock block)
+    {
+        var b = new MeshBuilder();
+        foreach (var t in block.Trees) b.Add(Shapes[t.Shape], t.Position, t.Scale);
+        return b.Build(block.Name);
+    }
+
+    /// <summary>
+    /// Where the trees of cell (cx, cy) stand, block by block (blocks without a tree are left out).
+    /// <paramref name="density"/> is the share of the wooded clumps planted (0..1): whether a clump stands is its own
+    /// draw, and every clump takes its numbers as in the full forest, so a sparser forest is a subset of a denser one.
+    /// </summary>
+    public List<TreeBlock> PlantCell(int cx, int cy, float density = 1f)
+    {
+        if (density <= 0f) return new List<TreeBlock>();
         var (minX, minZ) = _grid.WorldMin(cx, cy);
         float size = _grid.Tuning.ChunkWorldSize;
         int blocks = _s.TreeBlocksPerChunk;
         float bs = size / blocks;
-        var result = new List<(Vector3, Mesh)>();
+        var result = new List<TreeBlock>();
         int clumpsPerBlock = (int)(bs / _s.TreeClumpSpacing);
         for (int by = 0; by < blocks; by++)
             for (int bx = 0; bx < blocks; bx++)
@@ -44,31 +81,37 @@ public sealed class ForestBuilder
                 float bx0 = (float)minX + bx * bs, bz0 = (float)minZ + by * bs;
                 var centre = new Vector3(bx0 + bs * 0.5f, 0, bz0 + bs * 0.5f);
                 centre.Y = _heights.Height(centre.X, centre.Z);
-                var b = new MeshBuilder();
+                var rng = new Random(StableSeed(_heights.Tuning.ScatterSeed, cx, cy, bx, by));
+                var trees = new List<Tree>();
                 for (int j = 0; j < clumpsPerBlock; j++)
                     for (int i = 0; i < clumpsPerBlock; i++)
                     {
-                        var rng = new Random(StableSeed(_heights.Tuning.ScatterSeed, cx, cy, bx * ClumpIndexStride + i, by * ClumpIndexStride + j));
                         float x = bx0 + (i + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
                         float z = bz0 + (j + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
-                        if (rng.NextDouble() >= density || !Wooded(x, z)) continue;
+                        if (!Wooded(x, z)) continue;
+                        bool stands = density >= 1f || ClumpShare(cx, cy, bx, by, i, j) < density;
                         for (int t = 0; t < _s.TreesPerClump; t++)
                         {
                             float a = (float)rng.NextDouble() * MathF.Tau, r = _s.TreeClumpRadius * MathF.Sqrt((float)rng.NextDouble());
                             float tx = x + MathF.Sin(a) * r, tz = z + MathF.Cos(a) * r;
                             if (_heights.WaterLevelAt(tx, tz) != null || _heights.IsOnAirportGround(tx, tz)) continue;
                             float ty = _heights.Height(tx, tz);
-                            AddTree(b, new Vector3(tx, ty, tz) - centre, rng, ty);
+                            var tree = PickTree(new Vector3(tx, ty, tz) - centre, rng, ty);
+                            if (stands) trees.Add(tree);
                         }
                     }
-                if (b.VertexCount == 0) continue;
-                result.Add((centre, b.Build($"Trees X{cx} Y{cy} B{bx}.{by}")));
+                if (trees.Count == 0) continue;
+                result.Add(new TreeBlock($"Trees X{cx} Y{cy} B{bx}.{by}", centre, trees));
             }
         return result;
     }
 
     /// <summary>Clump indices of different blocks never meet in a seed: a block holds fewer clumps along an edge than this.</summary>
     const int ClumpIndexStride = 1024;
+
+    /// <summary>A clump's own draw in [0, 1), the same in every process, that decides whether it stands in a sparser forest.</summary>
+    float ClumpShare(int cx, int cy, int bx, int by, int i, int j) =>
+        (StableSeed(_heights.Tuning.ScatterSeed + 1, cx, cy, bx * ClumpIndexStride + i, by * ClumpIndexStride + j) & 0xFFFFFF) / (float)(1 << 24);
 
     bool Wooded(float x, float z)
     {
@@ -77,19 +120,12 @@ public sealed class ForestBuilder
         return _palette.ForestDensity(x, z, h, n.Y) > _s.ForestThreshold && _heights.WaterLevelAt(x, z) == null && !_heights.IsOnAirportGround(x, z);
     }
 
-    static void AddTree(MeshBuilder b, Vector3 at, Random rng, float altitude)
+    static Tree PickTree(Vector3 at, Random rng, float altitude)
     {
         float s = 0.75f + (float)rng.NextDouble() * 0.6f;
         bool conifer = altitude > 500f || rng.NextDouble() < 0.55;
-        if (conifer)
-        {
-            b.Cylinder(at + new Vector3(0, -1f, 0), 3.6f * s, 0f, 19f * s, 5, Needles[rng.Next(Needles.Length)], caps: false);
-        }
-        else
-        {
-            b.Cylinder(at + new Vector3(0, -1f, 0), 0.7f * s, 0.5f * s, 5f * s, 3, Trunk, caps: false);
-            b.Cylinder(at + new Vector3(0, 3.5f * s, 0), 5.5f * s, 0f, 10f * s, 5, Leaves[rng.Next(Leaves.Length)], caps: false);
-        }
+        int colour = rng.Next(conifer ? Needles.Length : Leaves.Length);
+        return new Tree(conifer ? colour : Needles.Length + colour, at, s);
     }
 
     /// <summary>A seed from the cell and block indices that is the same in every process (HashCode is randomised per run).</summary>

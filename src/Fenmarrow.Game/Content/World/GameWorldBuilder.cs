@@ -70,8 +70,8 @@ public static class GameWorldBuilder
             FireManager = new GameObject("FireManager").AddComponent<FireManager>(),
             Towns = new List<GameObject>(),
             TerrainMaterial = WorldLooks.CreateTerrainMaterial(),
-            HdTerrainMaterial = WorldLooks.CreateHdTerrainMaterial(manager.GrassTexture),
         };
+        manager.HighDefinitionAssetSuffix = HdChunkBuilder.TemplateSuffix;
         manager.ChunkSource = new GameWorldChunkSource(world);
 
         for (int x = 0; x < nx; x++)
@@ -104,6 +104,8 @@ public static class GameWorldBuilder
         // airports in their groups, and the mission that flies between them
         var airportsRoot = new GameObject("Airports");
         var builder = new AirportBuilder(tuning.Airport);
+        world.RoadMaterial = builder.Paving;
+        world.LampMaterial = builder.Lamps;
         var groups = new Dictionary<string, GameObject>();
         var built = (List<AirportBuilder.Built>)world.Airports;
         foreach (var ap in heights.Airports)
@@ -166,6 +168,7 @@ public static class GameWorldBuilder
         // their own wait under an inactive parent, and their copies (made without a parent) come alive
         world.ExplosionTemplate = EffectPresets.CreateExplosion();
         world.Rain = EffectPresets.CreateRain();
+        world.Lightning = EffectPresets.CreateLightning();
         var templates = new GameObject("Effect Templates");
         templates.SetActive(false);
         world.SplashTemplate = EffectPresets.CreateSplash();

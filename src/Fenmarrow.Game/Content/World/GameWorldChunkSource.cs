@@ -7,12 +7,12 @@ using Fenmarrow.Game.World;
 namespace Fenmarrow.Game.Content.World;
 
 /// <summary>
-/// The chunk resources of the built world. A load builds the cell's terrain and tree meshes on a worker (they are
+/// The chunk resources of the built world: the low-quality "PRELOAD" and high-quality "LOD" chunks (the
+/// high-definition ones come from the HD map bundle). A load builds the cell's terrain and tree meshes on a worker (they are
 /// pure functions of the heights), so the frame that asks never waits for them; only making the objects happens on
 /// the main thread. A high-quality chunk is built at the detail of the player's quality setting (terrain fineness,
-/// forest share; <see cref="MapChunkManager.CurrentDetail"/>), a high-definition one at its own fineness with the
-/// same forest. Built meshes are kept for the most recently used cells, so flying back and forth over a border
-/// reuses them instead of building and collecting them again.
+/// forest share; <see cref="MapChunkManager.CurrentDetail"/>). Built meshes are kept for the most recently used cells,
+/// so flying back and forth over a border reuses them instead of building and collecting them again.
 /// </summary>
 public sealed class GameWorldChunkSource : IMapChunkSource
 {
@@ -25,7 +25,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
     readonly LinkedList<Key> _recent = new();
 
     /// <summary>A built cell: its place, its quality and the detail it was built at.</summary>
-    readonly record struct Key(int X, int Y, ChunkQuality Q, int Cells, float TreeDensity);
+    readonly record struct Key(int X, int Y, ChunkQuality Q, WorldDetail Detail);
 
     public GameWorldChunkSource(GameWorld world)
     {
@@ -51,15 +51,13 @@ public sealed class GameWorldChunkSource : IMapChunkSource
     static ChunkQuality QualityOf(MapChunkManager.ChunkStates s) => s switch
     {
         MapChunkManager.ChunkStates.HighQuality => ChunkQuality.Lod,
-        MapChunkManager.ChunkStates.HighDefinition => ChunkQuality.HighDefinition,
+        // high-definition chunks are not the game's resources: they come from the HD map bundle
         _ => throw new ArgumentException($"There is no streamed chunk resource for {s}.", nameof(s)),
     };
 
     Task<Built> Get(int x, int y, MapChunkManager.ChunkStates state)
     {
-        var q = QualityOf(state);
-        var detail = _world.ChunkManager.CurrentDetail;
-        var key = new Key(x, y, q, q == ChunkQuality.Lod ? detail.TerrainCells : _world.Grid.CellsPerEdge(q), detail.TreeDensity);
+        var key = new Key(x, y, QualityOf(state), _world.ChunkManager.CurrentDetail);
         if (_cache.TryGetValue(key, out var task) && !task.IsFaulted)
         {
             _recent.Remove(key);
@@ -70,9 +68,9 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         var forests = _world.Forests;
         task = Task.Run(() =>
         {
-            var terrain = chunks.Build(key.X, key.Y, key.Q, key.Cells);
+            var terrain = chunks.Build(key.X, key.Y, key.Q, key.Detail.TerrainCells);
             terrain.BuildCullingTiles(); // the renderer leaves out the parts of a big chunk that are out of view
-            return new Built(terrain, forests.BuildCell(key.X, key.Y, key.TreeDensity));
+            return new Built(terrain, forests.BuildCell(key.X, key.Y, key.Detail.TreeDensity));
         });
         _cache[key] = task;
         _recent.AddFirst(key);
@@ -92,8 +90,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
 
     GameObject Make(int x, int y, MapChunkManager.ChunkStates state, Built built)
     {
-        bool hd = state == MapChunkManager.ChunkStates.HighDefinition;
-        var go = _world.CreateChunkObject(built.Terrain.Name, built.Terrain, hd ? _world.HdTerrainMaterial : _world.TerrainMaterial, x, y, state);
+        var go = _world.CreateChunkObject(built.Terrain.Name, built.Terrain, _world.TerrainMaterial, x, y, state);
         float inv = 1f / _world.Grid.Tuning.ContainerScale;
         foreach (var (centre, mesh) in built.Trees)
         {
