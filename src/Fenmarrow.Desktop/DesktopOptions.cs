@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     public bool ListScenes { get; init; }
     /// <summary>Check that a PNG is not blank and exit (no window).</summary>
     public string? CheckImage { get; init; }
-    /// <summary>Run a benchmark by name ("render", "stream" or "hd-download") and print its table.</summary>
+    /// <summary>Run a benchmark by name ("render", "stream", "hd-download", "traffic" or "minimap") and print its table.</summary>
     public string? Benchmark { get; init; }
     /// <summary>Seed of the mission draws (airports, aircraft of a random retry); null draws freely.</summary>
     public int? Seed { get; init; }
@@ -47,6 +47,9 @@ public sealed record DesktopOptions
           --benchmark stream  print frame times while terrain chunks swap (FENMARROW_STREAM_PASSES=mid,hd)
           --benchmark hd-download  print frame times while the HD map downloads and its first
                               chunks load (needs --content-url; scripts/play.sh gives it)
+          --benchmark traffic  print frame times in flight with the computer-flown traffic in
+                              view, and with it switched off
+          --benchmark minimap print in-flight frame times with and without the minimap's ground picture
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
           --autopilot         the autopilot takes each flight once it has started (start one with

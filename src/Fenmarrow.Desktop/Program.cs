@@ -39,7 +39,9 @@ public static class Program
             return running.ExitCode;
         }
 
-        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile });
+        // the minimap benchmark flies on a fixed 60 frames per second of game time, so a loaded machine flies the same flight
+        IClock? clock = options.Benchmark == "minimap" ? new ManualClock() : null;
+        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile, Clock = clock });
         try
         {
             host.App.Platform = "Desktop";
@@ -103,7 +105,9 @@ public static class Program
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
             else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream' and 'hd-download'."); exitCode = 2; }
+            else if (options.Benchmark == "traffic") TrafficBenchmark.Run(host, renderer, Console.Out);
+            else if (options.Benchmark == "minimap") MinimapBenchmark.Run(host, renderer, Console.Out);
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download', 'traffic' and 'minimap'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 

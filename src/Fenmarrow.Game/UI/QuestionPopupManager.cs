@@ -65,7 +65,7 @@ public sealed class QuestionPopupManager : Behaviour
                 SetValues("Confirm Replay Tutorial?", "Are you sure you want to replay the tutorial?\n\n[c][FF0000]Progress in the current level will be lost![-][/c]", QuestionTypes.ReplayTutorialPT2, "Yes", "No");
                 break;
             case QuestionTypes.ReplayTutorialPT2:
-                // the flight is left and the same aircraft flies again with the tutorial from its start
+                // the flight is left and the same aircraft flies again with the tutorial from its first stage
                 if (LevelManager.Instance is { } replay) replay.ReplayTutorial();
                 else MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
                 break;
@@ -111,6 +111,9 @@ public sealed class QuestionPopupManager : Behaviour
         address.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageId);
 
     /// <summary>The frame-rate monitor's question.</summary>
-    public void AskPoorPerformance() =>
+    public void AskPoorPerformance()
+    {
+        Log.Info("The frame rate stayed low: asking whether to switch to low quality.");
         SetValues("Poor Performance!", "Your deivce seems to be running slow!\nWould you like to switch to low quality mode? (Can be changed back via options)", QuestionTypes.AskPoorPerformance, "Yes", "No");
+    }
 }

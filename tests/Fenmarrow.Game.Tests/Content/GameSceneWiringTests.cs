@@ -34,6 +34,7 @@ public sealed class GameSceneWiringTests : IDisposable
         F.LoadMission(plane);
         T.Settle();
         T.Tap("ControlSelection/SetButtonControls");
+        T.PastTheWelcome();
         return s;
     }
 

@@ -39,13 +39,13 @@ public sealed class LinkFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_failure_the_platform_finds_later_on_another_thread_shows_on_the_next_frame_and_back_closes_it()
+    public async Task A_failure_the_platform_finds_later_on_another_thread_shows_on_the_next_frame_and_back_closes_it()
     {
         var s = T.StartOnIntro();
         T.Tap("Intro/IntroMoreGames");
         Assert.False(s.Screens.LinkPopup.IsShowing, "the link opened");
         var opened = Assert.Single(Platform.OpenedUrls);
-        Task.Run(() => F.Host.App.ReportLinkFailure(opened, "xdg-open: no method available")).Wait();
+        await Task.Run(() => F.Host.App.ReportLinkFailure(opened, "xdg-open: no method available"));
         F.Step();
         Assert.True(s.Screens.LinkPopup.IsShowing);
         Assert.Contains("xdg-open: no method available", s.Screens.LinkPopup.ReasonLabel!.Text);

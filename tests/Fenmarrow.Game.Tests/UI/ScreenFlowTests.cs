@@ -29,8 +29,6 @@ public sealed class ScreenFlowTests : IDisposable
         s.Save.PlayerAnalytics.HasSeenIntroTutorial = seenTutorial;
         T.PlayWithJoystick();
         int plane = s.Planes.CurrentPlane;
-        int replays = 0;
-        s.Levels.TutorialReplayRequested += () => replays++;
         Time.TimeScale = timeScaleAtPause;
 
         T.Tap("Ingame/Back");
@@ -43,7 +41,8 @@ public sealed class ScreenFlowTests : IDisposable
         F.WaitForFlight();
         T.Settle();
 
-        Assert.Equal(1, replays);
+        Assert.False(s.Save.PlayerAnalytics.HasSeenIntroTutorial, "the tutorial starts over");
+        T.PastTheWelcome();
         Assert.Equal(States.Ingame, s.Levels.ActiveLevelState);
         Assert.Equal(plane, s.Planes.CurrentPlane);
         Assert.True(s.World.MainMap.ActiveInHierarchy, "the world is there");
@@ -129,6 +128,7 @@ public sealed class ScreenFlowTests : IDisposable
         F.WaitForFlight();
         T.Settle();
         T.Tap("ControlSelection/SetTiltControls");
+        T.PastTheWelcome();
         T.Tap("Ingame/Back");
         T.Tap("PauseScreen/Options");
         Assert.True(Toggle(OptionAction.SetTiltControls).IsEnabled);

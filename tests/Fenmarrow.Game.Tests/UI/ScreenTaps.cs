@@ -79,5 +79,21 @@ public sealed class ScreenTaps
         F.WaitForFlight();
         Settle();
         Tap("ControlSelection/SetButtonControls");
+        PastTheWelcome();
+    }
+
+    /// <summary>
+    /// On a flight with the tutorial unseen, its welcome darkens the screen and takes the next tap wherever it falls:
+    /// a tap in the middle of the screen once it has shown, as a player would. Nothing when the tutorial is passed over.
+    /// </summary>
+    public void PastTheWelcome()
+    {
+        var t = S.Tutorial.Manager;
+        if (S.Save.PlayerAnalytics.HasSeenIntroTutorial) return;
+        F.StepUntil(() => t.Stage == 0 && t.MessageDataList[0].FullyShown, 6);
+        F.Step(30);
+        Tap(t.DarkBackground!, settle: false);
+        F.StepUntil(() => t.Stage == 1, 3);
+        Settle();
     }
 }

@@ -109,6 +109,7 @@ public sealed class QualityLevelTests : IDisposable
         F.LoadMission(Finch);
         T.Settle();
         T.Tap("ControlSelection/SetButtonControls");
+        T.PastTheWelcome();
         SettleStreaming(s);
         var (x, y) = AircraftCell(s);
         var cell = s.World.ChunkManager.MapChunk.X[x].Y[y];
