@@ -179,7 +179,9 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         // 1
         Time.TimeScale = 1f;
         yield return new WaitForEndOfFrame();
-        // 2
+        // 2: an open asked for while a screen slides is refused, so a mission started as the intro (or the fail
+        // screen) slides in waits for the slide, or it would lose its loading screen and then its flight's screens
+        if (Screens is { IsSliding: true } sliding) yield return new WaitWhile(() => sliding.IsSliding);
         Screens?.OpenScreen(MenuScreenManager.ScreenNames.Loading, true);
         yield return new WaitForSeconds(LoadingScreenDelay);
         // 3
@@ -285,6 +287,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         yield return new WaitForEndOfFrame();
 
         // 16
+        if (Screens is { IsSliding: true } sliding16) yield return new WaitWhile(() => sliding16.IsSliding);
         if (Screens is { } sm16)
         {
             sm16.CloseAllScreens(false);

@@ -134,4 +134,25 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(Toggle(OptionAction.SetTiltControls).IsEnabled);
         Assert.False(Toggle(OptionAction.SetButtonControls).IsEnabled);
     }
+
+    [Theory]
+    [InlineData(1)]    // the intro has only begun to slide in
+    [InlineData(20)]   // half way
+    public void A_mission_started_while_the_intro_slides_in_still_opens_the_loading_the_flight_and_the_control_choice(int framesIntoTheSlide)
+    {
+        var s = F.Start();
+        s.Screens.MessagePopup.Close();   // the first launch's greeting
+        F.Step(framesIntoTheSlide);
+        Assert.Contains(s.Screens.Manager.ScreenTweens, t => t != null && t.TotalActiveTweens > 0);
+        s.Levels.PrepareMission(3);   // as the desktop's flight scenes and benchmarks start one, the play button's cooldown aside
+        F.StepUntil(() => s.Screens.Manager.IsScreenOpen(ScreenNames.Loading), 3);
+        F.WaitForFlight();
+        T.Settle();
+
+        Assert.Equal(new[] { ScreenNames.Ingame, ScreenNames.ControlSelection }, s.Screens.Manager.OpenScreens);
+        Assert.Equal(0, s.Screens.Manager.QueuedRequestCount);
+        T.Tap("ControlSelection/SetButtonControls");
+        Assert.Equal(new[] { ScreenNames.Ingame }, s.Screens.Manager.OpenScreens);
+        Assert.True(s.Screens.Manager.ScreenObjects[(int)ScreenNames.Ingame]!.ActiveInHierarchy);
+    }
 }
