@@ -88,6 +88,9 @@ public sealed class GameSceneWiringTests : IDisposable
         var log = clock.MessageBox.GetSides(s.UiRoot.Transform);
         var badge = clock.TimerWidget.GetSides(s.UiRoot.Transform);
         Assert.True(log.Right <= badge.Left - 19f, $"log right {log.Right}, clock left {badge.Left}");
+        // and the clock is not under the minimap beside it
+        var map = s.Minimap.Root.GetSides(s.UiRoot.Transform);
+        Assert.True(badge.Right <= map.Left || badge.Bottom >= map.Top, $"clock right {badge.Right}, minimap left {map.Left}");
     }
 
     [Fact]

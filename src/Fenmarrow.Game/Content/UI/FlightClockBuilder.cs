@@ -15,8 +15,6 @@ public sealed record FlightClockLayout
     public float Height { get; init; } = 52f;
     /// <summary>Top edge of the badge below the screen's top edge.</summary>
     public float TopInset { get; init; } = 22f;
-    /// <summary>Right edge of the badge from the screen's right edge: clear of the instrument column.</summary>
-    public float RightInset { get; init; } = 288f;
     /// <summary>Side of the clock pictogram.</summary>
     public float IconSize { get; init; } = 30f;
     /// <summary>Font size of the minutes and seconds.</summary>
@@ -67,8 +65,9 @@ public static class FlightClockBuilder
         var badge = UiTools.AddWidget<UiSprite>(screen, "FlightClock");
         badge.Atlas = GameAtlas.Shared;
         badge.SpriteName = "StatusPlate"; badge.Type = UiSpriteType.Sliced; badge.Color = l.BadgeColor; badge.Depth = 30;
-        badge.RightAnchor.Set(rootT, 1f, -l.RightInset);
-        badge.LeftAnchor.Set(rootT, 1f, -l.RightInset - l.Width);
+        // at the right end of the log's authored span, which keeps clear of the minimap and the instruments
+        badge.RightAnchor.Set(edge.Target ?? rootT, edge.Relative, edge.Absolute);
+        badge.LeftAnchor.Set(edge.Target ?? rootT, edge.Relative, edge.Absolute - l.Width);
         badge.TopAnchor.Set(rootT, 1f, -l.TopInset);
         badge.BottomAnchor.Set(rootT, 1f, -l.TopInset - l.Height);
 
