@@ -49,9 +49,9 @@ public sealed class ForestBuilder
         return shapes.ToArray();
     }
 
-    /// <summary>Tree blocks of cell (cx, cy): world-space meshes positioned at their block centres.</summary>
-    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy) =>
-        PlantCell(cx, cy).Select(block => (block.Centre, MeshOf(block))).ToList();
+    /// <summary>Tree blocks of cell (cx, cy): world-space meshes positioned at their block centres; <paramref name="density"/> as for <see cref="PlantCell"/>.</summary>
+    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy, float density = 1f) =>
+        PlantCell(cx, cy, density).Select(block => (block.Centre, MeshOf(block))).ToList();
 
     /// <summary>One block's trees as one mesh round its centre.</summary>
     public static Mesh MeshOf(TreeBlock block)
@@ -61,9 +61,14 @@ public sealed class ForestBuilder
         return b.Build(block.Name);
     }
 
-    /// <summary>Where the trees of cell (cx, cy) stand, block by block (blocks without a tree are left out).</summary>
-    public List<TreeBlock> PlantCell(int cx, int cy)
+    /// <summary>
+    /// Where the trees of cell (cx, cy) stand, block by block (blocks without a tree are left out).
+    /// <paramref name="density"/> is the share of the wooded clumps planted (0..1): whether a clump stands is its own
+    /// draw, and every clump takes its numbers as in the full forest, so a sparser forest is a subset of a denser one.
+    /// </summary>
+    public List<TreeBlock> PlantCell(int cx, int cy, float density = 1f)
     {
+        if (density <= 0f) return new List<TreeBlock>();
         var (minX, minZ) = _grid.WorldMin(cx, cy);
         float size = _grid.Tuning.ChunkWorldSize;
         int blocks = _s.TreeBlocksPerChunk;
@@ -84,13 +89,15 @@ public sealed class ForestBuilder
                         float x = bx0 + (i + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
                         float z = bz0 + (j + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
                         if (!Wooded(x, z)) continue;
+                        bool stands = density >= 1f || ClumpShare(cx, cy, bx, by, i, j) < density;
                         for (int t = 0; t < _s.TreesPerClump; t++)
                         {
                             float a = (float)rng.NextDouble() * MathF.Tau, r = _s.TreeClumpRadius * MathF.Sqrt((float)rng.NextDouble());
                             float tx = x + MathF.Sin(a) * r, tz = z + MathF.Cos(a) * r;
                             if (_heights.WaterLevelAt(tx, tz) != null || _heights.IsOnAirportGround(tx, tz)) continue;
                             float ty = _heights.Height(tx, tz);
-                            trees.Add(PickTree(new Vector3(tx, ty, tz) - centre, rng, ty));
+                            var tree = PickTree(new Vector3(tx, ty, tz) - centre, rng, ty);
+                            if (stands) trees.Add(tree);
                         }
                     }
                 if (trees.Count == 0) continue;
@@ -98,6 +105,13 @@ public sealed class ForestBuilder
             }
         return result;
     }
+
+    /// <summary>Clump indices of different blocks never meet in a seed: a block holds fewer clumps along an edge than this.</summary>
+    const int ClumpIndexStride = 1024;
+
+    /// <summary>A clump's own draw in [0, 1), the same in every process, that decides whether it stands in a sparser forest.</summary>
+    float ClumpShare(int cx, int cy, int bx, int by, int i, int j) =>
+        (StableSeed(_heights.Tuning.ScatterSeed + 1, cx, cy, bx * ClumpIndexStride + i, by * ClumpIndexStride + j) & 0xFFFFFF) / (float)(1 << 24);
 
     bool Wooded(float x, float z)
     {
