@@ -60,6 +60,13 @@ public partial class GameManager : Behaviour
     public DateTime EpochStart { get; private set; }
     public int TotalStarsEarned { get; private set; }
     public int TotalStarsPossible { get; private set; }
+
+    /// <summary>A completed flight's stars join the totals: <paramref name="earned"/> of the <paramref name="possible"/> it offered.</summary>
+    public void AddEarnedStars(int earned, int possible)
+    {
+        TotalStarsEarned += Math.Max(0, earned);
+        TotalStarsPossible += Math.Max(0, possible);
+    }
     public ControlModes ActiveControlMode = ControlModes.None;
     public bool InterstitialWanted;
     public bool HasIntroIntBeenSet;

@@ -91,12 +91,15 @@ public sealed class GameSceneFixture : IDisposable
         return Scene!;
     }
 
-    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the hour and the weather, the traffic's spawns, destinations and moves, the pass screen's praise.</summary>
+    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the hour and the weather, the traffic's spawns, destinations and moves, the rings, the fires, the cargo's weight, the pass screen's praise.</summary>
     public void Seed(int seed)
     {
         var s = Scene!;
         s.Levels.Rng = new Random(seed);
+        s.Levels.RingRng = new Random(seed);
         s.Flight.Rng = new Random(seed);
+        s.Objectives.Fires.Rng = new Random(seed);
+        s.Objectives.Cargo.Rng = new Random(seed);
         s.Sky.Sky.Rng = new Random(seed);
         s.Traffic.Manager.Rng = new Random(seed);
         foreach (var praise in EngineObject.FindObjectsOfType<DisplayRandomPositiveMessage>(includeInactive: true)) praise.Rng = new Random(seed);
@@ -128,6 +131,16 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>Steps until a mission load (play, retry, respawn) has put the aircraft in flight.</summary>
     public void WaitForFlight(double maxSeconds = 15) =>
         StepUntil(() => Scene!.Levels.ActiveLevelState == LevelManager.PlayerLevelStates.Ingame && !Scene.Levels.IsMissionLoading, maxSeconds);
+
+    /// <summary>Lets the control choice slide in and answers it with the joystick, as the player does before a first flight.</summary>
+    public void ChooseJoystick()
+    {
+        var screens = Scene!.Screens;
+        Step(60);
+        if (!screens.Manager.IsScreenOpen(MenuScreenManager.ScreenNames.ControlSelection)) return;
+        screens.Button("ControlSelection/SetButtonControls").Run(true);
+        StepUntil(() => screens.Manager.OpenScreens[^1] == MenuScreenManager.ScreenNames.Ingame, 5);
+    }
 
     public void StepUntil(Func<bool> done, double maxSeconds = 10)
     {

@@ -25,6 +25,8 @@ public static class DesktopScenes
         ScreensScene.Register(scenes);
         GuidanceScene.Register(scenes);
         PlaneSelectScene.Register(scenes);
+        ObjectivesTourScene.Register(scenes);
+        LeversScene.Register(scenes);
         TrafficScene.Register(scenes);
         PublisherScene.Register(scenes);
         SkyScene.Register(scenes);

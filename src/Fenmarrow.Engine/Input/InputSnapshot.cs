@@ -62,6 +62,8 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource PointerUp(int button = 0) { State.PointerButtons[button] = false; return this; }
     public ScriptedInputSource KeyDown(KeyCode k) { State.KeysHeld.Add(k); return this; }
     public ScriptedInputSource KeyUp(KeyCode k) { State.KeysHeld.Remove(k); return this; }
+    public ScriptedInputSource PadDown(GamepadButton b) { State.GamepadConnected = true; State.GamepadButtonsHeld.Add(b); return this; }
+    public ScriptedInputSource PadUp(GamepadButton b) { State.GamepadButtonsHeld.Remove(b); return this; }
     public ScriptedInputSource Scroll(float notches) { State.Wheel += notches; return this; }
     public ScriptedInputSource SetLeftStick(float x, float y) { State.GamepadConnected = true; State.LeftStick = new Vector2(x, y); return this; }
     public ScriptedInputSource SetRightStick(float x, float y) { State.GamepadConnected = true; State.RightStick = new Vector2(x, y); return this; }

@@ -64,6 +64,22 @@ public sealed class Camera : Behaviour
         return d > 0f ? MathF.Min(d, FarClipPlane) : FarClipPlane;
     }
 
+    /// <summary>
+    /// Whether bounds on <paramref name="layer"/> lie within this camera's drawing distance and inside the cone round its
+    /// view for a picture of <paramref name="aspect"/> (width over height), as the renderer culls.
+    /// </summary>
+    public bool CanSee(Bounds bounds, int layer, float aspect)
+    {
+        float radius = bounds.Extents.Length();
+        var toCenter = bounds.Center - Transform.Position;
+        float dist = toCenter.Length();
+        if (dist - radius > DrawDistanceFor(layer)) return false;
+        if (dist <= radius) return true;
+        float tanHalf = MathF.Tan(FieldOfView * Mathf.Deg2Rad * 0.5f);
+        float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + aspect * aspect)));
+        return Vector3.Dot(toCenter / dist, Transform.Forward) >= coneCos - radius / dist;
+    }
+
     /// <summary>World-to-camera matrix in camera space with +Z forward (row-vector convention).</summary>
     public Matrix4x4 WorldToCameraMatrix
     {

@@ -18,6 +18,26 @@ public abstract class Renderer : Behaviour
 
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>
+    /// Whether an enabled camera that draws this renderer's layer has its bounds in view: within the camera's drawing
+    /// distance for the layer and inside the cone round its view (the screen's aspect, the viewport rectangle
+    /// included). Off-screen behaviour (spinning, animating) can skip itself with it.
+    /// </summary>
+    public bool IsVisibleToAnyCamera()
+    {
+        if (!IsActiveAndEnabled) return false;
+        var host = GameObject.Host;
+        var b = WorldBounds;
+        int layer = GameObject.Layer;
+        foreach (var cam in RenderWorld.Of(host).Cameras)
+        {
+            if (!cam.IsActiveAndEnabled || (cam.CullingMask & (1 << layer)) == 0) continue;
+            float aspect = MathF.Max(1e-3f, host.Screen.Width * cam.Rect.Z) / MathF.Max(1e-3f, host.Screen.Height * cam.Rect.W);
+            if (cam.CanSee(b, layer, aspect)) return true;
+        }
+        return false;
+    }
+
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.Host).RendererList.Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.Host).RendererList.Remove(this);
 }

@@ -7,7 +7,7 @@ namespace Fenmarrow.Game.Aircraft;
 
 /// <summary>
 /// The contact side of the flight handler: the grounded test, the wheel monitor, part contacts counted by the
-/// tag of the touched object with their reactions (landing zones, water), and the three altitude alerts.
+/// tag of the touched object with their reactions (waypoints, collectables, landing zones, water), and the three altitude alerts.
 /// </summary>
 public sealed partial class FlightHandler
 {
@@ -118,11 +118,8 @@ public sealed partial class FlightHandler
 
     public void WheelCollisionExit(GameObject CollisionObj) { }
 
-    /// <summary>Water scooped by a sea-plane: handed to the water tank of the firefighting once it exists.</summary>
-    void CollectWater(float Amount)
-    {
-        // WaterSprayerManager.CollectWater(Amount) is called here once firefighting exists
-    }
+    /// <summary>Water scooped by a sea-plane goes into the water tank.</summary>
+    static void CollectWater(float Amount) => WaterSprayerManager.Instance?.CollectWater(Amount);
 
     // ---- counted part contacts ---------------------------------------------------------------------
 
@@ -165,10 +162,10 @@ public sealed partial class FlightHandler
         switch (CollisionObj.Tag)
         {
             case "Waypoint":
-                // the loaded level's WaypointHit(waypoint) is called here (while controllable) once the route exists
+                if (fm.IsControllable && CollisionObj.GetComponent<WaypointHandler>() is { } waypoint) fm.LoadedLevelHandler?.WaypointHit(waypoint);
                 break;
             case "Collectable":
-                // rings and the bonus star are collected here once the collectables exist
+                Collect(CollisionObj, WeakPart);
                 break;
             case "Landing Zone":
                 if (fm.IsControllable) fm.IsInLandingZone = true;

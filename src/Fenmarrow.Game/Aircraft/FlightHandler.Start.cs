@@ -189,7 +189,7 @@ public sealed partial class FlightHandler
                 }
                 break;
             case 2:
-                // the water sprayer is switched here once firefighting exists
+                WaterSprayerManager.Instance?.SetWaterSpray(SpecialEnabled);
                 break;
         }
     }

@@ -32,6 +32,10 @@ public sealed class GlobalPlaneConfig
     public float TurnFactorMax = 0.45f;
     /// <summary>Step time at which the stick rates read as authored, seconds; the turn factor scales by step time / this.</summary>
     public float TurnFactorReferenceStep = 0.033f;
+    /// <summary>The turn factor at an engine output and step time: what every stick rate of the flight model is scaled by.</summary>
+    public float TurnFactor(float enginePercent, float step) =>
+        Engine.Mathf.Clamp(MathF.Pow(MathF.Abs(enginePercent), TurnFactorExponent), TurnFactorMin, TurnFactorMax) * (step / TurnFactorReferenceStep);
+
     /// <summary>Rate at which the used stick (or tilt) input follows the control, per second.</summary>
     public float StickSmoothingRate = 2f;
     /// <summary>Roll input per unit of tilt reading sideways, before clamping to ±1.</summary>

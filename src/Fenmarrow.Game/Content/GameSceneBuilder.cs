@@ -9,6 +9,7 @@ using Fenmarrow.Game.Content.Aircraft;
 using Fenmarrow.Game.Content.Camera;
 using Fenmarrow.Game.Content.Channel;
 using Fenmarrow.Game.Content.Demo;
+using Fenmarrow.Game.Content.Flights;
 using Fenmarrow.Game.Content.Navigation;
 using Fenmarrow.Game.Content.Sounds;
 using Fenmarrow.Game.Content.Sprites;
@@ -51,6 +52,8 @@ public static class GameSceneBuilder
         public UiButton ClearSaveDataButton = null!;
         public GameObject LoadingMenus = null!;
         public MenuScreens.Built Screens = null!;
+        /// <summary>Fires, the water tank, the cargo drop, the collectables and their cockpit parts.</summary>
+        public ObjectivesBuilder.Built Objectives = null!;
         public MinimapBuilder.Built Minimap = null!;
         public TutorialBuilder.Built Tutorial = null!;
         public CameraCompanionsBuilder.Built CameraCompanions = null!;
@@ -81,7 +84,7 @@ public static class GameSceneBuilder
         orbit.Height = 260f;
         orbit.DegreesPerSecond = 2f;
         // in flight the chase camera takes over the same camera; back in the menu the orbit goes on
-        orbit.Holding = () => Flights.FlightManager.Instance?.IsIngame == true;
+        orbit.Holding = () => Game.Flights.FlightManager.Instance?.IsIngame == true;
         var follow = primaryObj.AddComponent<CameraFollow>();
         follow.FlightState = new FlightCameraState();
         yield return 0.3f;
@@ -162,6 +165,7 @@ public static class GameSceneBuilder
         b.Tutorial = TutorialBuilder.Build(ingame, TutorialBuilder.FindTargets(ingame, b.Screens, b.Minimap));
         b.CameraCompanions = CameraCompanionsBuilder.Build(follow, new[] { primary, planeCam }, ingame, b.Screens.MessageLog);
         b.IntroWidgets = IntroWidgetsBuilder.Build(b.Screens.Screen(MenuScreenManager.ScreenNames.Intro));
+        b.Objectives = ObjectivesBuilder.Build(world, rigs, b.Screens);  // fires, water, cargo, rings and the bonus star
         b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);

@@ -18,6 +18,8 @@ public sealed class DesktopCockpitKeys : Behaviour
     public sealed class Binding
     {
         public IReadOnlyList<KeyCode> Keys = Array.Empty<KeyCode>();
+        /// <summary>Game pad buttons that press it too.</summary>
+        public IReadOnlyList<GamepadButton> Pads = Array.Empty<GamepadButton>();
         public UiButton? Button;
         /// <summary>Pressed instead of <see cref="Button"/> while the pause menu is on top (the pause key's resume).</summary>
         public UiButton? PausedButton;
@@ -37,7 +39,7 @@ public sealed class DesktopCockpitKeys : Behaviour
         return b;
     }
 
-    /// <summary>Adds a binding of <paramref name="keys"/> to <paramref name="button"/>.</summary>
+        /// <summary>Adds a binding of <paramref name="keys"/> to <paramref name="button"/> (game pad buttons join through the binding's <see cref="Binding.Pads"/>).</summary>
     public Binding Bind(IReadOnlyList<KeyCode> keys, UiButton? button, UiButton? pausedButton = null)
     {
         var b = new Binding { Keys = keys, Button = button, PausedButton = pausedButton };
@@ -54,10 +56,10 @@ public sealed class DesktopCockpitKeys : Behaviour
             {
                 // a held button is let go when its key is (a click), or without a click when the cockpit stops being usable
                 if (top == null) Release(b, false);
-                else if (!AnyHeld(b.Keys)) Release(b, true);
+                else if (!AnyHeld(b)) Release(b, true);
                 continue;
             }
-            if (!AnyDown(b.Keys)) continue;
+            if (!AnyDown(b)) continue;
             if (b.Pressed != null)
             {
                 if (top == ScreenNames.Ingame) b.Pressed();
@@ -90,7 +92,7 @@ public sealed class DesktopCockpitKeys : Behaviour
     }
 
     /// <summary>The screen the keys talk to: the in-flight screen or the pause menu over it, during a flight with no popup open; else null.</summary>
-    static ScreenNames? TopScreen()
+    public static ScreenNames? TopScreen()
     {
         if (!LevelStateLink.IsIngame) return null;
         if (MessagePopupHandler.Instance is { IsShowing: true } || QuestionPopupManager.Instance is { IsShowing: true }
@@ -101,15 +103,17 @@ public sealed class DesktopCockpitKeys : Behaviour
         return m.TopScreen is ScreenNames.Ingame or ScreenNames.PauseScreen ? m.TopScreen : null;
     }
 
-    static bool AnyDown(IReadOnlyList<KeyCode> keys)
+    static bool AnyDown(Binding b)
     {
-        foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
+        foreach (var k in b.Keys) if (Input.GetKeyDown(k)) return true;
+        foreach (var p in b.Pads) if (Input.GetGamepadButtonDown(p)) return true;
         return false;
     }
 
-    static bool AnyHeld(IReadOnlyList<KeyCode> keys)
+    static bool AnyHeld(Binding b)
     {
-        foreach (var k in keys) if (Input.GetKey(k)) return true;
+        foreach (var k in b.Keys) if (Input.GetKey(k)) return true;
+        foreach (var p in b.Pads) if (Input.GetGamepadButton(p)) return true;
         return false;
     }
 }

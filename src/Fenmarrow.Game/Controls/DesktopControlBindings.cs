@@ -40,6 +40,23 @@ public sealed record DesktopControlBindings
     public IReadOnlyList<KeyCode> DoubleSpeedKeys { get; init; } = [KeyCode.X];
     /// <summary>Keys that press the special-action button; held like a finger on hold-type specials.</summary>
     public IReadOnlyList<KeyCode> SpecialKeys { get; init; } = [KeyCode.Space];
+    /// <summary>Keys that press the cargo-drop plate (the cargo aircraft drops its vehicle).</summary>
+    public IReadOnlyList<KeyCode> CargoDropKeys { get; init; } = [KeyCode.B];
+    /// <summary>Game pad buttons that press the cargo-drop plate.</summary>
+    public IReadOnlyList<GamepadButton> CargoDropPads { get; init; } = [GamepadButton.East];
+    /// <summary>Keys that tap the water bomber's drop lever (open ↔ shut).</summary>
+    public IReadOnlyList<KeyCode> WaterLeverKeys { get; init; } = [KeyCode.T];
+    /// <summary>Game pad buttons that tap the water lever.</summary>
+    public IReadOnlyList<GamepadButton> WaterLeverPads { get; init; } = [GamepadButton.North];
+    /// <summary>Keys that slide the cargo door lever up (the door closes once it is up).</summary>
+    public IReadOnlyList<KeyCode> DoorLeverUpKeys { get; init; } = [KeyCode.Y];
+    /// <summary>Keys that slide the cargo door lever down (the door opens).</summary>
+    public IReadOnlyList<KeyCode> DoorLeverDownKeys { get; init; } = [KeyCode.H];
+    /// <summary>Game pad buttons that slide the cargo door lever up and down.</summary>
+    public IReadOnlyList<GamepadButton> DoorLeverUpPads { get; init; } = [GamepadButton.DpadUp];
+    public IReadOnlyList<GamepadButton> DoorLeverDownPads { get; init; } = [GamepadButton.DpadDown];
+    /// <summary>How fast a held key or pad button slides the door lever, UI units per second of real time.</summary>
+    public float DoorLeverRate { get; init; } = 90f;
     /// <summary>Keys that turn the wiper knob.</summary>
     public IReadOnlyList<KeyCode> WiperKeys { get; init; } = [KeyCode.Q];
     /// <summary>Keys that press the pause button, and resume from the pause menu.</summary>
@@ -56,13 +73,15 @@ public sealed record DesktopControlBindings
     public string HelpLine { get; init; } =
         "Throttle: R / F, triggers (left lever Ins / Del, right lever PgUp / PgDn) · " +
         "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button · " +
-        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause, Enter respawn after a crash · Z autopilot on / off · Minimap: = closer, - farther";
+        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause, Enter respawn after a crash · Z autopilot on / off · Minimap: = closer, - farther · " +
+        "Payload: T or pad Y water lever, B or pad B cargo drop, Y / H or the d-pad up / down cargo door lever";
 
     /// <summary>The short line along the bottom of the in-flight screen, from the keys above.</summary>
     public string IngameHelpLine =>
         $"Throttle {Keys(ThrottleUpKeys)}/{Keys(ThrottleDownKeys)} · Stick arrows/WASD · Tilt IJKL · " +
         $"Engine {Keys(EngineKeys)} · Gear {Keys(LandingGearKeys)} · Reverse {Keys(ReverseKeys)} · Camera {Keys(CameraKeys)} · " +
         $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Wipers {Keys(WiperKeys)} · Autopilot {Keys(AutopilotKeys)} · " +
+        $"Water lever {Keys(WaterLeverKeys)} · Drop {Keys(CargoDropKeys)} · Door {Keys(DoorLeverUpKeys)}/{Keys(DoorLeverDownKeys)} · " +
         $"Map {Keys(MinimapZoomInKeys)}/{Keys(MinimapZoomOutKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
 
     /// <summary>How a key is written on its button and in the help line.</summary>

@@ -68,9 +68,8 @@ public sealed class DisplayCurrentButtonState : Behaviour
             case ButtonType.LandingGear:
                 return fm.IsLandingGearDown ? ("LOWERED", Shade.On) : ("RAISED", Shade.Off);
             case ButtonType.CargoDrop:
-                // the cargo drop's count and falling vehicle are read here once the cargo drop is in the game;
-                // until then no aircraft carries cargo
-                return CargoDrop(0, false, fm.IsDoorLocked);
+                var cargo = JeepDropManager.Instance;
+                return CargoDrop(cargo?.TotalCargo ?? 0, cargo?.IsJeepDropping ?? false, fm.IsDoorLocked);
             default:
                 return ("", Shade.Off);
         }

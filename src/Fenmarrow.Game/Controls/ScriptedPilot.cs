@@ -374,7 +374,11 @@ public sealed partial class ScriptedPilot : Behaviour
         if (_levels != null) _levels.LevelStateChanged -= OnLevelState;
     }
 
-    void Restart()
+    /// <summary>
+    /// Starts flying the current flight over from where the aircraft is: on to the destination when it is up in the
+    /// air, otherwise a take-off along its heading. Another pilot hands the controls back with it.
+    /// </summary>
+    public void Restart()
     {
         var fm = FlightManager.Instance;
         _touchedDown = false;

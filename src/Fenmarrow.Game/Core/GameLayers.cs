@@ -32,12 +32,14 @@ public static class GameLayers
     public const int Minimap = 17;
     /// <summary>Forest meshes, drawn to their own distance.</summary>
     public const int Trees = 18;
+    /// <summary>The cargo aircraft's parachute vehicle: it leaves the aircraft without touching it.</summary>
+    public const int Cargo = 19;
 
     static readonly (int Layer, string Name)[] All =
     {
         (Planes, "Planes"), (AllGround, "AllGround"), (MinimapGround, "MinimapGround"), (Buildings, "Buildings"),
         (AIPlanes, "AIPlanes"), (Triggers, "Triggers"), (Effects, "Effects"), (Sky, "Sky"), (Cockpit, "Cockpit"),
-        (Minimap, "Minimap"), (Trees, "Trees"),
+        (Minimap, "Minimap"), (Trees, "Trees"), (Cargo, "Cargo"),
     };
 
     /// <summary>Names the game's layers; calling it again changes nothing.</summary>

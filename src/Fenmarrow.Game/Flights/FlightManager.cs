@@ -323,7 +323,7 @@ public sealed class FlightManager : Behaviour
             map.UpdatingEnabled = true;
         }
         Camera.CameraFollow.Instance?.ResetCamera();
-        // the cargo vehicle joins here once it exists
+        JeepDropManager.Instance?.SpawnJeep();
         MenuScreenManager.Instance?.UpdateButtonStateHandlers();
     }
 
@@ -347,7 +347,7 @@ public sealed class FlightManager : Behaviour
         IsDoubleSpeedActive = false;
         UpdateTimescaleDoubleSpeed();
         SoundManager.Instance?.StopChatter();
-        // the water sprayer is refilled here once firefighting exists
+        WaterSprayerManager.Instance?.ResetTank();
 
         IsDoorLocked = false;
         IsComsActive = false;

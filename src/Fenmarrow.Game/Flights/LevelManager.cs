@@ -19,7 +19,7 @@ namespace Fenmarrow.Game.Flights;
 /// completion, failure, retry and quitting. It owns the player's level state, which the flight tests through
 /// <see cref="IFlightLevelFlow"/>.
 /// </summary>
-public class LevelManager : Behaviour, IFlightLevelFlow
+public partial class LevelManager : Behaviour, IFlightLevelFlow
 {
     public enum PlayerLevelStates { Menu = 0, PlaneSelection = 1, Loading = 2, Ingame = 3, Win = 4, Fail = 5 }
     public enum FailureReason { Unknown = 0, Crashed = 1, TimeUp = 2, OutOfBounds = 3 }
@@ -215,7 +215,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
                 if (go == null || go.IsDestroyed) { Log.Warning("MenuScreenManager has a null object in the IngameObjects list!"); continue; }
                 go.SetActive(true);
             }
-        // 8: the rings are placed here once their placement is in the game
+        // 8
+        PlaceRingsForFlight();
 
         var level = Levels.Count > 0 ? Levels[0] : null;
         var handler = CurLevelDataHandler;
@@ -239,6 +240,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         }
         handler.SpawnPoints = spawnPoints;
         handler.SelectSpawnPoint();
+        handler.MarkWaypoints();
         var spawn = handler.SelectedSpawnPoint;
         var spawnObj = spawn?.Parent?.GameObject;
 
@@ -370,6 +372,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             sdm.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
         }
         if (GameManager.Instance is { } gm) gm.InterstitialWanted = true;
+        AwardFlightStars(FlightManager.Instance?.BonusStarCollected == true);
         StopLevelEndSounds();
         if (FlightManager.Instance is { } fm) fm.IsControllable = false;
 
@@ -451,8 +454,9 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         }
         AIFlightManager.Instance?.SetAIActive(false);
 
-        foreach (var ring in CollectableRings) if (ring != null) Destroy(ring);
-        CollectableRings.Clear();
+        DestroyPlacedRings();
+        CleanupStartingRings();
+        JeepDropManager.Instance?.CleanupJeep();
         GameManager.Instance?.TogglePause(false);
     }
 

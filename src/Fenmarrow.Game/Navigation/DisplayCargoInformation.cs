@@ -13,8 +13,7 @@ public sealed class DisplayCargoInformation : Behaviour
 
     protected override void Update()
     {
-        // the card reads the cargo drop manager's TotalCargo and CargoWeight here once cargo drops exist; until then it stays blank
-        InstrumentReadings.SetText(SelfLabel, "");
+        InstrumentReadings.SetText(SelfLabel, Flights.JeepDropManager.Instance is { } cargo ? Format(cargo.TotalCargo, cargo.CargoWeight) : "");
     }
 
     public static string Format(int totalCargo, float cargoWeight) =>

@@ -13,8 +13,7 @@ public sealed class WaterBarAdjust : Behaviour
 
     protected override void Update()
     {
-        // the fill follows the water sprayer's WaterLevel here once the sprayer exists; with no tank it stays hidden
-        Apply(SelfWidget, null);
+        Apply(SelfWidget, Flights.WaterSprayerManager.Instance?.WaterLevel);
     }
 
     /// <summary>Sets the fill for a tank level (0..1), hiding it below 0 or when there is no tank.</summary>
@@ -23,6 +22,8 @@ public sealed class WaterBarAdjust : Behaviour
         if (widget == null || widget.IsDestroyed) return;
         if (waterLevel is not float level || level < 0f) { widget.Alpha = 0f; return; }
         widget.Alpha = 1f;
-        if (widget.RightAnchor.Relative != level) widget.RightAnchor.Relative = level;
+        if (widget.RightAnchor.Relative == level) return;
+        widget.RightAnchor.Relative = level;
+        widget.ResetAndUpdateAnchors();
     }
 }

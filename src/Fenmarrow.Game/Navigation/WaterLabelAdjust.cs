@@ -13,8 +13,7 @@ public sealed class WaterLabelAdjust : Behaviour
 
     protected override void Update()
     {
-        // the label reads the water sprayer's WaterLevel here once the sprayer exists; until then it stays blank
-        InstrumentReadings.SetText(SelfLabel, "");
+        InstrumentReadings.SetText(SelfLabel, Flights.WaterSprayerManager.Instance is { } sprayer ? Format(sprayer.WaterLevel) : "");
     }
 
     public static string Format(float waterLevel) =>

@@ -150,7 +150,8 @@ public sealed class MinimapGameTests : IDisposable
         Assert.Equal(0f, marker.SelfWidget.Alpha);
     }
 
-    static void Teleport(GameSceneBuilder.Built s, Rigidbody body, Vector3 at, Vector3 lookAt)
+    /// <summary>Puts the aircraft in the air at <paramref name="at"/>, flying level toward <paramref name="lookAt"/>.</summary>
+    internal static void Teleport(GameSceneBuilder.Built s, Rigidbody body, Vector3 at, Vector3 lookAt)
     {
         var facing = Rotation.LookRotation(Vector3.Normalize((lookAt - at) with { Y = 0 }), Vector3.UnitY);
         body.Position = at;

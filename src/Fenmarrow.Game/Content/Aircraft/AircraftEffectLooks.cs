@@ -65,20 +65,41 @@ public static class AircraftEffectLooks
         ConeAngle = 4f,
     };
 
-    /// <summary>The water bomber's drop.</summary>
+    /// <summary>The water bomber's drop: a heavy curtain streaming down from the tank doors.</summary>
     public static readonly ParticleLook WaterSpray = new()
     {
         PlayOnAwake = false, Seed = 0,
-        Speed = new FloatRange(6f, 10f),
-        Lifetime = new FloatRange(1.5f, 2.5f),
-        Size = new FloatRange(1.2f, 2.4f),
-        EndSizeFactor = 3f,
-        Colour = new Color(0.85f, 0.92f, 1f, 0.75f),
+        Speed = new FloatRange(7f, 12f),
+        Lifetime = new FloatRange(2.2f, 3.4f),
+        Size = new FloatRange(1.8f, 3.4f),
+        EndSizeFactor = 4f,
+        Colour = new Color(0.88f, 0.94f, 1f, 0.85f),
+        ColourAlt = new Color(0.74f, 0.85f, 0.95f, 0.75f),
         EndColour = new Color(1f, 1f, 1f, 0f),
-        Gravity = 0.6f,
-        Rate = 120f,
-        MaxParticles = 800,
-        Radius = 0.8f,
-        ConeAngle = 14f,
+        Gravity = 1f,
+        Damping = 0.4f,
+        Rate = 240f,
+        MaxParticles = 1200,
+        Radius = 1.4f,
+        ConeAngle = 16f,
+    };
+
+    /// <summary>The mist the curtain leaves in the air behind the water bomber.</summary>
+    public static readonly ParticleLook WaterMist = new()
+    {
+        PlayOnAwake = false, Seed = 0,
+        Speed = new FloatRange(2f, 5f),
+        Lifetime = new FloatRange(2.5f, 4f),
+        Size = new FloatRange(5f, 9f),
+        EndSizeFactor = 3.5f,
+        Colour = new Color(0.95f, 0.97f, 1f, 0.4f),
+        ColourAlt = new Color(0.88f, 0.92f, 0.96f, 0.3f),
+        EndColour = new Color(1f, 1f, 1f, 0f),
+        Gravity = 0.25f,
+        Damping = 1.2f,
+        Rate = 40f,
+        MaxParticles = 240,
+        Radius = 2.5f,
+        ConeAngle = 35f,
     };
 }

@@ -596,8 +596,14 @@ public static class AircraftRigBuilder
     static ParticleSystem Smoke(Transform root, Vector3 at) =>
         Emitter("Smoke_Trail", AircraftEffectLooks.SmokeTrail, at, Rotation.LookRotation(-Vec.Forward), root);
 
-    static ParticleSystem Spray(Transform root, Vector3 at) =>
-        Emitter("Water_Spray", AircraftEffectLooks.WaterSpray, at, Rotation.LookRotation(Vec.Normalized(new Vector3(0, -1f, -0.4f))), root);
+    /// <summary>The water bomber's curtain with its mist as a child: switching the curtain switches both.</summary>
+    static ParticleSystem Spray(Transform root, Vector3 at)
+    {
+        var down = Rotation.LookRotation(Vec.Normalized(new Vector3(0, -1f, -0.4f)));
+        var curtain = Emitter("Water_Spray", AircraftEffectLooks.WaterSpray, at, down, root);
+        Emitter("Water_Mist", AircraftEffectLooks.WaterMist, at, down, curtain.Transform);
+        return curtain;
+    }
 
     // ---------------------------------------------------------------- gear
 

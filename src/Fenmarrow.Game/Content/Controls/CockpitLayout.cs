@@ -71,6 +71,8 @@ public sealed record CockpitLayout
         (DisplayCurrentButtonState.ButtonType.DrivingGear, "DRIVE"),
         (DisplayCurrentButtonState.ButtonType.Wipers, "WIPERS"),
         (DisplayCurrentButtonState.ButtonType.Radio, "RADIO"),
+        (DisplayCurrentButtonState.ButtonType.CargoDoor, "CARGO DOOR"),
+        (DisplayCurrentButtonState.ButtonType.CargoDrop, "CARGO"),
     ];
     /// <summary>Left edge of the plates' panel from the screen's left edge.</summary>
     public float PlatesLeftInset { get; init; } = 24f;
@@ -80,10 +82,10 @@ public sealed record CockpitLayout
     public float PlatesWidth { get; init; } = 236f;
     /// <summary>Padding inside the plates' panel.</summary>
     public float PlatesPadding { get; init; } = 8f;
-    /// <summary>Height of one plate row.</summary>
-    public float PlateRowHeight { get; init; } = 30f;
+    /// <summary>Height of one plate row (seven rows fit between the pause button and the throttle quadrant).</summary>
+    public float PlateRowHeight { get; init; } = 26f;
     /// <summary>Space between plate rows.</summary>
-    public float PlateRowGap { get; init; } = 6f;
+    public float PlateRowGap { get; init; } = 4f;
     /// <summary>Width of the state plate (the rest of the row is its name).</summary>
     public float PlateWidth { get; init; } = 118f;
     /// <summary>Font size of the plates' names.</summary>

@@ -257,8 +257,10 @@ public static class InstrumentPanelBuilder
         fill.TopAnchor.Set(track.Transform, 1f, 0f);
         fill.GameObject.AddComponent<WaterBarAdjust>();
 
-        var cargo = Label(plate.GameObject, "CargoInformation", "", new Vector3(0, -14f, 0), l.CaptionFontSize + 1f, new Vector2(w, 56), l.ValueColor, 3);
+        // no aircraft carries both water and cargo: the card has the whole plate
+        var cargo = Label(plate.GameObject, "CargoInformation", "", Vector3.Zero, l.CaptionFontSize + 1f, new Vector2(w, size.Y - 12f), l.ValueColor, 3);
         cargo.Alignment = UiTextAlignment.Left;
+        cargo.MaxLines = 0;  // the card's four lines, not squeezed into one
         cargo.GameObject.AddComponent<DisplayCargoInformation>();
         // the plate shows once an aircraft carries a water tank or cargo (the water sprayer and the cargo drops feed it)
         plate.GameObject.SetActive(false);

@@ -343,7 +343,7 @@ public static partial class MenuScreens
     static void BuildMessagePopup(Ctx c)
     {
         var size = c.L.PopupPanelSize;
-        var container = PopupContainer(c, "MessagePopup", ScreenDepths.Popup, size, out var panel);
+        var container = PopupContainer(c, "MessagePopup", ScreenDepths.Message, size, out var panel);
         var h = c.Components.AddComponent<MessagePopupHandler>();
         h.MessageContainer = container;
         h.MessageTitleLabel = Label(panel.GameObject, "Title", "", new Vector3(0, size.Y / 2 - 50, 0), c.S.TitleFontSize * 0.75f, size.X - 60, 5);

@@ -20,6 +20,8 @@ public static class ScreenDepths
     public const int DownloadProgress = 50;
     /// <summary>Popups, over every screen.</summary>
     public const int Popup = 60;
+    /// <summary>The message popup, over the other popups: a ring's milestone message stands over the ring progress it opens onto.</summary>
+    public const int Message = 65;
     /// <summary>The question popup, over the other popups.</summary>
     public const int Question = 70;
 }
