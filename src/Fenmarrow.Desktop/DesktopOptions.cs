@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     public bool ListScenes { get; init; }
     /// <summary>Check that a PNG is not blank and exit (no window).</summary>
     public string? CheckImage { get; init; }
-    /// <summary>Run a benchmark by name ("render" or "stream") and print its table.</summary>
+    /// <summary>Run a benchmark by name ("render", "stream", "flight" or "startup") and print its table.</summary>
     public string? Benchmark { get; init; }
     /// <summary>Seed of the mission draws (airports, aircraft of a random retry); null draws freely.</summary>
     public int? Seed { get; init; }
@@ -41,6 +41,10 @@ public sealed record DesktopOptions
           --check-image PATH  exit 0 when the PNG shows a picture, 1 when it is blank
           --benchmark render  print frames per second by triangle count
           --benchmark stream  print frame times while terrain chunks swap (FENMARROW_STREAM_PASSES=mid,hd)
+          --benchmark flight  fly a seeded mission with the scripted pilot, uncapped, and print frame
+                              times per phase (FENMARROW_BENCH_QUALITY=low|mid|high, default mid)
+          --benchmark startup print the times from the process start to the start screen, the intro
+                              and the first controllable frame, with the longest start-up frames
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
           --autopilot         the scripted pilot flies each flight once it has started (start

@@ -2,6 +2,8 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game;
+using System.Diagnostics;
+using Fenmarrow.Desktop.Benchmarks;
 using Raylib_cs;
 
 namespace Fenmarrow.Desktop;
@@ -10,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var marks = new StartupBenchmark.Marks { MainEntered = Stopwatch.GetTimestamp() };
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -30,6 +33,10 @@ public static class Program
             foreach (var n in lister.Scenes.Names.Order()) Console.WriteLine(n);
             return 0;
         }
+
+        // a benchmark of the game plays a first launch of its own, never on the player's settings
+        if (options.Benchmark is "flight" or "startup" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("FENMARROW_HOME")))
+            Environment.SetEnvironmentVariable("FENMARROW_HOME", Directory.CreateTempSubdirectory("fenmarrow-bench-").FullName);
 
         // before the log file is opened: a second copy must not start the first one's log afresh
         using var instance = DesktopPreflight.Lock(UserPaths.LockFile, m => Console.Error.WriteLine(m), out var running);
@@ -54,7 +61,7 @@ public static class Program
             if (DesktopPreflight.CheckDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) return Fail(noDisplay);
             var font = DesktopPreflight.ChooseFont(Environment.GetEnvironmentVariable, FontLocator.Candidates, Log.Warning, out var noFont);
             if (font == null) return Fail(noFont!);
-            return Run(host, options, scene, font);
+            return Run(host, options, scene, font, marks);
         }
         finally { host.Dispose(); }
     }
@@ -65,7 +72,7 @@ public static class Program
         return problem.ExitCode;
     }
 
-    static int Run(EngineHost host, DesktopOptions options, string scene, FontSource fontSource)
+    static int Run(EngineHost host, DesktopOptions options, string scene, FontSource fontSource, StartupBenchmark.Marks marks)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -75,6 +82,7 @@ public static class Program
             Console.Error.WriteLine("The window could not be opened.");
             return 4;
         }
+        marks.WindowReady = Stopwatch.GetTimestamp();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -93,15 +101,20 @@ public static class Program
         host.Renderer = renderer;
         host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DesktopLayers.Install(host);
+        marks.RendererReady = Stopwatch.GetTimestamp();
 
         int exitCode = 0;
-        if (options.Benchmark != null)
+        if (options.Benchmark is "flight" or "startup") InstallDevAids(host, options);
+        if (options.Benchmark == "startup")
+            exitCode = StartupBenchmark.Run(host, renderer, Console.Out, scene, StartupBenchmark.ProcessClock.Now(), marks);
+        else if (options.Benchmark != null)
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(0);
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render' and 'stream'."); exitCode = 2; }
+            else if (options.Benchmark == "flight") exitCode = FlightBenchmark.Run(host, renderer, Console.Out, scene, BenchmarkQuality());
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'flight' and 'startup'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 
@@ -123,6 +136,11 @@ public static class Program
             Log.Info("The autopilot flies the player's aircraft.");
         };
     }
+
+    /// <summary>The flight benchmark's quality: FENMARROW_BENCH_QUALITY (low, mid or high; Mid when unset).</summary>
+    static GameManager.QualityLevels BenchmarkQuality() =>
+        Enum.TryParse<GameManager.QualityLevels>(Environment.GetEnvironmentVariable("FENMARROW_BENCH_QUALITY"), ignoreCase: true, out var q) && Enum.IsDefined(q)
+            ? q : GameManager.QualityLevels.Mid;
 
     /// <summary>The stream benchmark's passes: FENMARROW_STREAM_PASSES (comma-separated qualities) or Mid and high definition.</summary>
     static string[] StreamPasses() =>

@@ -50,6 +50,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Triangles drawn in the last frame (all cameras).</summary>
     public int LastFrameTriangles { get; private set; }
+    /// <summary>The same, by the layer of the object drawn (index = layer).</summary>
+    public int[] LastFrameTrianglesByLayer { get; } = new int[32];
     public int LastFrameDrawCalls { get; private set; }
     /// <summary>What the last frame cost the renderer: its own time and the uploads to the GPU inside it.</summary>
     public RenderFrameStats LastFrameStats;
@@ -91,8 +93,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         LastFrameTriangles = 0;
         LastFrameDrawCalls = 0;
+        Array.Clear(LastFrameTrianglesByLayer);
         LastFrameStats = default;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _frame++;
 
         Raylib.BeginDrawing();
@@ -126,6 +130,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.EndDrawing();
         LastFrameStats.DrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds;
         LastFrameStats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
+        LastFrameStats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     static void DrawScreenTexts(RenderWorld world, int w, int h)
@@ -340,6 +345,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var piece = gpu.Pieces[i];
             Raylib.DrawMesh(piece, _litMaterial, model);
             LastFrameTriangles += piece.TriangleCount;
+            LastFrameTrianglesByLayer[layer & 31] += piece.TriangleCount;
             LastFrameDrawCalls++;
         }
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

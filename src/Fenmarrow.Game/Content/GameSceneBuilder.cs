@@ -57,7 +57,8 @@ public static class GameSceneBuilder
         MenuAtlas.Install(UiSystem.For(EngineHost.Current));  // the screens' sprites and the label symbols
 
         // the world, and the menu's view of the first airport turning slowly behind the screens
-        var world = GameWorldBuilder.BuildSceneMenuWorld();
+        GameWorld world;
+        using (Profiler.Sample("world")) world = GameWorldBuilder.BuildSceneMenuWorld();
         var primaryObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         var primary = primaryObj.AddComponent<Engine.Camera>();
         primary.FieldOfView = 60f;
@@ -93,7 +94,8 @@ public static class GameSceneBuilder
         b.Planes = new GameObject("PlaneManager").AddComponent<PlaneManager>();
         var records = PlaneCatalogue.Records();
         var rigs = new List<AircraftRig>(records.Count);
-        for (int id = 0; id < records.Count; id++) rigs.Add(PlaneCatalogue.BuildPlayerRig(id, records[id]));
+        using (Profiler.Sample("aircraft rigs"))
+            for (int id = 0; id < records.Count; id++) rigs.Add(PlaneCatalogue.BuildPlayerRig(id, records[id]));
         var parking = PlaneCatalogue.ParkingRow(rigs, ParkingStart);
         for (int id = 0; id < rigs.Count; id++)
         {
@@ -122,17 +124,17 @@ public static class GameSceneBuilder
         b.Sound = soundObj.AddComponent<SoundManager>();
         var mixer = AudioSystem.For(EngineHost.Current).Mixer;
         b.Sound.MainAudioMixer = mixer;
-        b.Sound.SourceList = SoundManager.CreateSources(soundObj, sounds ?? new SynthesizedSounds(), mixer);
+        using (Profiler.Sample("sounds")) b.Sound.SourceList = SoundManager.CreateSources(soundObj, sounds ?? new SynthesizedSounds(), mixer);
         yield return 0.6f;
 
         b.UiRoot = UiRoot.Create("MainUIRoot");
         var ui = b.UiRoot.GameObject;
 
         b.Options = new GameObject("OptionsButtonManager").AddComponent<OptionsButtonManager>();
-        b.OptionsScreen = OptionsScreen.Build(ui, b.Options);
+        using (Profiler.Sample("options screen")) b.OptionsScreen = OptionsScreen.Build(ui, b.Options);
         yield return 0.75f;
 
-        b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
+        using (Profiler.Sample("menu screens")) b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
         PublisherGameHooks.Attach(b.Screens);  // the publisher's advertisement points on the game's screens
         ScreenButtonAction.Dispatch = MenuButtonHandler.DispatchScreenButton;  // every screen button acts through the menu's dispatcher
         b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows and hides it

@@ -32,7 +32,8 @@ public static class GameWorldBuilder
     {
         tuning ??= WorldTuning.Default;
         layout ??= WorldLayout.MountainMap;
-        var heights = new WorldHeights(tuning, layout);
+        WorldHeights heights;
+        using (Profiler.Sample("heights")) heights = new WorldHeights(tuning, layout);
         var palette = new TerrainPalette(heights);
         var chunks = new ChunkMeshBuilder(heights, palette);
         var grid = chunks.Grid;
@@ -40,7 +41,7 @@ public static class GameWorldBuilder
         // the low-quality meshes are pure functions of the heights: make them side by side, then place them
         int nx = grid.CountX, ny = grid.CountY;
         var preload = new Mesh[nx * ny];
-        Parallel.For(0, nx * ny, k => preload[k] = chunks.Build(k % nx, k / nx, ChunkQuality.Preload));
+        using (Profiler.Sample("terrain meshes")) Parallel.For(0, nx * ny, k => preload[k] = chunks.Build(k % nx, k / nx, ChunkQuality.Preload));
 
         var mainMap = new GameObject("Main Map");
         var container = new GameObject("Map Container");
@@ -93,13 +94,16 @@ public static class GameWorldBuilder
         }
 
         // the ground collider under every chunk, and the water
-        world.Ground = WorldColliders.BuildGround(heights, mainMap.Transform);
+        using (Profiler.Sample("ground collider")) world.Ground = WorldColliders.BuildGround(heights, mainMap.Transform);
         var water = new WaterBuilder(heights);
         var waterMat = WaterBuilder.CreateMaterial();
         var waterRoot = new GameObject("Water");
         waterRoot.Transform.SetParent(mainMap.Transform, false);
-        foreach (var lake in heights.Lakes) world.Water.WaterColliders.Add(water.BuildLake(lake, waterRoot.Transform, waterMat));
-        world.Water.WaterColliders.Add(water.BuildSea(waterRoot.Transform, waterMat));
+        using (Profiler.Sample("water"))
+        {
+            foreach (var lake in heights.Lakes) world.Water.WaterColliders.Add(water.BuildLake(lake, waterRoot.Transform, waterMat));
+            world.Water.WaterColliders.Add(water.BuildSea(waterRoot.Transform, waterMat));
+        }
 
         // airports in their groups, and the mission that flies between them
         var airportsRoot = new GameObject("Airports");
@@ -115,7 +119,7 @@ public static class GameWorldBuilder
                 groups[ap.Site.Group] = g;
                 ((List<GameObject>)world.AirportGroups).Add(g);
             }
-            built.Add(builder.Build(ap, g.Transform));
+            using (Profiler.Sample("airport")) built.Add(builder.Build(ap, g.Transform));
         }
         var level = new LevelData { LevelName = "Fenmarrow Skies", Destination = "Anywhere", BriefMessage = "Fly to the destination and land in its landing zone." };
         foreach (var b in built)
@@ -140,20 +144,21 @@ public static class GameWorldBuilder
             var s = ap.Site;
             if (s.TownDistance <= 0) continue;
             var c = s.Centre + s.Across * (s.ApronSide >= 0 ? 1 : -1) * s.TownDistance + s.Along * (s.RunwayLength * 0.25f);
-            if (towns.Build(s.Name, c.X, c.Y, s.TownHouses, seed++, townsRoot.Transform) is { } t) townList.Add(t);
+            using (Profiler.Sample("town")) if (towns.Build(s.Name, c.X, c.Y, s.TownHouses, seed++, townsRoot.Transform) is { } t) townList.Add(t);
         }
         foreach (var site in layout.Towns)
-            if (towns.Build(site.Name, site.X, site.Z, site.Houses, seed++, townsRoot.Transform) is { } t) townList.Add(t);
+            using (Profiler.Sample("town")) if (towns.Build(site.Name, site.X, site.Z, site.Houses, seed++, townsRoot.Transform) is { } t) townList.Add(t);
 
         // rings, fires and the waypoint route
         var scatter = new WorldScatter(heights, palette);
         var lm = world.LevelManager;
-        lm.CollectableRingPositions.AddRange(scatter.RingCandidates());
+        using (Profiler.Sample("ring candidates")) lm.CollectableRingPositions.AddRange(scatter.RingCandidates());
         lm.RingCollisionLayers = LayerMask.GetMask("AllGround", "Buildings", "Water");
         lm.CollectableRing = CreateRingTemplate();
 
         var firesRoot = new GameObject("Fire Places");
         int fi = 0;
+        using var fireSpan = Profiler.Sample("fires, effects and waypoints");
         foreach (var p in scatter.FirePlaces())
         {
             var f = EffectTemplates.CreateFirePlace("Fire Place " + fi++, p);
