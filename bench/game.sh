@@ -52,15 +52,15 @@ for f in sorted(glob.glob(os.path.join(out, "flight-*"))):
     if f.endswith(".log"): continue
     for line in open(f):
         cells = [c.strip() for c in line.strip().strip("|").split("|")]
-        if len(cells) == 14 and cells[0] in ("Low", "Mid", "High"):
+        if len(cells) == 15 and cells[0] in ("Low", "Mid", "High"):
             rows.setdefault((cells[0], cells[1]), []).append([float(c.replace(",", "")) for c in cells[2:]])
 if rows:
     print(f"\nFlight, median over runs (frames summed):")
-    print("| quality | phase | runs | frames | median ms | p95 ms | worst ms | median fps | triangles | draw calls | logic ms | draw ms | present ms | draw KB allocated |")
-    print("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|")
+    print("| quality | phase | runs | frames | median ms | p95 ms | worst ms | median fps | triangles | draw calls | logic ms | draw ms | present ms | draw KB allocated | CPU ms per frame |")
+    print("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|")
     order = {"Low": 0, "Mid": 1, "High": 2}
     phases = ["Menu", "MissionLoad", "TakeOff", "Cruise", "Approach"]
     for (q, p), rs in sorted(rows.items(), key=lambda kv: (order[kv[0][0]], phases.index(kv[0][1]) if kv[0][1] in phases else 9)):
-        m = [med([r[i] for r in rs]) for i in range(12)]
-        print(f"| {q} | {p} | {len(rs)} | {sum(r[0] for r in rs):.0f} | {m[1]:.2f} | {m[2]:.2f} | {m[3]:.1f} | {1000 / m[1]:.0f} | {m[5]:,.0f} | {m[6]:.0f} | {m[7]:.2f} | {m[8]:.2f} | {m[9]:.2f} | {m[10]:.1f} |")
+        m = [med([r[i] for r in rs]) for i in range(13)]
+        print(f"| {q} | {p} | {len(rs)} | {sum(r[0] for r in rs):.0f} | {m[1]:.2f} | {m[2]:.2f} | {m[3]:.1f} | {1000 / m[1]:.0f} | {m[5]:,.0f} | {m[6]:.0f} | {m[7]:.2f} | {m[8]:.2f} | {m[9]:.2f} | {m[10]:.1f} | {m[12]:.1f} |")
 EOF

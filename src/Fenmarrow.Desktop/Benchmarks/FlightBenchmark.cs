@@ -25,6 +25,13 @@ public static class FlightBenchmark
     /// </summary>
     public static double CruiseSeconds =>
         double.TryParse(Environment.GetEnvironmentVariable("FENMARROW_BENCH_CRUISE_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 150;
+    /// <summary>Folder for a screenshot of each phase (FENMARROW_BENCH_SHOTS), or null for none.</summary>
+    public static string? ShotsFolder => Environment.GetEnvironmentVariable("FENMARROW_BENCH_SHOTS") is { Length: > 0 } d ? d : null;
+    /// <summary>Seconds into each phase at which its screenshot is taken.</summary>
+    public static readonly IReadOnlyDictionary<Segment, double> ShotAfter = new Dictionary<Segment, double>
+    {
+        [Segment.Menu] = 5, [Segment.TakeOff] = 6, [Segment.Cruise] = 25, [Segment.Approach] = 30,
+    };
     /// <summary>Longest frames of the flight listed with what was in them.</summary>
     public const int WorstListed = 8;
 
@@ -56,6 +63,9 @@ public static class FlightBenchmark
         double flightStart = double.NaN, cruiseStart = double.NaN, cruiseLimit = CruiseSeconds;
         bool fastForward = false;
         int index = 0;
+        var segmentStart = new Dictionary<Segment, double>();
+        var shots = ShotsFolder;
+        var shot = new HashSet<Segment>();
         while (!Raylib.WindowShouldClose())
         {
             var seg = SegmentOf(walk);
@@ -67,6 +77,12 @@ public static class FlightBenchmark
                 if (s != Segment.Menu && s != Segment.MissionLoad) flight.Add((f, s));
             }
             double now = clock.Elapsed.TotalSeconds;
+            if (seg is { } shown && shots != null && ShotAfter.TryGetValue(shown, out double shotAt) && !shot.Contains(shown))
+            {
+                if (!segmentStart.TryGetValue(shown, out double began)) segmentStart[shown] = began = now;
+                if (now - began >= shotAt && shot.Add(shown))
+                    renderer.RequestScreenshot(Path.Combine(shots, $"{quality}-{shown}.png".ToLowerInvariant()));
+            }
             walk.AfterFrame(now);
             if (walk.Stage == GameWalk.Stages.Flight)
             {
@@ -87,20 +103,20 @@ public static class FlightBenchmark
             quality, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Rlgl.GetVersion(), StartupBenchmark.LoadAverage(), walk.Mission,
             pilot?.Phase, pilot is { FailReason.Length: > 0 } ? ": " + pilot.FailReason : "", double.IsNaN(flightStart) ? 0 : clock.Elapsed.TotalSeconds - flightStart));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "Cruise measured for its first {0:F0} s, the rest flown at double speed unmeasured.", cruiseLimit));
-        output.WriteLine("| quality | phase | frames | median ms | p95 ms | worst ms | median fps | triangles | draw calls | logic ms | draw ms | present ms | draw KB allocated | collections |");
-        output.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        output.WriteLine("| quality | phase | frames | median ms | p95 ms | worst ms | median fps | triangles | draw calls | logic ms | draw ms | present ms | draw KB allocated | collections | CPU ms per frame |");
+        output.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (seg, frames) in bySegment)
         {
             if (frames.Count == 0) continue;
             var ms = frames.Select(f => f.Ms).Order().ToArray();
             double med = FrameSample.Percentile(ms, 0.5);
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "| {0} | {1} | {2} | {3:F2} | {4:F2} | {5:F1} | {6:F0} | {7:N0} | {8:F0} | {9:F2} | {10:F2} | {11:F2} | {12:F1} | {13} |",
+                "| {0} | {1} | {2} | {3:F2} | {4:F2} | {5:F1} | {6:F0} | {7:N0} | {8:F0} | {9:F2} | {10:F2} | {11:F2} | {12:F1} | {13} | {14:F1} |",
                 quality, seg, frames.Count, med, FrameSample.Percentile(ms, 0.95), ms[^1], 1000 / med,
                 FrameSample.Median(frames.Select(f => (double)f.Triangles)), FrameSample.Median(frames.Select(f => (double)f.DrawCalls)),
                 FrameSample.Median(frames.Select(f => f.LogicMs)), FrameSample.Median(frames.Select(f => f.Render.DrawMs)),
                 FrameSample.Median(frames.Select(f => f.Render.PresentMs)), FrameSample.Median(frames.Select(f => f.Render.AllocatedBytes / 1024.0)),
-                frames.Sum(f => f.Gc0 + f.Gc1 + f.Gc2)));
+                frames.Sum(f => f.Gc0 + f.Gc1 + f.Gc2), frames.Sum(f => f.CpuMs) / frames.Count));
         }
         output.WriteLine("Median triangles by layer:");
         foreach (var (seg, frames) in bySegment)

@@ -4,7 +4,10 @@ using Fenmarrow.Engine;
 
 namespace Fenmarrow.Desktop.Benchmarks;
 
-/// <summary>One measured frame of the real game: its length, how it split, what it drew and what it left for the collector.</summary>
+/// <summary>
+/// One measured frame of the real game: its length, how it split, what it drew and what it left for the collector, and
+/// the processor time the whole process (the rasteriser's threads too) spent on it — the figure a busy machine changes least.
+/// </summary>
 public readonly record struct FrameSample(
     int Index,
     double Ms,
@@ -14,14 +17,18 @@ public readonly record struct FrameSample(
     long AllocatedBytes,
     int Gc0, int Gc1, int Gc2,
     FrameProfiler.Span[] Spans,
-    int[] TrianglesByLayer)
+    int[] TrianglesByLayer,
+    double CpuMs)
 {
     /// <summary>Everything but drawing and presenting: input, scripts, physics, streaming, UI.</summary>
     public double LogicMs => Math.Max(0, Ms - Render.DrawMs - Render.PresentMs);
 
+    static readonly System.Diagnostics.Process Self = System.Diagnostics.Process.GetCurrentProcess();
+
     /// <summary>Runs one frame of <paramref name="host"/> and measures it.</summary>
     public static FrameSample Measure(EngineHost host, RaylibRenderBackend renderer, FrameProfiler profiler, int index)
     {
+        var cpu = Self.TotalProcessorTime;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
@@ -30,7 +37,7 @@ public readonly record struct FrameSample(
         return new FrameSample(index, ms, renderer.LastFrameStats, renderer.LastFrameTriangles, renderer.LastFrameDrawCalls,
             GC.GetAllocatedBytesForCurrentThread() - bytes,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, profiler.Take(),
-            (int[])renderer.LastFrameTrianglesByLayer.Clone());
+            (int[])renderer.LastFrameTrianglesByLayer.Clone(), (Self.TotalProcessorTime - cpu).TotalMilliseconds);
     }
 
     /// <summary>A line naming what the frame did: its split, the named work inside it over 2 ms, uploads and collections.</summary>
