@@ -51,6 +51,8 @@ public static class Program
         {
             host.App.Platform = "Desktop";
             host.App.PlatformServices = new DesktopPlatform();
+            // terrain, sprites and sounds made by an earlier run of this same build are read instead of made again
+            host.Services.Set(new ContentCache(Path.Combine(UserPaths.CacheDirectory, "content")));
             DesktopScenes.RegisterAll(host.Scenes);
             string scene = options.Scene ?? GameScenes.StartScene;
             if (!host.Scenes.Has(scene))

@@ -85,14 +85,14 @@ sealed class EffectsPainter : IDisposable
         {
             if (!trail.Enabled || trail.PointCount < 2 || !trail.GameObject.ActiveInHierarchy) continue;
             Raylib.BeginBlendMode(trail.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            var pts = trail.Points.ToArray();
-            Rlgl.CheckRenderBatchLimit(pts.Length * 4);
+            int count = trail.PointCount;
+            Rlgl.CheckRenderBatchLimit(count * 4);
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i + 1 < pts.Length; i++)
+            for (int i = 0; i + 1 < count; i++)
             {
-                var (a, ageA) = pts[i];
-                var (b, ageB) = pts[i + 1];
+                var (a, ageA) = trail.PointAt(i);
+                var (b, ageB) = trail.PointAt(i + 1);
                 var seg = b - a;
                 if (seg.LengthSquared() < 1e-8f) continue;
                 var side = Vec.Normalized(Vector3.Cross(seg, camPos - a));

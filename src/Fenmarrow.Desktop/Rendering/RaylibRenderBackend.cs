@@ -28,6 +28,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public long LastDrawn;
     }
 
+    /// <summary>A draw longer than this is named in the frame's figures, milliseconds.</summary>
+    const double SlowDrawNamedMs = 2;
     /// <summary>Tiles not yet in view sent to the GPU per frame in the background, so turning round costs no burst.</summary>
     const int IdleTileUploadsPerFrame = 2;
     /// <summary>Frames a mesh no renderer holds may go undrawn before its GPU copy is freed.</summary>
@@ -45,8 +47,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly Dictionary<string, int> _litLocs = new(), _skyLocs = new();
     string? _screenshotPath;
     readonly EffectsPainter _effects = new();
-    readonly List<Renderer> _drawList = new();
+    readonly List<(Renderer R, float D)> _drawList = new();
     readonly List<(Renderer R, float D)> _transparent = new();
+    readonly ViewCulling _culling = new();
 
     /// <summary>Triangles drawn in the last frame (all cameras).</summary>
     public int LastFrameTriangles { get; private set; }
@@ -101,7 +104,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         Raylib.BeginDrawing();
         bool anyCamera = false;
-        foreach (var cam in world.CamerasInOrder())
+        // enabled cameras by ascending depth, those of equal depth in the render world's order
+        _cameras.Clear();
+        foreach (var cam in world.Cameras)
+        {
+            if (!cam.Enabled) continue;
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > cam.Depth) at--;
+            _cameras.Insert(at, cam);
+        }
+        foreach (var cam in _cameras)
         {
             if (!cam.GameObject.ActiveInHierarchy) continue;
             if (!anyCamera && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
@@ -208,32 +220,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec4(_lit, _litLocs, "fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode));
         SetPointLights(world, camPos);
 
-        // cull by layer, distance and frustum-ish sphere test, opaque first then transparent back to front
+        // cull by layer, drawing distance and the view, opaque first then transparent back to front
         _drawList.Clear();
         _transparent.Clear();
-        var camFwd = cam.Transform.Forward;
-        float tanHalf = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
-        float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + aspect * aspect)));
-        _cull = (cam, camPos, camFwd, coneCos);
+        _culling.Begin(cam, aspect, settings.DetailBias);
         foreach (var rnd in world.Renderers)
         {
             if (!rnd.Enabled || rnd.Material == null) continue;
             int layer = rnd.GameObject.Layer;
             if ((cam.CullingMask & (1 << layer)) == 0) continue;
             var b = rnd.WorldBounds;
-            float dist = (b.Center - camPos).Length();
-            if (!IsInView(b, layer)) continue;
-            if (rnd.Material.IsTransparent) _transparent.Add((rnd, dist));
-            else _drawList.Add(rnd);
+            if (!_culling.IsVisible(b, layer, out float nearest)) continue;
+            if (rnd.Material.IsTransparent) _transparent.Add((rnd, (b.Center - camPos).Length()));
+            else _drawList.Add((rnd, nearest));
         }
-        foreach (var rnd in _drawList) DrawRenderer(rnd);
+        foreach (var (rnd, nearest) in _drawList) DrawRenderer(rnd, nearest);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.D.CompareTo(a.D));
+            _transparent.Sort(FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (rnd, _) in _transparent) DrawRenderer(rnd);
+            foreach (var (rnd, _) in _transparent) DrawRenderer(rnd, _culling.DistanceTo(rnd.WorldBounds));
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -249,17 +257,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos) _cull;
-
-    /// <summary>Within the current camera's drawing distance for the layer and inside a cone round its view.</summary>
-    bool IsInView(Bounds b, int layer)
-    {
-        float radius = b.Extents.Length();
-        var toCenter = b.Center - _cull.Pos;
-        float dist = toCenter.Length();
-        if (dist - radius > _cull.Cam.DrawDistanceFor(layer)) return false;
-        return dist <= radius || Vector3.Dot(toCenter / dist, _cull.Fwd) >= _cull.ConeCos - radius / dist;
-    }
+    static readonly IComparer<(Renderer R, float D)> FarthestFirst = Comparer<(Renderer R, float D)>.Create((a, b) => b.D.CompareTo(a.D));
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _nearLights = new();
 
     /// <summary>Clears the depth buffer and keeps the picture: a camera drawn over another (the aircraft over the world).</summary>
     static void ClearDepthOnly()
@@ -274,14 +274,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
-        int n = 0;
-        foreach (var l in world.Lights.Where(l => l.Enabled && l.Type == LightType.Point && l.GameObject.ActiveInHierarchy)
-                     .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, camPos)))
+        // the four nearest point lights, kept in order as they are found
+        _nearLights.Clear();
+        foreach (var l in world.Lights)
         {
-            if (n == 4) break;
-            pos[n] = new Vector4(l.Transform.Position, l.Range);
-            col[n] = new Vector4(Rgb(l.Color) * l.Intensity, 1f);
-            n++;
+            if (!l.Enabled || l.Type != LightType.Point || !l.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(l.Transform.Position, camPos);
+            int at = _nearLights.Count;
+            while (at > 0 && Vector3.DistanceSquared(_nearLights[at - 1].Transform.Position, camPos) > d) at--;
+            if (at >= 4) continue;
+            _nearLights.Insert(at, l);
+            if (_nearLights.Count > 4) _nearLights.RemoveAt(4);
+        }
+        int n = _nearLights.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _nearLights[i];
+            pos[i] = new Vector4(l.Transform.Position, l.Range);
+            col[i] = new Vector4(Rgb(l.Color) * l.Intensity, 1f);
         }
         Raylib.SetShaderValueV(_lit, Loc(_lit, _litLocs, "pointLightPos"), pos, ShaderUniformDataType.Vec4, 4);
         Raylib.SetShaderValueV(_lit, Loc(_lit, _litLocs, "pointLightColor"), col, ShaderUniformDataType.Vec4, 4);
@@ -315,9 +325,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawRenderer(Renderer rnd)
+    /// <summary>Draws a renderer whose nearest point is <paramref name="nearest"/> metres away (the mesh's far stand-in when it has one for that).</summary>
+    void DrawRenderer(Renderer rnd, float nearest)
     {
-        if (rnd is not MeshRenderer mr || mr.Mesh is not { } mesh || mesh.VertexCount == 0) return;
+        if (rnd is not MeshRenderer mr || mr.Mesh is not { } own || own.VertexCount == 0) return;
+        var mesh = own.ForDistance(_culling.DetailDistance(nearest));
         var gpu = Upload(mesh);
         var mat = mr.Material!;
         var world = mr.Transform.LocalToWorldMatrix;
@@ -340,7 +352,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         for (int i = 0; i < gpu.Pieces.Length; i++)
         {
             // a tiled chunk draws only the tiles in view
-            if (gpu.PieceBounds != null && !IsInView(gpu.PieceBounds[i].Transformed(world), layer)) continue;
+            if (gpu.PieceBounds != null && !_culling.IsVisible(gpu.PieceBounds[i].Transformed(world), layer, out _)) continue;
             UploadPiece(gpu, i);
             var piece = gpu.Pieces[i];
             Raylib.DrawMesh(piece, _litMaterial, model);
@@ -349,7 +361,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             LastFrameDrawCalls++;
         }
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (ms > LastFrameStats.SlowestDrawMs) { LastFrameStats.SlowestDrawMs = ms; LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")"; }
+        if (ms > LastFrameStats.SlowestDrawMs)
+        {
+            LastFrameStats.SlowestDrawMs = ms;
+            // named only when it is worth a look: building the name every frame would be garbage every frame
+            if (ms > SlowDrawNamedMs) LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")";
+        }
     }
 
     Raylib_cs.Texture2D? _white;
@@ -430,7 +447,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (stale == null) return;
         var held = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
-            if (r is MeshRenderer { Mesh: { } m }) held.Add(m);
+            if (r is MeshRenderer { Mesh: { } m })
+            {
+                held.Add(m);
+                if (m.Lods is { } lods) foreach (var l in lods) held.Add(l.Mesh);
+            }
         foreach (var mesh in stale)
         {
             if (held.Contains(mesh)) continue;

@@ -48,4 +48,6 @@ public sealed class RenderSettings
     public Material? Skybox { get; set; }
     /// <summary>The light whose direction the sky's sun disc follows.</summary>
     public Light? Sun { get; set; }
+    /// <summary>Factor on the distances at which meshes give way to their far stand-ins (<see cref="Mesh.Lods"/>); above 1 keeps detail further out.</summary>
+    public float DetailBias { get; set; } = 1f;
 }

@@ -34,6 +34,7 @@ public sealed class QualitySettings
         rs.Fog = p.Fog;
         rs.FogStartDistance = p.FogStartDistance;
         rs.FogEndDistance = p.FogEndDistance;
+        rs.DetailBias = p.DetailBias;
         return true;
     }
 }

@@ -61,7 +61,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         }
         var chunks = _world.Chunks;
         var forests = _world.Forests;
-        task = Task.Run(() =>
+        task = BackgroundWork.Run(() =>
         {
             var terrain = chunks.Build(key.x, key.y, key.Item3);
             terrain.BuildCullingTiles(); // the renderer leaves out the parts of a big chunk that are out of view

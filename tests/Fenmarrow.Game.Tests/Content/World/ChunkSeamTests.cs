@@ -84,6 +84,31 @@ public class ChunkSeamTests
         Assert.Equal(hd.VertexCount, hd.UV2.Length); // the grass overlay's coordinates
     }
 
+    // over mountains, a lake shore and an airport edge, at each coarseness the far stand-ins may have
+    [Theory]
+    [InlineData(3, 3, 16)]
+    [InlineData(4, 3, 8)]
+    [InlineData(2, 1, 4)]
+    public void A_far_stand_in_keeps_every_border_vertex_and_covers_its_chunk_facing_up(int x, int y, int coarse)
+    {
+        var mesh = Builder.Build(x, y, ChunkQuality.Preload);
+        var far = TerrainStandIns.Build(mesh, Builder.Grid.Tuning.PreloadCells, coarse, "far");
+        // the border is the chunk's own, vertex for vertex, so any neighbour at any quality meets it as before
+        for (int side = 0; side < 4; side++) Assert.Equal(Border(mesh, x, y, side), Border(far, x, y, side));
+        // seen from above its triangles tile the chunk exactly: all face up and their areas add up to the chunk's
+        var v = far.Vertices; var t = far.Triangles;
+        double area = 0;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            float cy = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y;
+            Assert.True(cy > 0f, $"triangle {i / 3} of the stand-in faces down");
+            area += cy / 2.0;
+        }
+        Assert.Equal((double)mesh.Bounds.Size.X * mesh.Bounds.Size.Z, area, 1e-3 * area);
+        Assert.True(far.TriangleCount * 3 < mesh.TriangleCount, $"{far.TriangleCount} triangles stand in for {mesh.TriangleCount}");
+        Assert.Throws<ArgumentException>(() => TerrainStandIns.Build(mesh, Builder.Grid.Tuning.PreloadCells, 5, "uneven"));
+    }
+
     [Fact]
     public void Cells_are_placed_on_the_grid_the_streaming_expects()
     {
