@@ -49,7 +49,7 @@ Console.WriteLine();
 // one streamed chunk: the per-frame cost of raising a cell
 var w = last!;
 var centre = w.Grid.CellAt(0f, 0f)!.Value;
-Console.WriteLine("Raising one cell (built on the frame the streaming picks it)");
+Console.WriteLine("Building one cell: LOD as the streaming builds it on a worker, HD as the bake builds it for the bundle");
 Console.WriteLine($"{"quality",-8} | {"ms",6} | {"terrain tris",12} | {"tree tris",9}");
 Console.WriteLine(new string('-', 46));
 foreach (var q in new[] { ChunkQuality.Lod, ChunkQuality.HighDefinition })
@@ -76,7 +76,7 @@ var cellTris = new Dictionary<ChunkQuality, int>
     [ChunkQuality.HighDefinition] = w.Grid.Tuning.HdCells * w.Grid.Tuning.HdCells * 2,
 };
 Console.WriteLine("Terrain triangles in range per quality (ground meshes; trees draw only within "
-                  + $"{WorldLooks.CullDistances["Trees"]:F0} m and come on top; before frustum culling)");
+                  + $"{WorldLooks.RenderDistances.Last(d => d.LayerID == Fenmarrow.Game.Core.GameLayers.Trees).ViewDistance:F0} m and come on top; before frustum culling)");
 Console.WriteLine($"{"quality",-8} | {"radius m",8} | {"where",-34} | {"raised",6} | {"preload",7} | {"triangles",10} | {"~in view (⅓)",12}");
 Console.WriteLine(new string('-', 104));
 foreach (var (name, radius, mesh) in qualities)

@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     public bool ListScenes { get; init; }
     /// <summary>Check that a PNG is not blank and exit (no window).</summary>
     public string? CheckImage { get; init; }
-    /// <summary>Run a benchmark by name ("render", "stream", "flight" or "startup") and print its table.</summary>
+    /// <summary>Run a benchmark by name ("render", "stream", "hd-download", "flight" or "startup") and print its table.</summary>
     public string? Benchmark { get; init; }
     /// <summary>Seed of the mission draws (airports, aircraft of a random retry); null draws freely.</summary>
     public int? Seed { get; init; }
@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public bool Telemetry { get; init; }
     /// <summary>The scripted pilot flies every flight of the player, from the engine start to the landing.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>The content server the HD map is downloaded from (overrides FENMARROW_CONTENT_URL); null for the variable's or none.</summary>
+    public Uri? ContentUrl { get; init; }
 
     public const string Usage = """
         Fenmarrow — arcade flight game
@@ -41,17 +43,22 @@ public sealed record DesktopOptions
           --check-image PATH  exit 0 when the PNG shows a picture, 1 when it is blank
           --benchmark render  print frames per second by triangle count
           --benchmark stream  print frame times while terrain chunks swap (FENMARROW_STREAM_PASSES=mid,hd)
+          --benchmark hd-download  print frame times while the HD map downloads and its first
+                              chunks load (needs --content-url; scripts/play.sh gives it)
           --benchmark flight  fly a seeded mission with the scripted pilot, uncapped, and print frame
                               times per phase (FENMARROW_BENCH_QUALITY=low|mid|high, default mid)
           --benchmark startup print the times from the process start to the start screen, the intro
                               and the first controllable frame, with the longest start-up frames
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
-          --autopilot         the scripted pilot flies each flight once it has started (start
-                              one with the intro's play button), from take-off to the landing
+          --autopilot         the autopilot takes each flight once it has started (start one with
+                              the intro's play button), from take-off to the landing; Z takes it back
+          --content-url URL   the content server to download the HD map from (default:
+                              FENMARROW_CONTENT_URL; scripts/play.sh starts one on this machine)
           --help              show this text
 
-        In the window: F11 toggles fullscreen, F12 saves a screenshot.
+        In the window: F11 toggles fullscreen, F12 saves a screenshot; in flight Z hands the aircraft
+        to the autopilot and takes it back.
         """;
 
     /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>
@@ -90,6 +97,13 @@ public sealed record DesktopOptions
                 case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
+                case "--content-url":
+                {
+                    var uri = Fenmarrow.Engine.Content.ContentCache.ParseServerAddress(Next(), out var why);
+                    if (uri == null) { error = $"--content-url needs a server address: {why}."; return null; }
+                    o = o with { ContentUrl = uri };
+                    break;
+                }
                 case "--scene":
                 case "--screenshot":
                 case "--check-image":

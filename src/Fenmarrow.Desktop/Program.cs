@@ -51,8 +51,9 @@ public static class Program
         {
             host.App.Platform = "Desktop";
             host.App.PlatformServices = new DesktopPlatform();
+            UseContentServer(host, options);
             // terrain, sprites and sounds made by an earlier run of this same build are read instead of made again
-            host.Services.Set(new ContentCache(Path.Combine(UserPaths.CacheDirectory, "content")));
+            host.Services.Set(new BuildCache(Path.Combine(UserPaths.CacheDirectory, "built")));
             DesktopScenes.RegisterAll(host.Scenes);
             string scene = options.Scene ?? GameScenes.StartScene;
             if (!host.Scenes.Has(scene))
@@ -115,8 +116,9 @@ public static class Program
             Raylib.SetTargetFPS(0);
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
+            else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "flight") exitCode = FlightBenchmark.Run(host, renderer, Console.Out, scene, BenchmarkQuality());
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'flight' and 'startup'."); exitCode = 2; }
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download', 'flight' and 'startup'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 
@@ -127,15 +129,40 @@ public static class Program
         return exitCode;
     }
 
-    /// <summary>Puts the scripted pilot into every scene that has a flight manager; it takes each flight over once it starts.</summary>
+    /// <summary>Points the content cache at the server of --content-url, or of FENMARROW_CONTENT_URL.</summary>
+    static void UseContentServer(EngineHost host, DesktopOptions options)
+    {
+        var address = options.ContentUrl;
+        if (address == null && Environment.GetEnvironmentVariable(ContentUrlVariable) is { Length: > 0 } text)
+        {
+            address = Fenmarrow.Engine.Content.ContentCache.ParseServerAddress(text, out var why);
+            if (address == null) Log.Warning($"{ContentUrlVariable} is ignored: {why}.");
+        }
+        Fenmarrow.Engine.Content.ContentCache.For(host).ServerAddress = address;
+        Log.Info(address != null ? $"Content server: {address}" : "No content server is set: the HD map cannot be downloaded (scripts/play.sh starts one).");
+    }
+
+    public const string ContentUrlVariable = "FENMARROW_CONTENT_URL";
+
+    /// <summary>
+    /// Turns the game's autopilot on for every flight of every scene that has a flight manager: it takes each flight
+    /// from its start, and the player can take it back and hand it over again with its key. A scene without the
+    /// game's cockpit gets an autopilot of its own.
+    /// </summary>
     static void InstallAutopilot(EngineHost host)
     {
-        Fenmarrow.Game.Controls.ScriptedPilot? pilot = null;
         host.FrameStarted += () =>
         {
-            if (pilot != null || Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
-            pilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.Controls.ScriptedPilot>();
-            Log.Info("The autopilot flies the player's aircraft.");
+            if (Fenmarrow.Game.Flights.FlightManager.Instance == null) return;
+            var autopilot = Fenmarrow.Game.Controls.Autopilot.Instance;
+            if (autopilot == null)
+            {
+                autopilot = new GameObject("Autopilot").AddComponent<Fenmarrow.Game.Controls.Autopilot>();
+                Log.Info("The scene has no autopilot of its own; one is added.");
+            }
+            if (autopilot.AlwaysOn) return;
+            autopilot.AlwaysOn = true;
+            Log.Info("The autopilot flies every flight.");
         };
     }
 
@@ -187,9 +214,12 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The seed and telemetry flags: applied to each scene as it loads.</summary>
+    /// <summary>The seed and telemetry flags, applied to each scene as it loads, and the debug weather keys.</summary>
     static void InstallDevAids(EngineHost host, DesktopOptions options)
     {
+        var weatherKeys = new GameObject("DebugWeatherKeys");
+        weatherKeys.AddComponent<DebugWeatherKeys>();
+        GameObject.DontDestroyOnLoad(weatherKeys);
         if (options.Telemetry)
         {
             var go = new GameObject("FlightTelemetry");
@@ -200,6 +230,7 @@ public static class Program
             host.Scenes.SceneLoaded += _ =>
             {
                 if (Fenmarrow.Game.Flights.LevelManager.Instance is { } lm) lm.Rng = new Random(seed);
+                if (Fenmarrow.Game.World.SkyboxManager.Instance is { } sky) sky.Rng = new Random(seed);
             };
     }
 

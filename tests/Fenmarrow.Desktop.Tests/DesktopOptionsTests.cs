@@ -22,7 +22,18 @@ public class DesktopOptionsTests
         Assert.Contains("--autopilot", DesktopOptions.Usage);
     }
 
+    [Fact]
+    public void The_content_server_flag_is_read_as_an_address()
+    {
+        var o = DesktopOptions.Parse(new[] { "--content-url", "http://127.0.0.1:8123/content" }, out var err);
+        Assert.Null(err);
+        Assert.Equal(new Uri("http://127.0.0.1:8123/content"), o!.ContentUrl);
+        Assert.Contains("--content-url", DesktopOptions.Usage);
+    }
+
     [Theory]
+    [InlineData("--content-url", "ftp://127.0.0.1/", "--content-url needs a server address")]
+    [InlineData("--content-url", null, "--content-url needs a server address")]
     [InlineData("--width", "wide", "--width needs a whole number")]
     [InlineData("--frames", "0", "--frames needs a whole number of at least 1")]
     [InlineData("--height", "--fullscreen", "--height needs a whole number")]

@@ -1,4 +1,5 @@
 using Fenmarrow.Engine;
+using Fenmarrow.Engine.Content;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Content;
 using Fenmarrow.Game.Flights;
@@ -7,8 +8,8 @@ using Fenmarrow.Game.UI;
 namespace Fenmarrow.Game.Tests;
 
 /// <summary>
-/// A headless engine with its key-value store in a temporary folder, the game's scenes registered and a
-/// manual clock stepped at 60 frames per second.
+/// A headless engine with its key-value store and its content cache in a temporary folder, the game's scenes
+/// registered and a manual clock stepped at 60 frames per second.
 /// </summary>
 public sealed class GameSceneFixture : IDisposable
 {
@@ -18,14 +19,43 @@ public sealed class GameSceneFixture : IDisposable
     public MemoryLogSink Log { get; private set; } = new();
     public string Folder { get; }
     public string StorePath { get; }
+    /// <summary>The content cache's folder; it outlives a <see cref="Relaunch"/>, like the player's cache folder.</summary>
+    public string CacheFolder { get; }
     public GameSceneBuilder.Built? Scene { get; private set; }
+    /// <summary>This launch's content cache.</summary>
+    public ContentCache Cache { get; private set; } = null!;
+
+    /// <summary>The content server each launch's cache downloads from (none unless a test sets one).</summary>
+    public Uri? ContentServer
+    {
+        get => _contentServer;
+        set { _contentServer = value; Cache.ServerAddress = value; }
+    }
+    Uri? _contentServer;
+
+    /// <summary>The bounds each launch's cache holds downloads to.</summary>
+    public ContentLimits ContentLimits
+    {
+        get => _contentLimits;
+        set { _contentLimits = value; Cache.Dispose(); NewCache(); }
+    }
+    ContentLimits _contentLimits = ContentLimits.Default;
 
     public GameSceneFixture()
     {
         Folder = Path.Combine(Path.GetTempPath(), "fenmarrow-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         StorePath = Path.Combine(Folder, "prefs.kv");
+        CacheFolder = Path.Combine(Folder, "cache");
         NewHost();
+    }
+
+    void NewCache()
+    {
+        Cache = new ContentCache(CacheFolder, _contentLimits) { ServerAddress = _contentServer };
+        Host.Services.Set(Cache);
+        // ready long before a player reaches the options in the game; here before the first frame
+        Assert.True(SpinWait.SpinUntil(() => Cache.IsReady, TimeSpan.FromMinutes(1)));
     }
 
     void NewHost()
@@ -34,6 +64,7 @@ public sealed class GameSceneFixture : IDisposable
         Log = new MemoryLogSink();
         Host.Logger.AddSink(Log);
         Host.Services.Set(new PrefsService(StorePath));
+        NewCache();
         GameScenes.RegisterAll(Host.Scenes);
         Host.Scenes.Register("test_scene_menu", new SceneBuilder(s => GameSceneBuilder.Build(s, new Fenmarrow.Game.Audio.SilentSoundBank(), b => Scene = b)));
     }
@@ -60,12 +91,13 @@ public sealed class GameSceneFixture : IDisposable
         return Scene!;
     }
 
-    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the pass screen's praise.</summary>
+    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the hour and the weather, the pass screen's praise.</summary>
     public void Seed(int seed)
     {
         var s = Scene!;
         s.Levels.Rng = new Random(seed);
         s.Flight.Rng = new Random(seed);
+        s.Sky.Sky.Rng = new Random(seed);
         foreach (var praise in EngineObject.FindObjectsOfType<DisplayRandomPositiveMessage>(includeInactive: true)) praise.Rng = new Random(seed);
     }
 

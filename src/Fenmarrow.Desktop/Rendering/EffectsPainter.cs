@@ -7,30 +7,12 @@ namespace Fenmarrow.Desktop;
 /// <summary>Draws particles as camera-facing quads and trails as ribbons, in world space, fogged on the CPU.</summary>
 sealed class EffectsPainter : IDisposable
 {
-    Raylib_cs.Texture2D _puff;
-    bool _hasPuff;
-
     /// <summary>A soft round sprite: the look of smoke, fire and spray when an emitter has no texture of its own.</summary>
-    Raylib_cs.Texture2D Puff()
+    readonly SpriteTexture _puff = new(64, (dx, dy) =>
     {
-        if (_hasPuff) return _puff;
-        const int size = 64;
-        var img = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = MathF.Max(0f, 1f - d);
-                a = a * a * (3f - 2f * a);
-                Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * 255)));
-            }
-        _puff = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_puff, Raylib_cs.TextureFilter.Bilinear);
-        _hasPuff = true;
-        return _puff;
-    }
+        float a = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+        return a * a * (3f - 2f * a);
+    });
 
     public void Draw(RenderWorld world, Camera cam, Func<Engine.Texture2D, Raylib_cs.Texture2D> upload)
     {
@@ -48,9 +30,10 @@ sealed class EffectsPainter : IDisposable
         {
             if (!ps.Enabled || ps.ParticleCount == 0 || !ps.GameObject.ActiveInHierarchy) continue;
             if ((cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
-            var tex = ps.Texture != null ? upload(ps.Texture) : Puff();
+            var tex = ps.Texture != null ? upload(ps.Texture) : _puff.Texture;
             Raylib.BeginBlendMode(ps.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var parts = ps.Particles;
+            float aspect = MathF.Max(0.01f, ps.Aspect);
             for (int start = 0; start < parts.Length; start += 1024)
             {
                 int end = Math.Min(parts.Length, start + 1024);
@@ -65,7 +48,7 @@ sealed class EffectsPainter : IDisposable
                     var c = Fogged(ps.ColorOf(p), pos, camPos, fog, ps.Blend);
                     float rot = p.Rotation * Mathf.Deg2Rad;
                     float cs = MathF.Cos(rot), sn = MathF.Sin(rot);
-                    var r = (right * cs + up * sn) * half;
+                    var r = (right * cs + up * sn) * (half / aspect);
                     var u = (up * cs - right * sn) * half;
                     var (cr, cg, cb, ca) = c.ToBytes();
                     Rlgl.Color4ub(cr, cg, cb, ca);
@@ -144,7 +127,6 @@ sealed class EffectsPainter : IDisposable
 
     public void Dispose()
     {
-        if (_hasPuff) Raylib.UnloadTexture(_puff);
-        _hasPuff = false;
+        _puff.Dispose();
     }
 }

@@ -41,10 +41,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    Shader _lit, _sky;
-    Raylib_cs.Material _litMaterial, _skyMaterial;
+    Shader _lit, _sky, _dome;
+    Raylib_cs.Material _litMaterial, _skyMaterial, _domeMaterial;
     Raylib_cs.Mesh _skyDome;
-    readonly Dictionary<string, int> _litLocs = new(), _skyLocs = new();
+    readonly Dictionary<string, int> _litLocs = new(), _skyLocs = new(), _domeLocs = new();
+    readonly FlarePainter _flares = new();
+    readonly ReflectionCaptures _captures = new();
     string? _screenshotPath;
     readonly EffectsPainter _effects = new();
     readonly List<(Renderer R, float D)> _drawList = new();
@@ -65,12 +67,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky))
+        _dome = Raylib.LoadShaderFromMemory(Shaders.DomeVertex, Shaders.DomeFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky) || !Raylib.IsShaderValid(_dome))
             throw new InvalidOperationException("The renderer's shaders did not compile; see the log above.");
+        // the third and fourth textures: the dome's sea of cloud and rain grey, the lit shader's baked reflection
+        foreach (var sh in new[] { _lit, _dome })
+        {
+            sh.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(sh, "texture2");
+            sh.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(sh, "texture3");
+        }
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
+        _domeMaterial = Raylib.LoadMaterialDefault();
+        _domeMaterial.Shader = _dome;
+        ReflectionCaptures.SetFaceUniforms(_lit);
         _skyDome = Raylib.GenMeshSphere(1f, 24, 32);
     }
 
@@ -101,6 +113,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _frame++;
+        ReleaseUnloadedTextures(host);
+        foreach (var cube in world.TakePendingCaptures())
+            _captures.Capture(cube, (cam, pos, rot, size) => DrawView(new View(cam, pos, rot, 90f, 1f), world, size));
 
         Raylib.BeginDrawing();
         bool anyCamera = false;
@@ -170,14 +185,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>One picture to draw: the camera's layers, distances and clear flags seen from a pose and a lens.</summary>
+    readonly record struct View(Camera Cam, Vector3 Position, Quaternion Rotation, float FieldOfView, float Aspect);
+
     void DrawCamera(Camera cam, RenderWorld world, int screenW, int screenH)
     {
-        var settings = world.Settings;
         var r = cam.Rect;
         int vx = (int)(r.X * screenW), vy = (int)(r.Y * screenH), vw = Math.Max(1, (int)(r.Z * screenW)), vh = Math.Max(1, (int)(r.W * screenH));
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        DrawView(new View(cam, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, vw / (float)vh), world, vh);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Draws one view into the viewport set: clears as the camera says, the sky, the world, effects and flares.</summary>
+    void DrawView(View v, RenderWorld world, int viewportHeight)
+    {
+        var cam = v.Cam;
+        var settings = world.Settings;
         if (cam.ClearFlags == CameraClearFlags.SolidColor)
         {
             var (cr, cg, cb, ca) = cam.BackgroundColor.ToBytes();
@@ -186,9 +211,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
 
-        float aspect = vw / (float)vh;
-        var proj = GlPerspective(cam.FieldOfView * Mathf.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
-        var viewLh = cam.WorldToCameraMatrix;
+        var proj = GlPerspective(v.FieldOfView * Mathf.Deg2Rad, v.Aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var viewLh = Matrix4x4.CreateTranslation(-v.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(v.Rotation));
         var view = viewLh * Matrix4x4.CreateScale(1f, 1f, -1f); // left-handed camera space to OpenGL's
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -200,10 +224,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        Vector3 camPos = cam.Transform.Position;
+        Vector3 camPos = v.Position;
         var sun = settings.Sun != null && settings.Sun.Enabled ? settings.Sun : world.Lights.FirstOrDefault(l => l.Enabled && l.Type == LightType.Directional);
         Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(1f);
+        _frameSun = (sunDir, sunColor);
 
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(settings, camPos, cam.FarClipPlane, sunDir, sunColor);
         else if (cam.ClearFlags == CameraClearFlags.Depth) ClearDepthOnly();
@@ -223,7 +248,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // cull by layer, drawing distance and the view, opaque first then transparent back to front
         _drawList.Clear();
         _transparent.Clear();
-        _culling.Begin(cam, aspect, settings.DetailBias);
+        _culling.Begin(cam, v.Position, v.Rotation, v.FieldOfView, v.Aspect, settings.DetailBias);
         foreach (var rnd in world.Renderers)
         {
             if (!rnd.Enabled || rnd.Material == null) continue;
@@ -247,6 +272,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _effects.Draw(world, cam, UploadTexture);
+        _flares.Draw(world, cam, camPos, v.Rotation, v.FieldOfView, viewportHeight);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -254,7 +280,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>The light of the view being drawn (the dome's sun disc follows it).</summary>
+    (Vector3 Direction, Vector3 Color) _frameSun;
+
+    /// <summary>Frees the GPU copies of textures the game has unloaded (sky textures replaced on the dome).</summary>
+    void ReleaseUnloadedTextures(EngineHost host)
+    {
+        foreach (var asset in ResourceFolder.For(host).TakeReleased())
+            if (asset is EngineTexture t && _textures.Remove(t, out var g)) Raylib.UnloadTexture(g.Texture);
     }
 
     static readonly IComparer<(Renderer R, float D)> FarthestFirst = Comparer<(Renderer R, float D)>.Create((a, b) => b.D.CompareTo(a.D));
@@ -329,11 +364,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     void DrawRenderer(Renderer rnd, float nearest)
     {
         if (rnd is not MeshRenderer mr || mr.Mesh is not { } own || own.VertexCount == 0) return;
+        rnd.NotifyDrawn();
         var mesh = own.ForDistance(_culling.DetailDistance(nearest));
         var gpu = Upload(mesh);
         var mat = mr.Material!;
         var world = mr.Transform.LocalToWorldMatrix;
         var model = Matrix4x4.Transpose(world);
+        if (mat.Shader == Fenmarrow.Game.World.SkyboxManager.SkyShader) { DrawDome(gpu, mat, model); return; }
 
         var main = mat.MainTexture;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? UploadTexture(main) : WhiteTexture();
@@ -345,6 +382,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec4(_lit, _litLocs, "uvTransform", new Vector4(off.X, off.Y, sc.X, sc.Y));
         bool unlit = mat.Shader is "Unlit" or "Transparent";
         SetVec4(_lit, _litLocs, "overlayParams", new Vector4(overlay != null ? 1 : 0, mat.GetFloat("_OverlayScale", 1f), unlit ? 1 : 0, mat.GetFloat("_Glossiness", 0.15f)));
+        SetFloat(_lit, _litLocs, "unlitLight", mat.GetFloat("_Lighting", 1f));
+        // a wet road: the baked reflection, turned by its scrolling offset (read as degrees round the vertical)
+        float wet = mat.GetFloat("_ReflectionStrength");
+        var env = wet > 0f ? _captures.Atlas(mat.GetCubemap("_BakedReflectionProbe")) : null;
+        _litMaterial.Maps[(int)MaterialMapIndex.Roughness].Texture = env ?? WhiteTexture();
+        var turn = mat.GetTextureOffset("_BakedReflectionProbe").X * Mathf.Deg2Rad;
+        SetVec4(_lit, _litLocs, "reflectionParams", new Vector4(wet, turn, env != null ? 1 : 0, 0));
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int layer = mr.GameObject.Layer;
@@ -367,6 +411,45 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             // named only when it is worth a look: building the name every frame would be garbage every frame
             if (ms > SlowDrawNamedMs) LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")";
         }
+    }
+
+    /// <summary>The sky dome: two sky textures blended and lit by the sky's level, the rain's grey and the sea of cloud above.</summary>
+    void DrawDome(GpuMesh gpu, EngineMaterial mat, Matrix4x4 model)
+    {
+        var maps = _domeMaterial.Maps;
+        Raylib_cs.Texture2D Tex(string name, out bool has)
+        {
+            var t = mat.GetTexture(name);
+            has = t != null;
+            return t != null ? UploadTexture(t) : WhiteTexture();
+        }
+        maps[(int)MaterialMapIndex.Albedo].Texture = Tex("_MainTex", out bool from);
+        maps[(int)MaterialMapIndex.Metalness].Texture = Tex("_NextTex", out bool next);
+        maps[(int)MaterialMapIndex.Normal].Texture = Tex("_CloudsTex", out bool clouds);
+        maps[(int)MaterialMapIndex.Roughness].Texture = Tex("_OvercastTex", out bool overcast);
+        maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
+        SetVec4(_dome, _domeLocs, "slots", new Vector4(from ? 1 : 0, next ? 1 : 0, clouds ? 1 : 0, overcast ? 1 : 0));
+        SetVec4(_dome, _domeLocs, "blends", new Vector4(mat.GetFloat("_Blending"), mat.GetFloat("_Lighting", 1f), mat.GetFloat("_AboveCloudsBlend"), mat.GetFloat("_Overcast")));
+        var settings = RenderWorld.Current.Settings;
+        SetVec3(_dome, _domeLocs, "sunDirection", _frameSun.Direction);
+        SetVec3(_dome, _domeLocs, "sunColor", _frameSun.Color);
+        SetFloat(_dome, _domeLocs, "sunDisc", mat.GetFloat("_SunDisc", 1f));
+        SetVec4(_dome, _domeLocs, "fogColor", Rgba(settings.FogColor));
+        SetFloat(_dome, _domeLocs, "fogBlend", settings.Fog ? 0.6f : 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        gpu.LastDrawn = _frame;
+        for (int i = 0; i < gpu.Pieces.Length; i++)
+        {
+            UploadPiece(gpu, i);
+            Raylib.DrawMesh(gpu.Pieces[i], _domeMaterial, model);
+            LastFrameTriangles += gpu.Pieces[i].TriangleCount;
+            LastFrameDrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     Raylib_cs.Texture2D? _white;
@@ -502,6 +585,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     Raylib_cs.Texture2D UploadTexture(EngineTexture tex)
     {
+        if (tex.IsDestroyed)
+        {
+            if (_textures.Remove(tex, out var gone)) Raylib.UnloadTexture(gone.Texture);
+            return WhiteTexture();
+        }
         if (_textures.TryGetValue(tex, out var g) && g.Version == tex.Version) return g.Texture;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastFrameStats.TextureUploads++;
@@ -553,7 +641,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _meshes.Clear(); _textures.Clear();
         _effects.Dispose();
+        _flares.Dispose();
+        _captures.Dispose();
         if (Raylib.IsShaderValid(_lit)) Raylib.UnloadShader(_lit);
         if (Raylib.IsShaderValid(_sky)) Raylib.UnloadShader(_sky);
+        if (Raylib.IsShaderValid(_dome)) Raylib.UnloadShader(_dome);
     }
 }

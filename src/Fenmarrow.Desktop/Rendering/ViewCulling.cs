@@ -20,13 +20,17 @@ public sealed class ViewCulling
     float _tanX, _tanY, _far;
     float _detailScale = 1f;
 
-    /// <summary>Sets the camera for the boxes tested next; <paramref name="detailBias"/> above 1 keeps detail further out.</summary>
-    public void Begin(Camera cam, float aspect, float detailBias)
+    /// <summary>
+    /// Sets the view for the boxes tested next: <paramref name="cam"/>'s clip planes and layer distances, looking from
+    /// <paramref name="position"/> with <paramref name="rotation"/> (a camera's own, or a face of a capture);
+    /// <paramref name="detailBias"/> above 1 keeps detail further out.
+    /// </summary>
+    public void Begin(Camera cam, Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float detailBias)
     {
         _cam = cam;
-        _pos = cam.Transform.Position;
-        _worldToView = cam.WorldToCameraMatrix;
-        _tanY = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
+        _pos = position;
+        _worldToView = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+        _tanY = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
         _tanX = _tanY * aspect;
         _far = cam.FarClipPlane;
         // a narrower view magnifies: what it shows counts as nearer

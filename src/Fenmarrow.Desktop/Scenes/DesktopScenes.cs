@@ -25,5 +25,6 @@ public static class DesktopScenes
         ScreensScene.Register(scenes);
         PlaneSelectScene.Register(scenes);
         PublisherScene.Register(scenes);
+        SkyScene.Register(scenes);
     }
 }

@@ -18,7 +18,6 @@ public sealed class FreeFlightLevel : IFlightLevelFlow
 {
     public Transform? Spawn;
     public LevelManager.PlayerLevelStates ActiveLevelState { get; private set; } = LevelManager.PlayerLevelStates.Menu;
-    public LevelManager.WeatherStates CurrentWeatherState => LevelManager.WeatherStates.Sunny;
     public string? Ending { get; private set; }
     public void SetLevelState(LevelManager.PlayerLevelStates state) { ActiveLevelState = state; if (state == LevelManager.PlayerLevelStates.Ingame) Ending = null; }
     public void LevelComplete() => Ending = "Landed";

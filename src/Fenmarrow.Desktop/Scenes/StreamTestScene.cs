@@ -3,6 +3,7 @@ using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Content.World;
 using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.World;
 using Fenmarrow.Game;
 
@@ -14,6 +15,9 @@ namespace Fenmarrow.Desktop;
 /// The corner readout shows the frame time, the worst frame so far and in the last second, the triangles drawn and
 /// the cells at each quality; every chunk swap is logged with the time of its frame.
 /// FENMARROW_STREAM_QUALITY = low | mid | high | hd picks the radius (hd: Mid radius with high-definition chunks).
+/// FENMARROW_STREAM_SKY = "hour,weather" (e.g. "23,Clear", "14,ThunderStorms") puts the game's sky round the flight:
+/// the dome and its camera, the weather, the lights' glow (every airport's, all shown here) held at that hour; a third
+/// part "bare" leaves the lights' glow and the rain out, to measure what they cost.
 /// </summary>
 public static class StreamTestScene
 {
@@ -41,10 +45,33 @@ public static class StreamTestScene
         manager.Init();
         manager.IsHDMapAvailable = q == "hd"; // there is no save store here to restore it from
 
+        if (Environment.GetEnvironmentVariable("FENMARROW_STREAM_SKY") is { Length: > 0 } skySpec) AddSky(world, cam, skySpec);
+
         var readout = camObj.AddComponent<StreamReadout>();
         readout.Manager = manager;
         readout.Label = camObj.AddComponent<ScreenText>();
         readout.Label.Size = 20f;
+    }
+
+    /// <summary>The game's sky at a held hour and a weather, as in a flight (the level state is set to in flight for it).</summary>
+    static void AddSky(GameWorld world, Camera cam, string spec)
+    {
+        var parts = spec.Split(',', StringSplitOptions.TrimEntries);
+        float hour = float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var h) ? h : 12f;
+        var weather = parts.Length > 1 && Enum.TryParse<LevelManager.WeatherStates>(parts[1], true, out var w) ? w : LevelManager.WeatherStates.Clear;
+        var built = SkyBuilder.Build(world, cam);
+        var sky = built.Sky;
+        if (parts.Length > 2 && parts[2] == "bare")
+        {
+            built.Flares.Enabled = false;
+            world.Rain.SetActive(false);
+        }
+        sky.Rng = new Random(1);
+        sky.TimeProgressionSpeed = 0f;
+        world.LevelManager.SetLevelState(LevelManager.PlayerLevelStates.Ingame);
+        sky.SetTime(hour);
+        sky.SetWeather(weather);
+        Log.Info($"Stream test sky: {hour:0.0} h, {weather} (rain {sky.CurRainStrength:0.00}).");
     }
 
     /// <summary>Flies from the south-east of the map to the north-west, 1 200 m above the ground, a fixed distance per frame.</summary>

@@ -75,6 +75,17 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component whose authored fields <paramref name="setUp"/> fills in before it wakes, the way a scene's
+    /// stored values are in place when a component is created.
+    /// </summary>
+    public T AddComponent<T>(Action<T> setUp) where T : Component, new()
+    {
+        var c = new T();
+        setUp(c);
+        return (T)AddComponent(c);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))

@@ -37,6 +37,20 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// Renders this camera's view in the six directions round its position into <paramref name="cubemap"/>, at
+    /// the backend's next frame, with its culling mask, drawing distances and clip planes (the camera itself may be
+    /// disabled). False when there is no cubemap.
+    /// </summary>
+    public bool RenderToCubemap(Cubemap? cubemap)
+    {
+        if (cubemap == null) return false;
+        cubemap.Request(this);
+        var world = RenderWorld.Of(GameObject.Host);
+        if (!world.PendingCaptureList.Contains(cubemap)) world.PendingCaptureList.Add(cubemap);
+        return true;
+    }
+
     public float DrawDistanceFor(int layer)
     {
         float d = LayerCullDistances != null && layer < LayerCullDistances.Length ? LayerCullDistances[layer] : 0f;

@@ -36,6 +36,21 @@ public sealed class MeshBuilder
         return _v.Count - 1;
     }
 
+    /// <summary>A copy of a whole mesh, scaled about its origin by <paramref name="scale"/> and moved to <paramref name="position"/>.</summary>
+    public MeshBuilder Add(Mesh shape, Vector3 position, float scale)
+    {
+        int i = _v.Count, vc = shape.VertexCount;
+        for (int k = 0; k < vc; k++)
+        {
+            _v.Add(shape.Vertices[k] * scale + position);
+            _n.Add(shape.Normals.Length == vc ? shape.Normals[k] : Vector3.UnitY);
+            _uv.Add(shape.UV.Length == vc ? shape.UV[k] : Vector2.Zero);
+            _c.Add(shape.Colors.Length == vc ? shape.Colors[k] : Color.White);
+        }
+        foreach (int t in shape.Triangles) _t.Add(t + i);
+        return this;
+    }
+
     /// <summary>A triangle of three vertices added with <see cref="Vertex"/>, clockwise seen from its front.</summary>
     public MeshBuilder Tri(int a, int b, int c)
     {

@@ -9,6 +9,8 @@ public sealed class RenderWorld
     internal readonly List<ScreenText> TextList = new();
     internal readonly List<ParticleSystem> ParticleList = new();
     internal readonly List<TrailRenderer> TrailList = new();
+    internal readonly List<LensFlareBatch> FlareBatchList = new();
+    internal readonly List<Cubemap> PendingCaptureList = new();
 
     public IReadOnlyList<Camera> Cameras => CameraList;
     public IReadOnlyList<Renderer> Renderers => RendererList;
@@ -16,6 +18,16 @@ public sealed class RenderWorld
     public IReadOnlyList<ScreenText> Texts => TextList;
     public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
     public IReadOnlyList<TrailRenderer> Trails => TrailList;
+    /// <summary>Enabled flare batches; the backend draws their flares.</summary>
+    public IReadOnlyList<LensFlareBatch> FlareBatches => FlareBatchList;
+
+    /// <summary>Cubemaps waiting for their capture; the backend draws them and clears the list.</summary>
+    public List<Cubemap> TakePendingCaptures()
+    {
+        var list = new List<Cubemap>(PendingCaptureList);
+        PendingCaptureList.Clear();
+        return list;
+    }
     public RenderSettings Settings { get; } = new();
 
     /// <summary>Enabled cameras in drawing order (lowest depth first).</summary>
@@ -50,4 +62,6 @@ public sealed class RenderSettings
     public Light? Sun { get; set; }
     /// <summary>Factor on the distances at which meshes give way to their far stand-ins (<see cref="Mesh.Lods"/>); above 1 keeps detail further out.</summary>
     public float DetailBias { get; set; } = 1f;
+    /// <summary>Strength of every lens flare's glow, 0..1 (lights glow faintly by day and fully at night).</summary>
+    public float FlareBrightness { get; set; } = 1f;
 }

@@ -8,6 +8,14 @@ public abstract class Renderer : Behaviour
     public Material[] Materials { get; set; } = Array.Empty<Material>();
     public bool CastShadows { get; set; } = true;
 
+    int _seenFrame = int.MinValue;
+
+    /// <summary>Whether a camera drew this renderer in the last rendered frame (never without a backend that reports it).</summary>
+    public bool IsVisible => Enabled && _seenFrame >= Time.FrameCount - 1 && _seenFrame != int.MinValue;
+
+    /// <summary>Called by the backend for every renderer a camera draws.</summary>
+    public void NotifyDrawn() => _seenFrame = Time.FrameCount;
+
     public abstract Bounds WorldBounds { get; }
 
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.Host).RendererList.Add(this);

@@ -117,7 +117,7 @@ public sealed partial class FlightHandler
             }
         }
 
-        int weather = (int)(fm.LevelFlow?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny);
+        int weather = (int)(World.SkyboxManager.Instance?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny);
         float turbulenceAmplitude = speedRatio * weather * shared.TurbulencePerWeatherState;
         float turbulence = turbulenceAmplitude > 0f ? fm.Uniform(-turbulenceAmplitude, turbulenceAmplitude) : 0f;
         Vector3 disturbedRoll = Vector3.Lerp(rollVector, rollVector + ForceDirection * (turbulence - malfunctionDisturbance),

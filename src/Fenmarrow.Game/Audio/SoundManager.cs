@@ -122,6 +122,13 @@ public sealed class SoundManager : Behaviour
         source.Play();
     }
 
+    /// <summary>Whether the sound is playing loud enough to be heard (a faded-out loop is not).</summary>
+    public bool IsSoundAudible(SoundList sound)
+    {
+        int i = (int)sound;
+        return i >= 0 && i < SourceList.Count && SourceList[i] is { } source && source.IsPlaying && source.Volume > 0.01f;
+    }
+
     public void StopSound(SoundList RequestedSound)
     {
         var source = SourceOf(RequestedSound);

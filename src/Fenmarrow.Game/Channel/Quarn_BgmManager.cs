@@ -6,7 +6,8 @@ namespace Fenmarrow.Game.Channel;
 /// <summary>
 /// The publisher's background music: one looping source that plays on through the listener's pause and across
 /// scene loads. Whether it plays ("BGM_TYPE", 1 = on) and how loud ("BGM_VOLUME_TYPE", 0–10) are stored settings;
-/// <see cref="BGM_ON"/> and <see cref="BGM_OFF"/> switch it.
+/// <see cref="BGM_ON"/> and <see cref="BGM_OFF"/> switch it. While the game's own menu music plays, it fades out of the
+/// way and comes back after, so the player never hears two tunes at once.
 /// </summary>
 public sealed class Quarn_BgmManager : Behaviour
 {
@@ -31,6 +32,13 @@ public sealed class Quarn_BgmManager : Behaviour
 
     /// <summary>Switched on: plays as soon as there is a clip.</summary>
     public bool IsOn { get; private set; }
+
+    /// <summary>Seconds the music takes to fade out of the way of the game's menu music, and to come back after it.</summary>
+    public float GiveWaySeconds = 1.5f;
+    /// <summary>The player's volume, 0–1.</summary>
+    float _volume = DefaultVolume / (float)MaxVolume;
+    /// <summary>How much of it sounds: 1, or less while the game's own music plays.</summary>
+    float _share = 1f;
 
     static readonly HostEvent<Action> On = new(), Off = new();
     public static event Action? BGM_ON { add => On.Add(value); remove => On.Remove(value); }
@@ -107,7 +115,18 @@ public sealed class Quarn_BgmManager : Behaviour
     /// <summary>Sets the music to <paramref name="tenths"/> / 10 of full volume.</summary>
     public void SetVolume(int tenths)
     {
-        if (_aud != null) _aud.Volume = Math.Clamp(tenths, 0, MaxVolume) / (float)MaxVolume;
+        _volume = Math.Clamp(tenths, 0, MaxVolume) / (float)MaxVolume;
+        if (_aud != null) _aud.Volume = _volume * _share;
+    }
+
+    // real time: the music plays on through pauses
+    protected override void LateUpdate()
+    {
+        if (_aud == null) return;
+        float wanted = Audio.SoundManager.Instance?.IsSoundAudible(Audio.SoundList.MenuMusic) == true ? 0f : 1f;
+        if (_share == wanted) return;
+        _share = Mathf.MoveTowards(_share, wanted, Time.UnscaledDeltaTime / GiveWaySeconds);
+        _aud.Volume = _volume * _share;
     }
 
     /// <summary>Stores an integer setting and writes the store, so it holds even if the game is closed before the game's next save.</summary>

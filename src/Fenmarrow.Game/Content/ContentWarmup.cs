@@ -31,7 +31,7 @@ public static class ContentWarmup
         {
             host.FrameEnded -= Once;
             BegunOn.Value ??= new Started { Frame = host.Time.FrameCount };
-            var cache = ContentCache.For(host);
+            var cache = BuildCache.For(host);
             Begin();
             var made = cache != null ? bank.BackgroundMusicAsync(cache) : bank.BackgroundMusicAsync();
             made.ContinueWith(t =>
@@ -47,9 +47,9 @@ public static class ContentWarmup
     /// <summary>The frame of the current host after which it began the warm-up, or 0.</summary>
     public static int BegunAfterFrame => BegunOn.Value?.Frame ?? 0;
 
-    /// <summary>Starts every part that is not yet under way (once per process; from the current host's content cache when it has one) and returns them all.</summary>
+    /// <summary>Starts every part that is not yet under way (once per process; from the current host's build cache when it has one) and returns them all.</summary>
     public static Task Begin() =>
-        Task.WhenAll(WorldContent.Default, GameAtlas.SharedAsync, GameSoundBank.Shared.WarmUpAsync(ContentCache.For(EngineHost.CurrentOrNull)), MenuSky.Value);
+        Task.WhenAll(WorldContent.Default, GameAtlas.SharedAsync, GameSoundBank.Shared.WarmUpAsync(BuildCache.For(EngineHost.CurrentOrNull)), MenuSky.Value);
 
     /// <summary>The menu's sky panorama (drawn once and kept by the sky textures).</summary>
     static readonly Lazy<Task> MenuSky = new(() => BackgroundWork.Run(() => SkyTextures.Load(WorldLooks.MenuSkyTexture)));

@@ -45,6 +45,8 @@ public static class GameSceneBuilder
         public UiButton ClearSaveDataButton = null!;
         public GameObject LoadingMenus = null!;
         public MenuScreens.Built Screens = null!;
+        public SkyBuilder.Built Sky = null!;
+        public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, new SceneBuilder(s => Build(s, null, null)));
@@ -89,6 +91,7 @@ public static class GameSceneBuilder
         planeCam.CullingMask = 0;
         planeCam.FieldOfView = primary.FieldOfView;
         planeCamObj.Transform.SetParent(primary.Transform, false);
+        b.Sky = SkyBuilder.Build(world, primary);  // the dome, its weather and camera, the scene light and the lights' glow
         yield return 0.4f;
 
         // managers, in the order they wake
@@ -156,6 +159,7 @@ public static class GameSceneBuilder
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
+        b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
         var clouds = BuildClouds();

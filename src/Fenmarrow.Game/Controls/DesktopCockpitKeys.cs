@@ -21,11 +21,21 @@ public sealed class DesktopCockpitKeys : Behaviour
         public UiButton? Button;
         /// <summary>Pressed instead of <see cref="Button"/> while the pause menu is on top (the pause key's resume).</summary>
         public UiButton? PausedButton;
+        /// <summary>Run on key down in flight instead of pressing a button (a cockpit function without one, like the autopilot).</summary>
+        public System.Action? Pressed;
         /// <summary>The button a key is holding down right now.</summary>
         internal UiButton? Held;
     }
 
     public readonly List<Binding> Bindings = new();
+
+    /// <summary>Adds a binding of <paramref name="keys"/> to an action run on key down, under the same conditions as the buttons' keys.</summary>
+    public Binding Bind(IReadOnlyList<KeyCode> keys, System.Action pressed)
+    {
+        var b = new Binding { Keys = keys, Pressed = pressed };
+        Bindings.Add(b);
+        return b;
+    }
 
     /// <summary>Adds a binding of <paramref name="keys"/> to <paramref name="button"/>.</summary>
     public Binding Bind(IReadOnlyList<KeyCode> keys, UiButton? button, UiButton? pausedButton = null)
@@ -48,6 +58,11 @@ public sealed class DesktopCockpitKeys : Behaviour
                 continue;
             }
             if (!AnyDown(b.Keys)) continue;
+            if (b.Pressed != null)
+            {
+                if (top == ScreenNames.Ingame) b.Pressed();
+                continue;
+            }
             var target = top switch
             {
                 ScreenNames.Ingame => b.Button,

@@ -56,8 +56,7 @@ public sealed class DisplayCurrentButtonState : Behaviour
             case ButtonType.Engine:
                 return fm.IsEngineStarted ? ("ON", Shade.On) : ("OFF", Shade.Off);
             case ButtonType.Wipers:
-                // the windscreen wipers show as on here while their manager's interval is positive, once it is in the game
-                return ("OFF", Shade.Off);
+                return Aircraft.WindscreenWiperManager.Instance is { RotationInterval: > 0f } ? ("ON", Shade.On) : ("OFF", Shade.Off);
             case ButtonType.Radio:
                 bool radio = SaveDataManager.Instance?.PlayerSettings.RadioChatterEnabled ?? false;
                 return radio ? ("ON", Shade.On) : ("OFF", Shade.Off);

@@ -9,12 +9,15 @@ namespace Fenmarrow.Game.Controls;
 
 /// <summary>
 /// Flies the player's aircraft from the spawn runway to the destination's landing zone the way a player would: it
-/// presses the cockpit buttons (engine, gear) through their menu actions, moves the throttle sliders and holds the
+/// presses the cockpit buttons (engine, gear) through their menu actions, moves the throttle levers and holds the
 /// stick through the input manager's axes, and reads only what the cockpit shows (speed, altitude, attitude,
-/// position, heading, the destination and its runway). A state machine stepped once per rendered frame; its
-/// <see cref="Phase"/> tells where in the flight it is. Used by the tests, the flight benchmark and the autopilot.
+/// position, heading, engine output, the destination and its runway, the terrain map). A state machine stepped once
+/// per rendered frame; its <see cref="Phase"/> tells where in the flight it is. In the air it flies a planned
+/// <see cref="Path"/>: turns at the radius the aircraft can fly at its speed, a straight leg and a turn onto a final
+/// long enough to be established, toward the runway end whose approach is clear of terrain (ScriptedPilot.Route.cs).
+/// Used by the game's autopilot, the tests and the mission harness.
 /// </summary>
-public sealed class ScriptedPilot : Behaviour
+public sealed partial class ScriptedPilot : Behaviour
 {
     public enum Phases
     {
@@ -28,21 +31,27 @@ public sealed class ScriptedPilot : Behaviour
         Rotate,
         /// <summary>Straight out along the runway, gear coming up.</summary>
         InitialClimb,
-        /// <summary>Toward the destination, clear of the terrain ahead.</summary>
+        /// <summary>Along the planned path toward the final (or toward the en-route target), clear of the terrain.</summary>
         Enroute,
-        /// <summary>On the approach line and the glide path, slowing down, gear down.</summary>
+        /// <summary>On the final: on the centre line and the glide path, slowing down, gear down.</summary>
         Approach,
         /// <summary>Over the runway: throttle idle, the sink rate taken off.</summary>
         Flare,
         /// <summary>On the ground, rolling out.</summary>
         Rollout,
-        /// <summary>Flying out along the approach line for another try.</summary>
+        /// <summary>Climbing out straight ahead for another try; the way back is planned at the top.</summary>
         GoAround,
         /// <summary>The flight was completed in the landing zone.</summary>
         Landed,
         /// <summary>The flight ended otherwise (crash, failure, stopped outside the landing zone).</summary>
         Failed,
     }
+
+    /// <summary>A place to fly to instead of the destination while en route, and how high over the ground to arrive there.</summary>
+    /// <param name="Position">Where to fly; its height is not used.</param>
+    /// <param name="HeightAboveGround">Height over the terrain to hold on the way and over the target, metres.</param>
+    /// <param name="Radius">Within this distance, metres, the target counts as reached (<see cref="EnrouteTargetReached"/>).</param>
+    public sealed record EnrouteTarget(Vector3 Position, float HeightAboveGround, float Radius = 300f);
 
     public ScriptedPilotTuning Tuning = ScriptedPilotTuning.Default;
     /// <summary>While false the pilot leaves the controls alone.</summary>
@@ -52,6 +61,25 @@ public sealed class ScriptedPilot : Behaviour
     /// <summary>Runway to land on; the destination airport's runway of the level manager when unset.</summary>
     public RunwayData? DestinationRunway;
 
+    /// <summary>
+    /// Where to fly while en route instead of the destination (a lake to skim, a fire to spray, a drop zone), or null
+    /// for the destination. Setting or clearing it makes the pilot plan its way again; it flies to the target at the
+    /// target's height over the ground and circles there until the target is cleared.
+    /// </summary>
+    public EnrouteTarget? Target
+    {
+        get => _target;
+        set
+        {
+            if (Equals(_target, value)) return;
+            _target = value;
+            _replanWanted = true;
+        }
+    }
+    EnrouteTarget? _target;
+    /// <summary>Raised once when the aircraft comes within the en-route target's radius.</summary>
+    public event Action<EnrouteTarget>? EnrouteTargetReached;
+
     public Phases Phase { get; private set; } = Phases.Waiting;
     /// <summary>Seconds of game time in the current phase.</summary>
     public float PhaseTime { get; private set; }
@@ -59,6 +87,8 @@ public sealed class ScriptedPilot : Behaviour
     public string FailReason { get; private set; } = "";
     /// <summary>Number of go-arounds flown.</summary>
     public int GoArounds { get; private set; }
+    /// <summary>Number of ways planned this flight.</summary>
+    public int Plans { get; private set; }
     /// <summary>Raised on every phase change with the new phase.</summary>
     public event Action<Phases>? PhaseChanged;
 
@@ -68,19 +98,31 @@ public sealed class ScriptedPilot : Behaviour
     public Vector3 AimPoint { get; private set; }
     /// <summary>Horizontal unit direction of the landing.</summary>
     public Vector3 LandingDirection { get; private set; }
+    /// <summary>Glide path angle of the chosen approach, degrees.</summary>
+    public float GlideSlope { get; private set; }
     /// <summary>Signed distance along the landing direction from the aim point (negative before it), metres.</summary>
     public float AlongTrack { get; private set; }
     /// <summary>Distance right of the approach line, metres.</summary>
     public float CrossTrack { get; private set; }
+    /// <summary>The way the pilot flies, when it has planned one.</summary>
+    public FlightPath? Path { get; private set; }
+    /// <summary>Distance right of <see cref="Path"/>, metres.</summary>
+    public float PathCross { get; private set; }
+    /// <summary>Distance still to fly along the path to the aim point, metres (0 past it).</summary>
+    public float PathToAim { get; private set; }
     /// <summary>World height the pilot is flying toward, metres.</summary>
     public float TargetHeight { get; private set; }
-    /// <summary>Highest ground sampled ahead, metres.</summary>
+    /// <summary>Highest ground sampled ahead along the way the aircraft will fly, metres.</summary>
     public float TerrainAhead { get; private set; }
-    /// <summary>The stick and throttle it holds: roll (right +), pitch (nose down +), throttle.</summary>
+    /// <summary>The stick and throttle it holds: roll (right +), pitch (nose down +), throttle (the mean of the levers).</summary>
     public float StickRoll { get; private set; }
     public float StickPitch { get; private set; }
     public float Throttle { get; private set; }
-    /// <summary>Heading the pilot steers for and the bank it asks for (fraction of MaxRoll, right positive).</summary>
+    /// <summary>Left lever minus right lever, held to cancel the yaw of a failed engine.</summary>
+    public float ThrottleSplit { get; private set; }
+    /// <summary>Steady yaw the bank does not explain (a failed engine), in fractions of the yaw at full bank, right positive.</summary>
+    public float YawBias { get; private set; }
+    /// <summary>Heading the pilot steers for, degrees, and the bank it asks for (fraction of MaxRoll, right positive).</summary>
     public float CourseWanted { get; private set; }
     public float BankWanted { get; private set; }
     /// <summary>Lowest height above the ground seen while en route (terrain clearance), metres.</summary>
@@ -91,11 +133,14 @@ public sealed class ScriptedPilot : Behaviour
     {
         var fm = FlightManager.Instance;
         var fh = fm?.CurrentFlightHandler;
-        if (fm == null || fh == null) return $"phase {Phase}: no flight";
+        if (fm == null || fh?.SelfRigidbody == null) return $"phase {Phase}: no flight";
         var p = fh.CachedPlanePosition;
         return $"phase {Phase} ({PhaseTime:F0} s) at ({p.X:F0}, {p.Y:F0}, {p.Z:F0}), {fm.DistanceFromDest:F0} m from the destination, "
-               + $"along {AlongTrack:F0} m, cross {CrossTrack:F0} m, altitude {fm.Altitude:F1} m (target height {TargetHeight:F0}, terrain ahead {TerrainAhead:F0}), "
-               + $"speed {fh.PlaneSpeed:F1} m/s, heading {HeadingOf(fh.SelfRigidbody!.Transform.Forward):F0} (wanted {CourseWanted:F0}, bank {BankWanted:F2}, integrals h {_headingIntegral:F2} b {_bankIntegral:F2} p {_pitchIntegral:F2}), outbound {_outboundLeg}, malfunction {fm.IsMalfunctionActive}, pitch {fh.GetPitchDegrees():F1}, roll {fh.GetRollDegrees():F1}, engine {(fm.IsEngineStarted ? "on" : "off")} "
+               + $"along {AlongTrack:F0} m, cross {CrossTrack:F0} m, path {PathToAim:F0} m to go, {PathCross:F0} m off it, "
+               + $"altitude {fm.Altitude:F1} m (target height {TargetHeight:F0}, terrain ahead {TerrainAhead:F0}), "
+               + $"speed {fh.PlaneSpeed:F1} m/s, heading {HeadingOf(fh.SelfRigidbody.Transform.Forward):F0} (wanted {CourseWanted:F0}, bank {BankWanted:F2}, "
+               + $"yaw bias {YawBias:F2}, split {ThrottleSplit:F2}, integrals b {_bankIntegral:F2} p {_pitchIntegral:F2}), malfunction {fm.IsMalfunctionActive}, "
+               + $"pitch {fh.GetPitchDegrees():F1}, roll {fh.GetRollDegrees():F1}, engine {(fm.IsEngineStarted ? "on" : "off")} "
                + $"{fh.EnginePercent:F2}, gear {(fm.IsLandingGearDown ? "down" : "up")}, ground {fm.IsOnGround}, zone {fm.IsInLandingZone}, crashed {fm.IsCrashed}"
                + (FailReason.Length > 0 ? $", failed: {FailReason}" : "");
     }
@@ -104,18 +149,13 @@ public sealed class ScriptedPilot : Behaviour
 
     MenuButtonHandler? _engineButton, _gearButton, _joystickButton;
     float _engineRetry, _gearRetry, _controlsRetry;
-    float _pitchIntegral, _vsIntegral, _headingIntegral, _bankIntegral;
+    float _pitchIntegral, _vsIntegral, _bankIntegral;
     float _runwayHeadingDeg;
-    float _finalLength, _approachSpeed;
-    float _approachSink;
-    readonly float[] _terrain = new float[16];
-    int _terrainSlot;
+    float _approachSpeed, _approachSink;
     bool _touchedDown;
     bool _lastInZone;
     float _lastAltitude;
-    bool _runwayKnown;
-    Vector3 _outbound;
-    float _lastThrottleSent = float.NaN;
+    float _lastThrottleSent = float.NaN, _lastSplitSent = float.NaN;
     float _lastRollSent = float.NaN, _lastPitchSent = float.NaN;
 
     protected override void Awake()
@@ -139,7 +179,10 @@ public sealed class ScriptedPilot : Behaviour
 
     protected override void OnDisable() => ReleaseControls();
 
-    /// <summary>Centres the stick (the throttle stays where it is, as a hand let go of it would leave it).</summary>
+    /// <summary>
+    /// Centres the stick and joins the throttle levers at their mean (the throttle stays where it is, as a hand let go
+    /// of it would leave it), so whoever flies next starts from a neutral stick and one throttle.
+    /// </summary>
     public void ReleaseControls()
     {
         if (InputManager.Instance is { } im)
@@ -148,17 +191,26 @@ public sealed class ScriptedPilot : Behaviour
             im.SetAxis("Vertical", 0f);
         }
         _lastRollSent = _lastPitchSent = 0f;
+        StickRoll = StickPitch = 0f;
+        if (ThrottleSplit != 0f && ThrottleStateHandler.Instance is { } th)
+        {
+            float mean = (th.GetThrottle(ThrottleStateHandler.ThrottleType.Left) + th.GetThrottle(ThrottleStateHandler.ThrottleType.Right)) / 2f;
+            th.SetThrottle(mean, ThrottleStateHandler.ThrottleType.Middle);
+        }
+        ThrottleSplit = 0f;
+        _lastThrottleSent = _lastSplitSent = float.NaN;
     }
+
+    /// <summary>Starts over from what the aircraft is doing now: on the ground from the start-up, in the air along a new plan.</summary>
+    public void TakeOver() => Restart();
 
     void SetPhase(Phases phase)
     {
         if (Phase == phase) return;
         Phase = phase;
         PhaseTime = 0f;
-        if (phase == Phases.Enroute) _legPlanned = false;
         _pitchIntegral = 0f;
         _bankIntegral = 0f;
-        _headingIntegral = 0f;
         if (phase != Phases.Approach && phase != Phases.Flare) _vsIntegral = 0f;
         Log.Info($"Pilot: {Describe()}");
         PhaseChanged?.Invoke(phase);
@@ -183,6 +235,7 @@ public sealed class ScriptedPilot : Behaviour
             if (Phase != Phases.Waiting) SetPhase(Phases.Waiting);
             return;
         }
+        _shared = fm.PlaneSettings;
 
         // the ends of a flight
         if (Phase is Phases.Landed or Phases.Failed)
@@ -219,13 +272,12 @@ public sealed class ScriptedPilot : Behaviour
         float speed = fh.PlaneSpeed;
         float ratio = speed / c.MaxSpeed;
         float liftOffRatio = c.UpliftFactor;
-        float liftOffSpeed = liftOffRatio * c.MaxSpeed;
-        _approachSpeed = Tuning.ApproachSpeedFactor * liftOffSpeed;
-        _finalLength = Tuning.FinalApproachSeconds * _approachSpeed;
-        _approachSink = _approachSpeed * MathF.Sin(Tuning.GlideSlope * Deg);
+        _approachSpeed = Tuning.ApproachSpeedFactor * liftOffRatio * c.MaxSpeed;
+        _approachSink = _approachSpeed * MathF.Sin(GlideSlope * Deg);
         var rel = pos - AimPoint;
         AlongTrack = Vector3.Dot(rel, LandingDirection);
         CrossTrack = Vector3.Dot(rel, Right(LandingDirection));
+        WatchYaw(fm, fh, c, heading, ratio, dt);
 
         float roll = 0f, pitch = 0f, throttle = Throttle;
         switch (Phase)
@@ -255,9 +307,9 @@ public sealed class ScriptedPilot : Behaviour
             case Phases.InitialClimb:
                 throttle = 1f;
                 pitch = PitchFor(fh, c, PitchTargetForClimb(Tuning.InitialClimbAngle), dt);
-                roll = RollFor(fh, c, HeadingToBank(fh, c, Mathf.DeltaAngle(heading, _runwayHeadingDeg), dt), dt);
+                roll = RollFor(fh, c, HoldHeading(fh, c, _runwayHeadingDeg * Deg, heading * Deg, speed), dt);
                 if (fm.Altitude > Tuning.GearUpAltitude) SetGear(fm, false, dt);
-                if (fm.Altitude > Tuning.TurnAltitude) SetPhase(Phases.Enroute);
+                if (fm.Altitude > Tuning.TurnAltitude) EnterEnroute(fm, fh, c);
                 break;
 
             case Phases.Enroute:
@@ -273,8 +325,7 @@ public sealed class ScriptedPilot : Behaviour
                 float sink = MathF.Max(Tuning.TouchDownSink, agl / Tuning.FlareSeconds);
                 TargetHeight = AimPoint.Y;
                 pitch = PitchFor(fh, c, PitchTargetForVerticalSpeed(fh, -sink, speed, dt), dt);
-                float bank = Mathf.Clamp(HeadingToBank(fh, c, Mathf.DeltaAngle(heading, HeadingOf(SteerPoint(pos, speed) - pos)), dt),
-                    -Tuning.FlareBankFraction, Tuning.FlareBankFraction);
+                float bank = Mathf.Clamp(FollowPath(fm, fh, c, pos, heading, speed, dt), -Tuning.FlareBankFraction, Tuning.FlareBankFraction);
                 roll = RollFor(fh, c, bank, dt);
                 if (fm.IsOnGround) { _touchedDown = true; SetPhase(Phases.Rollout); }
                 else if (agl > Tuning.GoAroundHeight * 0.25f || AlongTrack > ZoneLengthAhead()) GoAround("floated past the runway");
@@ -282,16 +333,20 @@ public sealed class ScriptedPilot : Behaviour
             }
 
             case Phases.Rollout:
+            {
                 throttle = 0f;
                 pitch = 0f;
-                roll = Mathf.Clamp(Mathf.DeltaAngle(heading, _runwayHeadingDeg) * Tuning.GroundSteerGain, -1f, 1f);
+                // back toward the centre line while rolling
+                float wanted = HeadingOf(LandingDirection) - Mathf.Clamp(CrossTrack * 0.3f, -10f, 10f);
+                roll = Mathf.Clamp(Mathf.DeltaAngle(heading, wanted) * Tuning.GroundSteerGain, -1f, 1f);
                 if (!fm.IsOnGround && fm.Altitude > Tuning.LiftOffAltitude * 2f) SetPhase(Phases.Flare); // bounced
                 else if (MathF.Abs(speed) < 0.5f && PhaseTime > 3f && !fm.IsInLandingZone) Fail("stopped outside the landing zone");
                 break;
+            }
         }
 
         if (Phase is Phases.Failed or Phases.Landed) return;
-        SendControls(throttle, roll, pitch);
+        SendControls(throttle, roll, pitch, fm);
     }
 
     /// <summary>The level was won, or the aircraft was last seen on or just over the ground inside the landing zone.</summary>
@@ -321,26 +376,46 @@ public sealed class ScriptedPilot : Behaviour
 
     void Restart()
     {
+        var fm = FlightManager.Instance;
         _touchedDown = false;
         _runwayKnown = false;
         FailReason = "";
         GoArounds = 0;
+        Plans = 0;
+        Path = null;
         LowestEnrouteAltitude = float.MaxValue;
-        _lastThrottleSent = _lastRollSent = _lastPitchSent = float.NaN;
-        Throttle = 0f;
+        _lastThrottleSent = _lastSplitSent = _lastRollSent = _lastPitchSent = float.NaN;
+        // the throttle stays where it is until a phase moves it
+        Throttle = LeverMean(fm);
+        ThrottleSplit = 0f;
+        YawBias = 0f;
+        _yawWatched = false;
         _engineRetry = _gearRetry = _controlsRetry = 0f;
-        _vsIntegral = 0f;
+        _vsIntegral = _crossIntegral = 0f;
         Array.Fill(_terrain, float.MinValue);
-        _outboundLeg = false;
         _lastInZone = false;
         _sawWin = false;
+        _targetReached = false;
         _lastAltitude = float.MaxValue;
-        var fm = FlightManager.Instance;
         var fh = fm?.CurrentFlightHandler;
         if (fh?.SelfRigidbody is { } rb) _runwayHeadingDeg = HeadingOf(rb.Transform.Forward);
         Phase = Phases.Waiting;
         // taken over in the air the pilot flies on from where the aircraft is
-        SetPhase(fm is { IsOnGround: false } && fm.Altitude > Tuning.TurnAltitude ? Phases.Enroute : Phases.StartEngine);
+        if (fm is { IsOnGround: false } && fh != null && fm.Altitude > Tuning.LiftOffAltitude * 3f)
+        {
+            if (ResolveRunway(fm)) EnterEnroute(fm, fh, fm.GetActivePlaneConfig());
+            else SetPhase(Phases.Enroute);
+        }
+        else SetPhase(Phases.StartEngine);
+    }
+
+    /// <summary>Where the throttle levers stand: their mean on aircraft with engines on both sides, the joint handle otherwise.</summary>
+    public static float LeverMean(FlightManager? fm)
+    {
+        if (ThrottleStateHandler.Instance is not { } th) return 0f;
+        return fm != null && TwinEngines(fm)
+            ? (th.GetThrottle(ThrottleStateHandler.ThrottleType.Left) + th.GetThrottle(ThrottleStateHandler.ThrottleType.Right)) / 2f
+            : th.GetThrottle(ThrottleStateHandler.ThrottleType.Middle);
     }
 
     // ---- flying in the air ---------------------------------------------------------------------------
@@ -349,167 +424,129 @@ public sealed class ScriptedPilot : Behaviour
         ref float throttle, ref float roll, ref float pitch, float dt)
     {
         float speed = MathF.Max(fh.PlaneSpeed, 1f);
-        // where to steer, and how far the aircraft still has to fly to the aim point that way
-        var target = SteerPoint(pos, speed);
-        float course = HeadingOf(target - pos);
-        float toAim = PathToAim;
-        bool nearFinal = Phase == Phases.Approach && toAim < _finalLength * 0.5f;
+        _replanCooldown -= dt;
+        if (Phase != Phases.GoAround && (Path == null || _replanWanted)) Replan(fm, fh, c, _replanWanted ? "the en-route target changed" : "no way planned");
 
-        // the terrain ahead along the course, one ray per frame
-        SampleTerrain(fm, pos, course, speed, toAim);
-        float clearance = Phase == Phases.Approach ? Tuning.FinalTerrainClearance
-            : Mathf.Lerp(Tuning.FinalTerrainClearance, Tuning.CruiseTerrainClearance, Mathf.InverseLerp(_finalLength, _finalLength * 2f, toAim));
-        // close in, the runway and its approach are the ground: the glide path alone brings the aircraft down
-        float floor = nearFinal ? float.MinValue : TerrainAhead + clearance;
-        float glide = AimPoint.Y + MathF.Max(0f, toAim) * MathF.Tan(Tuning.GlideSlope * Deg);
-
-        float vsFeedForward = 0f;
+        float bank;
+        float maneuverRatio = MathF.Max(Tuning.ManeuverSpeedRatio, _approachSpeed / c.MaxSpeed);
         if (Phase == Phases.GoAround)
         {
-            TargetHeight = MathF.Max(AimPoint.Y + Tuning.GoAroundHeight, floor);
-            throttle = 1f;
+            // straight ahead along the runway, climbing, the gear up; the way back is planned at the top
+            TargetHeight = MathF.Max(AimPoint.Y + Tuning.GoAroundHeight, TerrainFloorStraight(fm, pos, heading, speed) + Tuning.FinalTerrainClearance * 4f);
+            _vsFeedForward = 0f;
+            throttle = SpeedThrottle(maneuverRatio, ratio);
             SetGear(fm, false, dt);
-            if (Flat(_outbound - pos).Length() < speed * Tuning.LookaheadSeconds) SetPhase(Phases.Enroute);
+            bank = HoldHeading(fh, c, HeadingOf(LandingDirection) * Deg, heading * Deg, speed);
+            // at the go-around height (or, over rising ground, after a while at any height) the way back is planned
+            bool high = fm.FixedAltitude > AimPoint.Y + Tuning.GoAroundHeight * 0.8f;
+            if (PhaseTime > Tuning.GoAroundClimbSeconds && high || PhaseTime > Tuning.GoAroundClimbSeconds * 2.5f) EnterEnroute(fm, fh, c);
         }
         else
         {
-            TargetHeight = MathF.Max(glide, floor);
-            if (glide >= floor && toAim > 0f) vsFeedForward = -speed * MathF.Sin(Tuning.GlideSlope * Deg);
-            bool slowing = toAim < _finalLength + Tuning.SlowDownLeadSeconds * speed && !_outboundLeg;
-            if (slowing)
-            {
-                float want = _approachSpeed / c.MaxSpeed;
-                throttle = Mathf.Clamp(want + Tuning.SpeedGain * (want - ratio), 0.05f, 1f);
-            }
-            else throttle = Tuning.CruiseThrottle;
+            bank = FollowPath(fm, fh, c, pos, heading, speed, dt);
+            if (Phase == Phases.Enroute && _target != null) FlyToTarget(fm, pos, speed, ratio, ref throttle);
+            else FlyTheWayDown(fm, fh, c, pos, speed, ratio, maneuverRatio, ref throttle, dt);
+            if (Phase is Phases.Failed or Phases.Flare or Phases.GoAround) return;
         }
+
+        float vsWanted = Mathf.Clamp(Tuning.HeightGain * (TargetHeight - fm.FixedAltitude) + _vsFeedForward,
+            -speed * MathF.Sin(Tuning.MaxDescentAngle * Deg), speed * MathF.Sin(Tuning.MaxClimbAngle * Deg));
+        pitch = PitchFor(fh, c, PitchTargetForVerticalSpeed(fh, vsWanted, speed, dt), dt);
+        BankWanted = bank;
+        roll = RollFor(fh, c, bank, dt);
+    }
+
+    float _vsFeedForward;
+
+    /// <summary>Height, speed and the approach's checks along the way to the runway: cruise, the glide path, the go-around calls.</summary>
+    void FlyTheWayDown(FlightManager fm, FlightHandler fh, PlaneConfig c, Vector3 pos, float speed, float ratio, float maneuverRatio, ref float throttle, float dt)
+    {
+        var path = Path!;
+        float toAim = PathToAim;
+        bool nearFinal = Phase == Phases.Approach && toAim < FinalLength * 0.5f;
+
+        SampleTerrain(fm, pos, speed, toAim);
+        float clearance = Phase == Phases.Approach ? Tuning.FinalTerrainClearance
+            : Mathf.Lerp(Tuning.FinalTerrainClearance * 2f, Tuning.CruiseTerrainClearance, Mathf.InverseLerp(FinalLength, FinalLength * 3f, toAim));
+        // close in, the runway and its approach are the ground: the glide path alone brings the aircraft down
+        float floor = nearFinal ? float.MinValue : TerrainAhead + clearance;
+        float glide = AimPoint.Y + MathF.Max(0f, toAim) * MathF.Tan(GlideSlope * Deg);
+        TargetHeight = MathF.Max(glide, floor);
+        _vsFeedForward = glide >= floor && toAim > 0f ? -speed * MathF.Sin(GlideSlope * Deg) : 0f;
+
+        // speed: cruise, the manoeuvring speed before the last turn, the approach speed once on the final
+        float toLastTurn = path.LastTurnAlong - _fix.Along;
+        if (Phase == Phases.Approach || toAim < FinalLength * 0.8f) throttle = SpeedThrottle(_approachSpeed / c.MaxSpeed, ratio);
+        else if (toLastTurn < Tuning.ManeuverLeadSeconds * speed) throttle = SpeedThrottle(maneuverRatio, ratio);
+        else throttle = Tuning.CruiseThrottle;
 
         if (Phase == Phases.Enroute)
         {
             LowestEnrouteAltitude = MathF.Min(LowestEnrouteAltitude, fm.Altitude);
-            if (-AlongTrack < _finalLength && -AlongTrack > 0f && MathF.Abs(CrossTrack) < Tuning.GoAroundCrossTrack * 2f
-                && MathF.Abs(Mathf.DeltaAngle(heading, HeadingOf(LandingDirection))) < 35f)
-                SetPhase(Phases.Approach);
-            else if (!_outboundLeg && -AlongTrack < Tuning.GoAroundCheckDistance && MathF.Abs(CrossTrack) < _finalLength)
-                GoAround("reached the runway without being lined up");
-        }
-        else if (Phase == Phases.Approach)
-        {
-            SetGear(fm, true, dt);
-            if (-AlongTrack < Tuning.GoAroundCheckDistance)
-            {
-                if (MathF.Abs(CrossTrack) > Tuning.GoAroundCrossTrack) { GoAround("off the approach line"); return; }
-                if (fm.FixedAltitude - glide > Tuning.GoAroundTooHigh) { GoAround("too high on the approach"); return; }
-            }
-            float flareHeight = MathF.Max(Tuning.MinFlareHeight, _approachSink * Tuning.FlareSeconds);
-            if (fm.Altitude < flareHeight && nearFinal) { SetPhase(Phases.Flare); return; }
-            if (AlongTrack > ZoneLengthAhead()) { GoAround("passed the runway in the air"); return; }
+            if (_fix.Segment == path.Segments.Count - 1 && MathF.Abs(PathCross) < Tuning.GoAroundCrossTrack * 3f) SetPhase(Phases.Approach);
+            else if (_fix.Segment == path.Segments.Count - 1 && -AlongTrack < Tuning.GoAroundCheckDistance) GoAround("reached the runway without being lined up");
+            return;
         }
 
-        float vsWanted = Mathf.Clamp(Tuning.HeightGain * (TargetHeight - fm.FixedAltitude) + vsFeedForward,
-            -speed * MathF.Sin(Tuning.MaxDescentAngle * Deg), speed * MathF.Sin(Tuning.MaxClimbAngle * Deg));
-        pitch = PitchFor(fh, c, PitchTargetForVerticalSpeed(fh, vsWanted, speed, dt), dt);
-        CourseWanted = course;
-        BankWanted = HeadingToBank(fh, c, Mathf.DeltaAngle(heading, course), dt);
-        roll = RollFor(fh, c, BankWanted, dt);
+        // the approach
+        SetGear(fm, true, dt);
+        if (MathF.Abs(PathCross) > Tuning.GoAroundCrossTrack * 6f && -AlongTrack > Tuning.GoAroundCheckDistance) { Replan(fm, fh, c, "lost the final"); return; }
+        if (-AlongTrack < Tuning.GoAroundCheckDistance)
+        {
+            if (MathF.Abs(CrossTrack) > Tuning.GoAroundCrossTrack) { GoAround("off the approach line"); return; }
+            if (fm.FixedAltitude - glide > Tuning.GoAroundTooHigh) { GoAround("too high on the approach"); return; }
+        }
+        float flareHeight = MathF.Max(Tuning.MinFlareHeight, _approachSink * Tuning.FlareSeconds);
+        if (fm.Altitude < flareHeight && nearFinal) { SetPhase(Phases.Flare); return; }
+        if (AlongTrack > ZoneLengthAhead()) GoAround("passed the runway in the air");
     }
+
+    /// <summary>En route to the en-route target: its height over the terrain ahead, cruise power, and a word once it is reached.</summary>
+    void FlyToTarget(FlightManager fm, Vector3 pos, float speed, float ratio, ref float throttle)
+    {
+        var target = _target!;
+        SampleTerrain(fm, pos, speed, float.MaxValue);
+        float below = GroundHeight(fm, pos) ?? pos.Y - fm.Altitude;
+        TargetHeight = MathF.Max(below, TerrainAhead) + target.HeightAboveGround;
+        _vsFeedForward = 0f;
+        throttle = Tuning.CruiseThrottle;
+        LowestEnrouteAltitude = MathF.Min(LowestEnrouteAltitude, fm.Altitude);
+        if (!_targetReached && Flat(target.Position - pos).Length() < target.Radius)
+        {
+            _targetReached = true;
+            EnrouteTargetReached?.Invoke(target);
+        }
+    }
+
+    bool _targetReached;
 
     void GoAround(string why)
     {
         GoArounds++;
         Log.Info($"Pilot: going around, {why}.");
-        _outbound = AimPoint - LandingDirection * (_finalLength * Tuning.GoAroundOutbound);
-        _outboundLeg = false;
         SetPhase(Phases.GoAround);
     }
 
-    bool _outboundLeg, _legPlanned;
-
-    /// <summary>Distance still to fly to the aim point along the way the pilot steers, metres (0 past it).</summary>
-    public float PathToAim { get; private set; }
-
-    /// <summary>
-    /// The point to steer toward. Lined up or able to join the approach line at 45° before the final approach
-    /// starts: a point on the line some way ahead (pursuit, at most a 45° intercept). Otherwise (beside or beyond
-    /// the runway): a point out on the line, as far beyond the final approach's start as the aircraft is beside it,
-    /// from where it can turn in.
-    /// </summary>
-    Vector3 SteerPoint(Vector3 pos, float speed)
-    {
-        float e = MathF.Abs(CrossTrack);
-        if (Phase == Phases.GoAround)
-        {
-            PathToAim = Flat(_outbound - pos).Length() + _finalLength * Tuning.GoAroundOutbound;
-            return _outbound;
-        }
-        if (Phase == Phases.Enroute)
-        {
-            // decided once on joining the way to the destination: where would a 45° intercept meet the line?
-            if (!_legPlanned)
-            {
-                _legPlanned = true;
-                _outboundLeg = AlongTrack + e > -_finalLength * 0.9f && e > Tuning.GoAroundCrossTrack;
-            }
-        }
-        else _outboundLeg = false;
-        if (_outboundLeg)
-        {
-            float outS = -_finalLength - e;
-            var p = AimPoint + LandingDirection * outS;
-            // out there (or past it along the line): turn in from here
-            if (Flat(p - pos).Length() < Tuning.LookaheadSeconds * MathF.Max(speed, 10f) || AlongTrack < outS) _outboundLeg = false;
-            else
-            {
-                PathToAim = Flat(p - pos).Length() - outS;
-                return p;
-            }
-        }
-        float lookahead = MathF.Max(MathF.Max(Tuning.LookaheadSeconds * MathF.Max(speed, 10f), e), Tuning.LookaheadShare * MathF.Max(0f, -AlongTrack));
-        float sc = AlongTrack + lookahead;
-        var carrot = AimPoint + LandingDirection * sc;
-        PathToAim = AlongTrack >= 0f ? 0f : MathF.Max(0f, sc < 0f ? Flat(carrot - pos).Length() - sc : Flat(AimPoint - pos).Length());
-        return carrot;
-    }
-
-    void SampleTerrain(FlightManager fm, Vector3 pos, float courseDeg, float speed, float toAim)
-    {
-        var times = Tuning.TerrainLookaheadSeconds;
-        int n = Math.Min(times.Length, _terrain.Length);
-        if (n == 0) { TerrainAhead = float.MinValue; return; }
-        _terrainSlot = (_terrainSlot + 1) % n;
-        float dist = times[_terrainSlot] * speed;
-        // ground beyond the aim point is the runway itself and its far side: the glide path looks after that
-        if (Phase != Phases.GoAround && dist > toAim + 200f && toAim > 0f) _terrain[_terrainSlot] = float.MinValue;
-        else
-        {
-            float r = courseDeg * Deg;
-            var p = pos + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * dist;
-            _terrain[_terrainSlot] = GroundHeight(fm, p) ?? float.MinValue;
-        }
-        float best = float.MinValue;
-        for (int i = 0; i < n; i++) best = MathF.Max(best, _terrain[i]);
-        TerrainAhead = best;
-    }
-
-    static float? GroundHeight(FlightManager fm, Vector3 at)
-    {
-        const float top = 12000f;
-        return Physics.Raycast(new Vector3(at.X, top, at.Z), -Vector3.UnitY, out var hit, top + 500f, fm.GroundLayerMask.Value, QueryTriggerInteraction.Ignore)
-            ? hit.Point.Y : null;
-    }
+    /// <summary>Throttle that brings the speed to a fraction of MaxSpeed.</summary>
+    float SpeedThrottle(float wantRatio, float ratio) => Mathf.Clamp(wantRatio + Tuning.SpeedGain * (wantRatio - ratio), 0.05f, 1f);
 
     // ---- the inner loops ---------------------------------------------------------------------------
 
-    /// <summary>The flight model's numbers shared by every aircraft, from the flight manager the aircraft reports to.</summary>
-    static GlobalPlaneConfig Shared(FlightHandler fh) => fh.ActiveManager!.PlaneSettings;
+    /// <summary>The flight model's numbers shared by every aircraft, from the flight manager (read each step).</summary>
+    GlobalPlaneConfig _shared = new();
 
     /// <summary>Stick rates of the flight model at this engine output: the turn factor it scales every rate by.</summary>
-    static float TurnFactor(FlightHandler fh)
-    {
-        var shared = Shared(fh);
-        return Mathf.Clamp(MathF.Pow(MathF.Abs(fh.EnginePercent), shared.TurnFactorExponent), shared.TurnFactorMin, shared.TurnFactorMax)
-            * (Time.FixedDeltaTime / shared.TurnFactorReferenceStep);
-    }
+    float TurnFactor(float enginePercent) =>
+        Mathf.Clamp(MathF.Pow(MathF.Abs(enginePercent), _shared.TurnFactorExponent), _shared.TurnFactorMin, _shared.TurnFactorMax)
+        * (Time.FixedDeltaTime / _shared.TurnFactorReferenceStep);
+
+    float TurnFactor(FlightHandler fh) => TurnFactor(fh.EnginePercent);
+
+    /// <summary>Turn rate of the stick's full bank at this engine output, radians per second (the flight model's yaw from bank).</summary>
+    float TurnRate(PlaneConfig c, float enginePercent) => MathF.Max(TurnFactor(enginePercent) * c.ButtonYawSpeed * _shared.StickYawRollFactor, 1e-3f);
+
+    /// <summary>How fast the bank follows the stick at this engine output, 1/s.</summary>
+    float RollResponse(PlaneConfig c, float enginePercent) => TurnFactor(enginePercent) * c.ButtonRollSpeed * _shared.StickYawRollFactor / Deg * (1f + Tuning.BankGain);
 
     /// <summary>Pitch to hold (positive nose down, as the cockpit shows it) for a climb angle.</summary>
     static float PitchTargetForClimb(float climbDeg) => -climbDeg;
@@ -530,20 +567,9 @@ public sealed class ScriptedPilot : Behaviour
         float pitch = fh.GetPitchDegrees();
         float err = pitchTarget - pitch; // positive: the nose must go down
         float v = Mathf.Clamp(fh.PlaneSpeed / c.MaxSpeed, 0.15f, 1.5f);
-        float gain = TurnFactor(fh) * c.ButtonPitchSpeed * Shared(fh).StickPitchFactor * v / Deg; // degrees per second per unit of stick
+        float gain = TurnFactor(fh) * c.ButtonPitchSpeed * _shared.StickPitchFactor * v / Deg; // degrees per second per unit of stick
         _pitchIntegral = Mathf.Clamp(_pitchIntegral + err * Tuning.PitchIntegralGain * dt, -Tuning.PitchIntegralLimit, Tuning.PitchIntegralLimit);
         return Mathf.Clamp(Tuning.PitchGain * err / MathF.Max(gain, 0.1f) + _pitchIntegral, -1f, 1f);
-    }
-
-    /// <summary>Bank (fraction of MaxRoll, right positive) for a heading error in degrees (right positive).</summary>
-    float HeadingToBank(FlightHandler fh, PlaneConfig c, float headingErr, float dt)
-    {
-        float yawRate = TurnFactor(fh) * c.ButtonYawSpeed * Shared(fh).StickYawRollFactor / Deg; // degrees per second at full bank
-        if (MathF.Abs(headingErr) < Tuning.HeadingIntegralWindow)
-            _headingIntegral = Mathf.Clamp(_headingIntegral + headingErr * Tuning.HeadingIntegralGain * dt, -Tuning.HeadingIntegralLimit, Tuning.HeadingIntegralLimit);
-        // the integral trims a steady yaw (a failing engine on one side); the turn itself is limited around that trim
-        float turn = Mathf.Clamp(Tuning.HeadingGain * headingErr / MathF.Max(yawRate, 0.5f), -Tuning.MaxBankFraction, Tuning.MaxBankFraction);
-        return Mathf.Clamp(turn + _headingIntegral, -1f, 1f);
     }
 
     /// <summary>Stick roll for a wanted bank: the flight model holds a bank of stick × MaxRoll, the loop trims the rest.</summary>
@@ -555,17 +581,93 @@ public sealed class ScriptedPilot : Behaviour
         return Mathf.Clamp(bankWanted + Tuning.BankGain * err + _bankIntegral, -1f, 1f);
     }
 
+    /// <summary>Bank that turns onto a heading (radians) and holds it, the failed engine's yaw trimmed out.</summary>
+    float HoldHeading(FlightHandler fh, PlaneConfig c, float wantedRad, float headingRad, float speed)
+    {
+        CourseWanted = wantedRad / Deg;
+        float kt = TurnRate(c, fh.EnginePercent);
+        float lambda = Tuning.HeadingBandwidthShare * RollResponse(c, fh.EnginePercent);
+        float bank = lambda / kt * FlightPath.WrapPi(wantedRad - headingRad) - ResidualYaw(c, fh, speed);
+        return Mathf.Clamp(bank, -Tuning.MaxBankFraction, Tuning.MaxBankFraction);
+    }
+
+    // ---- a failed engine's yaw -------------------------------------------------------------------------
+
+    float _lastHeadingRad, _turnRate;
+    bool _yawWatched;
+
+    /// <summary>
+    /// Estimates the steady yaw the bank does not explain (a failed engine pulls the nose to its side) from the turn
+    /// rate the compass shows, and on aircraft with engines on both sides splits the throttle levers to cancel it.
+    /// </summary>
+    void WatchYaw(FlightManager fm, FlightHandler fh, PlaneConfig c, float headingDeg, float ratio, float dt)
+    {
+        float h = headingDeg * Deg;
+        bool flying = !fm.IsOnGround && fm.Altitude > Tuning.LiftOffAltitude * 2f && ratio > 0.3f && dt > 0f;
+        if (!flying)
+        {
+            _yawWatched = false;
+            ThrottleSplit = 0f;
+            YawBias = 0f;
+            return;
+        }
+        if (_yawWatched)
+        {
+            float rate = FlightPath.WrapPi(h - _lastHeadingRad) / dt;
+            _turnRate += (rate - _turnRate) * MathF.Min(1f, dt / 0.5f);
+            float kt = TurnRate(c, fh.EnginePercent);
+            float bank = -fh.GetRollDegrees() / c.MaxRoll;
+            float fromSplit = TwinEngines(fm) ? _shared.DifferentialThrustYaw * ThrottleSplit * ratio : 0f;
+            float unexplained = (_turnRate - fromSplit) / kt - bank;
+            if (MathF.Abs(bank) < 0.97f && MathF.Abs(fh.GetPitchDegrees()) < 25f)
+                YawBias += (Mathf.Clamp(unexplained, -1.5f, 1.5f) - YawBias) * MathF.Min(1f, dt / Tuning.YawBiasSeconds);
+            if (TwinEngines(fm) && fm.IsMalfunctionActive)
+            {
+                float split = Mathf.Clamp(-YawBias * kt / (_shared.DifferentialThrustYaw * MathF.Max(ratio, 0.3f)), -Tuning.MaxThrottleSplit, Tuning.MaxThrottleSplit);
+                ThrottleSplit += (split - ThrottleSplit) * MathF.Min(1f, dt / 1f);
+            }
+            else ThrottleSplit = 0f;
+        }
+        _lastHeadingRad = h;
+        _yawWatched = true;
+    }
+
+    /// <summary>The yaw left once the lever split has cancelled what it can, in fractions of the yaw at full bank.</summary>
+    float ResidualYaw(PlaneConfig c, FlightHandler fh, float speed)
+    {
+        var fm = fh.ActiveManager ?? FlightManager.Instance;
+        float fromSplit = fm != null && TwinEngines(fm) ? _shared.DifferentialThrustYaw * ThrottleSplit * speed / c.MaxSpeed : 0f;
+        return YawBias + fromSplit / TurnRate(c, fh.EnginePercent);
+    }
+
+    static bool TwinEngines(FlightManager fm) => fm.ActiveTotalEngines >= 2;
+
     // ---- the controls --------------------------------------------------------------------------------
 
-    void SendControls(float throttle, float roll, float pitch)
+    void SendControls(float throttle, float roll, float pitch, FlightManager fm)
     {
         Throttle = throttle;
         StickRoll = roll;
         StickPitch = pitch;
-        if (ThrottleStateHandler.Instance is { } th && !(MathF.Abs(throttle - _lastThrottleSent) < 0.004f))
+        if (ThrottleStateHandler.Instance is { } th)
         {
-            th.SetThrottle(throttle, ThrottleStateHandler.ThrottleType.Middle);
-            _lastThrottleSent = throttle;
+            float split = TwinEngines(fm) ? ThrottleSplit : 0f;
+            if (!(MathF.Abs(throttle - _lastThrottleSent) < 0.004f && MathF.Abs(split - _lastSplitSent) < 0.004f))
+            {
+                if (split == 0f) th.SetThrottle(throttle, ThrottleStateHandler.ThrottleType.Middle);
+                else
+                {
+                    // keep the mean where it is wanted as far as the levers' travel allows
+                    float left = throttle + split / 2f, right = throttle - split / 2f;
+                    float over = MathF.Max(0f, MathF.Max(left, right) - 1f), under = MathF.Max(0f, -MathF.Min(left, right));
+                    left = Mathf.Clamp01(left - over + under);
+                    right = Mathf.Clamp01(right - over + under);
+                    th.SetThrottle(left, ThrottleStateHandler.ThrottleType.Left);
+                    th.SetThrottle(right, ThrottleStateHandler.ThrottleType.Right);
+                }
+                _lastThrottleSent = throttle;
+                _lastSplitSent = split;
+            }
         }
         if (InputManager.Instance is { } im)
         {
@@ -601,43 +703,6 @@ public sealed class ScriptedPilot : Behaviour
         Press(_joystickButton, ref _controlsRetry, dt);
     }
 
-    // ---- the destination ---------------------------------------------------------------------------
-
-    float _zoneHalfLength;
-
-    /// <summary>Distance past the aim point to the far end of the landing zone, metres.</summary>
-    float ZoneLengthAhead() => _zoneHalfLength * 2f * (1f - Tuning.AimShare);
-
-    bool ResolveRunway(FlightManager fm)
-    {
-        var runway = DestinationRunway ?? LevelManager.Instance?.CurrentDestination?.Runway;
-        if (runway?.RunwayPos is not { } zone) return false;
-
-        var along = Flat(runway.SpawnPosFwd?.Forward ?? zone.Forward);
-        if (along.LengthSquared() < 1e-6f) along = Vector3.UnitZ;
-        along = Vector3.Normalize(along);
-        var centre = zone.Position;
-        float half = 0f;
-        if (zone.GameObject.GetComponent<BoxCollider>() is { } box)
-        {
-            centre = zone.TransformPoint(box.Center);
-            half = MathF.Abs(box.Size.Z * zone.LossyScale.Z) * 0.5f;
-        }
-        if (half <= 0f && runway.SpawnPosFwd != null && runway.SpawnPosBkwd != null)
-            half = Vector3.Distance(runway.SpawnPosFwd.Position, runway.SpawnPosBkwd.Position) * 0.5f;
-        _zoneHalfLength = MathF.Max(half, 200f);
-
-        // land from the side the aircraft comes from
-        var pos = fm.CurrentFlightHandler!.CachedPlanePosition;
-        if (Vector3.Dot(Flat(pos - centre), along) > 0f) along = -along;
-        LandingDirection = along;
-        var aim = centre + along * (-_zoneHalfLength + 2f * _zoneHalfLength * Tuning.AimShare);
-        aim.Y = GroundHeight(fm, aim) ?? zone.Position.Y;
-        AimPoint = aim;
-        _runwayKnown = true;
-        return true;
-    }
-
     // ---- helpers -----------------------------------------------------------------------------------
 
     const float Deg = MathF.PI / 180f;
@@ -646,6 +711,8 @@ public sealed class ScriptedPilot : Behaviour
     static float HeadingOf(Vector3 d) => MathF.Atan2(d.X, d.Z) / Deg;
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    static Vector2 Flat2(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>The horizontal direction to the right of <paramref name="d"/>.</summary>
     static Vector3 Right(Vector3 d) => new(d.Z, 0f, -d.X);

@@ -11,8 +11,6 @@ public interface IFlightLevelFlow
 {
     /// <summary>The player's state; the flight runs only while it is <c>Ingame</c>.</summary>
     LevelManager.PlayerLevelStates ActiveLevelState { get; }
-    /// <summary>Current weather, 0–6; scales the turbulence.</summary>
-    LevelManager.WeatherStates CurrentWeatherState { get; }
     void SetLevelState(LevelManager.PlayerLevelStates state);
     void LevelComplete();
     void LevelFailed(LevelManager.FailureReason reason, bool showScreen);

@@ -44,6 +44,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     public List<string> PageNames = new();
     /// <summary>The mission's scene component.</summary>
     public LevelDataHandler? CurLevelDataHandler;
+    /// <summary>The flare renderer's batch of the airports' lights, refreshed after airports are shown or hidden.</summary>
+    public LensFlareBatch? PrimaryFlareBatch;
     /// <summary>Collectable rings are in use.</summary>
     public bool CollectableEnabled = true;
     /// <summary>Ring copied into the world at each drawn candidate.</summary>
@@ -77,8 +79,6 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     /// <summary>Kept for the cockpit texts.</summary>
     public int LastBriefLevel, ActiveLevelStage;
     public bool DifficultyChangedDuringLevel;
-    /// <summary>Weather of the flight; the weather system sets it, until then the sky stays sunny.</summary>
-    public WeatherStates CurrentWeatherState { get; set; } = WeatherStates.Sunny;
     /// <summary>
     /// The world's main map object, carrying its <see cref="WaterReferences"/>, for scenes without a screen manager
     /// (the flight test); the screen manager's own main map object wins where there is one.
@@ -176,7 +176,9 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         SetLevelState(PlayerLevelStates.Loading);
         if (GameManager.Instance is { InterstitialWanted: true } gm) gm.InterstitialWanted = false;
         yield return new WaitForEndOfFrame();
-        // 4: the sky picks the time of day and the weather here once it is in the game
+        // 4: the hour the play button drew, and a weather
+        if (SkyboxManager.Instance is { } sky) sky.SetTimeAsWanted();
+        else Log.Warning("There is no SkyboxManager in the scene; the flight keeps the sky it has.");
         // 5: the low-quality map
         var chunks = MapChunkManager.Instance;
         if (chunks != null)
@@ -265,6 +267,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         // 15
         bool seaPlane = pm != null && plane >= 0 && plane < pm.Planes.Count && pm.Planes[plane].IsSeaPlane;
         SetWaterTriggerMode(!seaPlane);
+        PrimaryFlareBatch?.Refresh();
         yield return new WaitForEndOfFrame();
 
         // 16
@@ -323,6 +326,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         SelectedSpawnAirportID = index;
         LastDestinationAirportID = index;
         if (Levels.Count > 0 && index >= 0 && index < Levels[0].SpawnAirports.Count) Levels[0].SpawnAirports[index].Obj?.SetActive(true);
+        PrimaryFlareBatch?.Refresh();
     }
 
     // ---- the ends of a flight ----------------------------------------------------------------------
@@ -431,6 +435,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
 
         PrepareMission(plane);
         if (pm != null && plane >= 0 && plane < pm.Planes.Count) pm.SelectPlane(plane, true);
+        SkyboxManager.Instance?.ReSetTime();
         if (SaveDataManager.Instance is { } sdm)
         {
             sdm.PlayerAnalytics.LastUsedPlaneID = plane;

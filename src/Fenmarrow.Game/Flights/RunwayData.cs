@@ -21,22 +21,12 @@ public class RunwayData : Behaviour
     public Transform? GetSpawnTransform(RunwayLightFlash.RunwayModes mode) =>
         mode == RunwayLightFlash.RunwayModes.Reverse ? SpawnPosBkwd : SpawnPosFwd;
 
-    /// <summary>
-    /// Tints every flare of both light rows and sets their pattern; switched off, the flares are hidden, in every
-    /// other mode shown.
-    /// </summary>
+    /// <summary>Gives both light rows the colour and the pattern (switched off, the flares are hidden; in every other mode shown).</summary>
     public void SetRunwayLights(Color color, RunwayLightFlash.RunwayModes mode)
     {
         var lights = RunwayLightHandler ??= GetComponent<RunwayLightFlash>();
         if (lights == null) return;
-        lights.CurrentMode = mode;
-        bool hidden = mode == RunwayLightFlash.RunwayModes.AlwaysOff;
-        foreach (var row in new[] { lights.LandingLightsLeft, lights.LandingLightsRight })
-            foreach (var flare in row)
-            {
-                if (flare == null) continue;
-                flare.Tint = color;
-                flare.Hidden = hidden;
-            }
+        lights.SetColor(color);
+        lights.SetRunwayMode(mode);
     }
 }

@@ -14,8 +14,7 @@ public sealed class DisplayCurrentTime : Behaviour
     protected override void Update()
     {
         if (!InstrumentReadings.IsIngame) return;
-        // the clock reads the sky manager's TimeOfDay here once the sky exists; until then it stays blank
-        InstrumentReadings.SetText(SelfLabel, "");
+        InstrumentReadings.SetText(SelfLabel, World.SkyboxManager.Instance is { } sky ? Format(sky.TimeOfDay) : "");
     }
 
     /// <summary>Hours and minutes of a time of day in hours (0 ≤ t &lt; 24), minutes cut down, not rounded.</summary>

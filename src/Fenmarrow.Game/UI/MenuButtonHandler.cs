@@ -6,6 +6,7 @@ using Fenmarrow.Game.Channel;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.World;
 using static Fenmarrow.Game.UI.MenuScreenManager;
 
 namespace Fenmarrow.Game.UI;
@@ -125,8 +126,8 @@ public sealed class MenuButtonHandler : Behaviour
             case ButtonAction.IntroPlay:
                 AdAtPlay();
                 if (Game is { HasIntroIntBeenSet: false } g) { g.InterstitialWanted = true; g.HasIntroIntBeenSet = true; }
-                // the sky's wanted hour is drawn here once the sky manager is in the game
-                Missing("IntroPlay: the sky's random hour", "there is no sky manager");
+                if (SkyboxManager.Instance is { } sky) sky.SetWantedTime(sky.DrawHour());
+                else Missing("IntroPlay: the sky's random hour", "there is no sky manager");
                 StartMission();
                 break;
             case ButtonAction.IntroMoreGames:
@@ -245,14 +246,20 @@ public sealed class MenuButtonHandler : Behaviour
                 if (Flight is { } fr) fr.SetDrivingGearState(!fr.IsDrivingGearForward);
                 break;
             case ButtonAction.DownloadHDMap:
-                Missing("DownloadHDMap", "the map chunk manager has no HD map download");
+                if (MapChunkManager.Instance is { IsHDMapDownloading: true })
+                    MessagePopupHandler.Instance?.SetValues("已经下载了", "高清地图已经开始下载了！请等它完成。", "点击继续…", false);
+                else
+                    QuestionPopupManager.Instance?.SetValues("下载高质量地图？", "下载高清地图？ (95MB)\n[c][FF0000]下载可能需要几分钟时间[-][/c] 但您仍然可以在下载时玩游戏。关闭应用程序将取消下载！", QuestionPopupManager.QuestionTypes.DownloadHDMap, "下载", "不，谢谢");
                 break;
             case ButtonAction.RemoveHDMap:
-                Missing("RemoveHDMap", "the map chunk manager has no HD map download");
+                QuestionPopupManager.Instance?.SetValues("删除高质量地图？", "您想恢复到标准的地图质量吗？ 这将释放你的设备上的空间，但如果你想切换回高质量地图，你仍然可以在任何时候重新下载它！", QuestionPopupManager.QuestionTypes.RemoveHDMap, "恢复到标准映射", "保持高质量的地图");
                 break;
             case ButtonAction.DebugThunder:
             case ButtonAction.DebugSunny:
-                Missing(action.ToString(), "there is no weather manager");
+                bool storm = action == ButtonAction.DebugThunder;
+                if (SkyboxManager.Instance is { } weather) weather.SetWeather(storm ? LevelManager.WeatherStates.ThunderStorms : LevelManager.WeatherStates.Sunny);
+                else Missing(action.ToString(), "there is no sky manager");
+                MessageLogManager.Instance?.AddMessage(storm ? "天气转为雷暴" : "天气转晴", MessageLogManager.MessageType.Success, false);
                 break;
             case ButtonAction.MinimapZoomIn:
             case ButtonAction.MinimapZoomOut:

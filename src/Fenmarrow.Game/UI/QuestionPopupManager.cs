@@ -4,6 +4,8 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.World;
+using Fenmarrow.Engine.Content;
 
 namespace Fenmarrow.Game.UI;
 
@@ -72,17 +74,36 @@ public sealed class QuestionPopupManager : Behaviour
                 break;
             case QuestionTypes.DownloadHDMap:
                 MessagePopupHandler.Instance?.SetValues("Download started!", "The HD map is downloading! [c][FF0000]Game performance may be affected during the download![-][/c] The game will run in very low quality mode until downloaded!", "Tap to continue..", false);
-                // the map chunk manager starts the download here once it can download the HD map
-                Log.Info("The HD map download can't start yet: the map chunk manager has no download.");
+                if (MapChunkManager.Instance is { } chunks) chunks.DownloadHDMap();
+                else Log.Warning("DownloadHDMap: there is no map chunk manager to download the HD map.");
                 break;
             case QuestionTypes.RemoveHDMap:
-                // clearing the download cache and the map chunk manager's flag belong here once the HD map can be downloaded
-                Log.Info("There is no HD map download cache to clear yet.");
+                RemoveHDMap();
                 break;
             case QuestionTypes.AskPoorPerformance:
                 OptionsButtonManager.Instance?.SetButton(OptionsButtonManager.ButtonAction.SetQualityLow, true, false);
                 break;
         }
+    }
+
+    /// <summary>Empties the content cache; only when that worked is the HD map forgotten and the options button switched back.</summary>
+    static void RemoveHDMap()
+    {
+        var chunks = MapChunkManager.Instance;
+        var cache = chunks?.Cache ?? ContentCache.Current;
+        if (!cache.ClearCache(out string? error))
+        {
+            Log.Warning("Failed to remove the HD map: " + error);
+            MessagePopupHandler.Instance?.SetValues("Failed to remove HD map!", "The file seems to be in use, try again later!", "Tap to continue..", false);
+            return;
+        }
+        if (SaveDataManager.Instance is { } save)
+        {
+            save.PlayerAnalytics.HasDownloadedHDMap = false;
+            save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
+        }
+        if (chunks != null) chunks.IsHDMapAvailable = false;
+        SetHDMapButtonState.Instance?.UpdateState();
     }
 
     /// <summary>The store page of an app: the address with path /store/apps/details and the id query.</summary>

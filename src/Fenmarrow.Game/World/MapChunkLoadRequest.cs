@@ -6,7 +6,7 @@ namespace Fenmarrow.Game.World;
 /// One chunk resource being loaded: done or not, the error if it failed, and the means to make the chunk object
 /// from it once it is done (on the main thread).
 /// </summary>
-public abstract class MapChunkLoadRequest
+public abstract class MapChunkLoadRequest : IPendingChunkLoad
 {
     public abstract bool IsDone { get; }
     /// <summary>Why the load failed, or null.</summary>
@@ -14,9 +14,5 @@ public abstract class MapChunkLoadRequest
     /// <summary>Creates the chunk object from the loaded resource. Only once <see cref="IsDone"/> without <see cref="Error"/>.</summary>
     public abstract GameObject Instantiate();
 
-    /// <summary>
-    /// Blocks until the load is done or <paramref name="timeout"/> has passed; true when it is done. For tools and
-    /// tests that step frames faster than a worker builds; the game itself only polls <see cref="IsDone"/>.
-    /// </summary>
     public virtual bool WaitUntilDone(TimeSpan timeout) => IsDone;
 }

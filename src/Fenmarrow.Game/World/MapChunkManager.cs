@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Engine.Content;
 using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.World;
@@ -11,9 +12,14 @@ namespace Fenmarrow.Game.World;
 /// low-quality one again when it has gone. Better chunks load without blocking the frame
 /// (<see cref="AsyncLoadMapChunk"/>); high-definition reads go one at a time.
 /// </summary>
-public class MapChunkManager : Behaviour
+public partial class MapChunkManager : Behaviour
 {
     public enum ChunkStates { None = 0, LowQuality = 1, HighQuality = 2, HighDefinition = 3 }
+
+    /// <summary>Where the high-definition bundle lies on the content server.</summary>
+    public const string HDMapBundlePath = "assetbundles/com.Brelt.Fenmarrow/mountainmap.hd";
+    /// <summary>The cache version the high-definition bundle is kept under.</summary>
+    public const int HDMapBundleVersion = 0;
 
     public const string ShownLayerName = "AllGround";
     public const string ReplacedLayerName = "MinimapGround";
@@ -44,12 +50,18 @@ public class MapChunkManager : Behaviour
     /// <summary>The grid: <c>MapChunk.X[x].Y[y]</c>.</summary>
     public MapChunkDataStorage MapChunk = new();
 
-    /// <summary>Where the chunk objects come from (the built world's resources).</summary>
+    /// <summary>Where the low- and high-quality chunk objects come from (the built world's resources).</summary>
     public IMapChunkSource? ChunkSource;
+    /// <summary>What the high-definition stored chunk objects are called in the bundle after their name: "HD X3 Y5.template".</summary>
+    public string HighDefinitionAssetSuffix = ".template";
 
-    readonly List<MapChunkLoadRequest> _pendingLoads = new();
+    /// <summary>The engine's content cache the HD map is downloaded into and read from (the host's own unless set).</summary>
+    public ContentCache Cache { get => _cache ?? ContentCache.Current; set => _cache = value; }
+    ContentCache? _cache;
+
+    readonly List<IPendingChunkLoad> _pendingLoads = new();
     /// <summary>The chunk loads the streaming is waiting for (a test waits on them instead of on the clock).</summary>
-    public IReadOnlyList<MapChunkLoadRequest> PendingLoads
+    public IReadOnlyList<IPendingChunkLoad> PendingLoads
     {
         get { _pendingLoads.RemoveAll(r => r.IsDone); return _pendingLoads; }
     }
@@ -76,6 +88,9 @@ public class MapChunkManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // a download still running ends with the scene and leaves nothing behind
+        ActiveDownload?.Dispose();
+        ActiveDownload = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -83,6 +98,18 @@ public class MapChunkManager : Behaviour
     public void Init()
     {
         IsHDMapAvailable = SaveDataManager.Instance?.PlayerAnalytics.HasDownloadedHDMap ?? false;
+        if (IsHDMapAvailable && !Cache.IsCached(HDMapBundlePath, HDMapBundleVersion))
+        {
+            // the saved flag outlived the cached bundle (the cache folder was emptied by hand): without the bundle
+            // every cell near the aircraft would stay low quality, so the HD map counts as not downloaded
+            Log.Warning("The HD map was downloaded but is no longer in the content cache; it can be downloaded again from the options.");
+            IsHDMapAvailable = false;
+            if (SaveDataManager.Instance is { } save)
+            {
+                save.PlayerAnalytics.HasDownloadedHDMap = false;
+                save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
+            }
+        }
         SetChunkData();
     }
 
@@ -253,16 +280,15 @@ public class MapChunkManager : Behaviour
             Log.Info(where + " is already loaded in a HighDefinition state!");
             yield break;
         }
-        if (ChunkSource == null)
-        {
-            Log.Error("There is no chunk source to load " + where + " from.");
-            yield break;
-        }
-
         GameObject newChunk;
         MapChunkHandler handler;
         if (!IsHDMapAvailable)
         {
+            if (ChunkSource == null)
+            {
+                Log.Error("There is no chunk source to load " + where + " from.");
+                yield break;
+            }
             var request = ChunkSource.LoadAsync(CurX, CurY, ChunkStates.HighQuality);
             _pendingLoads.Add(request);
             while (!request.IsDone) yield return null;
@@ -276,28 +302,47 @@ public class MapChunkManager : Behaviour
         }
         else
         {
-            // one high-definition read at a time, and none while the bundle downloads
+            var cache = Cache;
+            while (!cache.IsReady) yield return null;
+            // none while the bundle downloads, and one high-definition read at a time
             while (IsHDMapDownloading) yield return null;
             while (IsHDMapLoading) yield return null;
             IsHDMapLoading = true;
-            var request = ChunkSource.LoadAsync(CurX, CurY, ChunkStates.HighDefinition);
-            _pendingLoads.Add(request);
+            var request = cache.LoadFromCache(HDMapBundlePath, HDMapBundleVersion);
+            _pendingLoads.Add(new PendingWait(() => request.IsDone, request.WaitUntilDone));
             while (!request.IsDone) yield return null;
             if (request.Error != null)
             {
                 Log.Error("Failed to download HD map chunk!" + request.Error);
                 IsHDMapLoading = false;
+                request.Dispose();
                 yield break;
             }
-            newChunk = request.Instantiate();
+            var bundle = request.Bundle!;
+            string asset = ResourceName(HighDefinitionLoadPrepend, CurX, CurY) + HighDefinitionAssetSuffix;
+            var load = bundle.LoadAssetAsync(asset);
+            _pendingLoads.Add(new PendingWait(() => load.IsDone, load.WaitUntilDone));
+            while (!load.IsDone) yield return null;
+            if (load.Error != null)
+            {
+                // a damaged or missing chunk in the bundle: this cell keeps what it shows
+                Log.Error("Failed to load " + asset + " from the HD map: " + load.Error);
+                IsHDMapLoading = false;
+                request.Dispose();
+                yield break;
+            }
+            newChunk = load.Instantiate();
             var renderer = newChunk.GetComponentInChildren<MeshRenderer>();
             if (renderer?.Material is { } material)
             {
                 // every HD chunk shares the one grass texture instead of carrying its own
+                material.GetTexture("_OverlayTex")?.Destroy();
                 material.SetTexture("_OverlayTex", GrassTexture);
             }
             else Log.Warning("Could not find MeshRenderer on NewChunkObj!");
             IsHDMapLoading = false;
+            // the bundle is closed again; the objects made from it stay
+            request.Dispose();
             handler = AttachHandler(newChunk, CurX, CurY, ChunkStates.HighDefinition);
         }
         Install(cell, CurX, CurY, newChunk, handler);
@@ -341,8 +386,9 @@ public class MapChunkManager : Behaviour
         cell.ChunkState = ChunkStates.HighQuality;
     }
 
-    // ---- the HD map download (arrives with the HD map screen) ----------------------------------
-
-    /// <summary>Marks the high-definition bundle download as running or finished; the download itself calls this.</summary>
-    protected void SetHDMapDownloading(bool downloading) => IsHDMapDownloading = downloading;
+    sealed record PendingWait(Func<bool> Done, Func<TimeSpan, bool> Wait) : IPendingChunkLoad
+    {
+        public bool IsDone => Done();
+        public bool WaitUntilDone(TimeSpan timeout) => Wait(timeout);
+    }
 }

@@ -206,6 +206,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // file modes are a Unix notion; the game ships for Linux desktops
     public void A_read_only_file_is_not_replaced_and_a_writable_one_keeps_its_permissions()
     {
         Saved();

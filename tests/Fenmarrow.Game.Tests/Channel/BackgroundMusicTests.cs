@@ -1,5 +1,6 @@
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Channel;
+using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Content.Sounds;
 
 namespace Fenmarrow.Game.Tests.Channel;
@@ -72,5 +73,44 @@ public sealed class BackgroundMusicTests : IDisposable
         c.MusicToggle.OnClick();
         Assert.True(c.Music._aud.IsPlaying);
         Assert.Equal(1, Stored(Quarn_BgmManager.BGM_TYPE));
+    }
+}
+
+/// <summary>The publisher's music and the game's own menu music never play over each other.</summary>
+public sealed class BackgroundMusicAndMenuMusicTests : IDisposable
+{
+    readonly GameSceneFixture F = new();
+    public void Dispose() => F.Dispose();
+
+    [Fact]
+    public void After_a_flight_the_publishers_music_fades_out_of_the_menu_musics_way_and_comes_back_with_the_next_flight()
+    {
+        var s = F.StartAtIntro();
+        var go = new GameObject(Quarn_BgmManager.ObjectName);
+        var source = go.AddComponent<AudioSource>();
+        source.Loop = true;
+        source.Clip = GameSoundBank.Shared.BackgroundMusic;
+        var music = go.AddComponent<Quarn_BgmManager>();
+        music._aud = source;
+        F.Step(2);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.6f, source.Volume, 3);   // the intro of a launch has no menu music of its own
+
+        F.LoadMission(3);
+        s.Levels.QuitLevel();                   // back in the menu the game plays its menu music
+        Assert.True(s.Sound.IsSoundAudible(SoundList.MenuMusic));
+        F.Step(45);
+        Assert.InRange(source.Volume, 0.05f, 0.55f);   // on its way out, not cut off
+        F.Step(60);
+        Assert.Equal(0f, source.Volume);
+        Assert.True(source.IsPlaying, "the publisher's music only makes way; its switch stays on");
+
+        F.LoadMission(3);                       // the next flight fades the menu music out
+        F.Step(240);
+        Assert.False(s.Sound.IsSoundAudible(SoundList.MenuMusic));
+        Assert.Equal(0.6f, source.Volume, 3);
+
+        music.SetVolume(3);                     // the player's volume still holds for what sounds
+        Assert.Equal(0.3f, source.Volume, 3);
     }
 }

@@ -183,6 +183,19 @@ public sealed class CockpitButtonsTests : IDisposable
         Assert.Equal("OFF", wipers.OnOffLabel!.Text);
         Assert.Equal("FORWARD", drive.OnOffLabel!.Text);
 
+        // the wipers plate shows the flown aircraft's wipers: its knob switches them to intermittent and back
+        var knob = s.Screens.Cockpit.WiperKnob!;
+        var rigWipers = s.Rigs[Regional].Root.GetComponent<Fenmarrow.Game.Aircraft.WindscreenWiperManager>();
+        Assert.Same(rigWipers, Fenmarrow.Game.Aircraft.WindscreenWiperManager.Instance);
+        void TurnKnob() { knob.Button.OnPress(true); knob.Button.OnPress(false); knob.Button.OnClick(); F.Step(); }
+        TurnKnob();
+        Assert.Equal(("ON", wipers.OnColor), (wipers.OnOffLabel.Text, wipers.OnOffBG!.Color));
+        Assert.Equal(3f, rigWipers!.RotationInterval);
+        F.Step(20);
+        Assert.True(rigWipers.RotationPercentage > 0f, "the arms sweep");
+        TurnKnob();
+        Assert.Equal(("OFF", wipers.OffColor), (wipers.OnOffLabel.Text, wipers.OnOffBG.Color));
+
         // a tap on the engine plate switches the engine and redraws the engine button
         var plateButton = engine.GetComponent<UiButton>()!;
         plateButton.OnPress(true); plateButton.OnPress(false); plateButton.OnClick();

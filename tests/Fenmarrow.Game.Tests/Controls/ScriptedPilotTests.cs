@@ -25,19 +25,25 @@ public abstract class ScriptedPilotMission : IDisposable
     protected ScriptedPilotMission(ITestOutputHelper output) => Out = output;
     public void Dispose() => F.Dispose();
 
-    protected const int Finch = 3, MarrowA2 = 1;
+    protected const int Finch = 3, MarrowA2 = 1, Exec8 = 8;
 
     static int Stored() => SaveDataManager.Instance!.DecryptString(
         Prefs.GetString(SaveDataManager.KeyOf(SaveDataManager.SaveDataTypes.SavedData_Analytics)), new AnalyticsStore()).TotalCompleted;
 
-    /// <summary>Takes off, flies to the destination and lands in its landing zone, with every check of a whole flight.</summary>
-    protected void FliesFromTo(int plane, int seed, string from, string to)
+    /// <summary>
+    /// Takes off, flies to the destination and lands in its landing zone within <paramref name="maxSeconds"/> of flight,
+    /// with every check of a whole flight; in the weather the mission draws, or in <paramref name="weather"/> when given;
+    /// <paramref name="everyFrame"/> may disturb the flight after each frame. Returns the pilot.
+    /// </summary>
+    protected ScriptedPilot FliesFromTo(int plane, int seed, string from, string to, Action<GameSceneBuilder.Built, ScriptedPilot>? everyFrame = null,
+        int maxSeconds = 900, LevelManager.WeatherStates? weather = null)
     {
         var wall = Stopwatch.StartNew();
         var s = F.StartAtIntro(seed);
         var states = new List<States>();
         s.Levels.LevelStateChanged += states.Add;
         F.LoadMission(plane);
+        if (weather is { } w) s.Sky.Sky.SetWeather(w);
         var level = s.Levels.Levels[0];
         var spawnObj = s.Levels.CurLevelDataHandler!.SelectedSpawnPoint!.Parent!.GameObject;
         var dest = level.DestinationAirport[s.Levels.LastDestinationAirportID];
@@ -52,11 +58,12 @@ public abstract class ScriptedPilotMission : IDisposable
         float flightTime = 0f, maxAltitude = 0f;
         var lines = new List<string>();
         int frames = 0;
-        const int maxFrames = 60 * 900;
+        int maxFrames = 60 * maxSeconds;
         while (frames < maxFrames && pilot.Phase is not (Phases.Landed or Phases.Failed))
         {
             F.Step();
             frames++;
+            everyFrame?.Invoke(s, pilot);
             flightTime = s.Flight.TotalTimeInLevel > 0f ? s.Flight.TotalTimeInLevel : flightTime;
             if (s.Flight.IsIngame)
             {
@@ -85,6 +92,7 @@ public abstract class ScriptedPilotMission : IDisposable
         Assert.Equal(retractable, gearWasUp);
         Assert.True(gearDownAtTouchDown, "touched down with the gear up");
         Assert.True(pilot.LowestEnrouteAltitude > 40f, $"flew {pilot.LowestEnrouteAltitude:F0} m over the ground en route");
+        return pilot;
     }
 }
 
@@ -103,8 +111,47 @@ public sealed class AirlinerMissionTests(ITestOutputHelper output) : ScriptedPil
     public void The_pilot_takes_off_in_the_Marrow_A2_airliner_at_Highmoor_flies_to_Tarnwick_and_lands_in_its_landing_zone()
     {
         Assert.True(PlaneCatalogue.Records()[MarrowA2].Seats > 100, "the Marrow A2 is an airliner");
+        // in the weather the mission draws: the engine fails on the approach, in turbulence
         FliesFromTo(MarrowA2, 329, "Highmoor", "Tarnwick");
     }
+}
+
+// flights that went wrong with an earlier pilot
+
+/// <summary>
+/// A twin with an engine out, sent around from short final by a gust: before, the way back ignored the turn radius and
+/// it went around ten times on this flight; now it comes round onto the final and lands, the levers split against the yaw.
+/// </summary>
+public sealed class TwinEngineOutGoAroundMissionTests(ITestOutputHelper output) : ScriptedPilotMission(output)
+{
+    [Fact]
+    public void The_Marrow_A2_with_an_engine_out_blown_off_its_final_goes_around_and_lands_at_Tarnwick()
+    {
+        bool gusted = false, split = false;
+        var pilot = FliesFromTo(MarrowA2, 50, "Glenbarrow", "Tarnwick", (s, p) =>
+        {
+            split |= s.Flight.IsMalfunctionActive && MathF.Abs(p.ThrottleSplit) > 0.05f;
+            if (gusted || p.Phase != Phases.Approach || -p.AlongTrack > 1200f) return;
+            Assert.True(s.Flight.IsMalfunctionActive, "the engine has failed by the approach");
+            var rb = s.Flight.CurrentFlightHandler!.SelfRigidbody!;
+            rb.Position += new System.Numerics.Vector3(p.LandingDirection.Z, 0f, -p.LandingDirection.X) * 90f;
+            gusted = true;
+        }, maxSeconds: 1500);
+        Assert.True(gusted);
+        Assert.True(pilot.GoArounds >= 1, "the gust sent it around");
+        Assert.True(split, "the throttle levers were split against the failed engine's yaw");
+    }
+}
+
+/// <summary>
+/// Before, the Exec 8 with an engine out came down into a valley while turning toward Fenmarrow International and flew
+/// into the ridge beyond it: the terrain was looked for along the course wanted, not along the turn flown.
+/// </summary>
+public sealed class RidgeTurnMissionTests(ITestOutputHelper output) : ScriptedPilotMission(output)
+{
+    [Fact]
+    public void The_Exec_8_flies_from_Portwell_over_the_ridges_and_lands_at_Fenmarrow_International() =>
+        FliesFromTo(Exec8, 225, "Portwell", "Fenmarrow International");
 }
 
 /// <summary>The game scene's wiring of the pilot's inputs to the flown aircraft.</summary>
@@ -114,6 +161,37 @@ public sealed class ScriptedPilotTests : IDisposable
     public void Dispose() => F.Dispose();
 
     const int Finch = 3;
+
+    [Fact]
+    public void An_en_route_target_draws_the_pilot_there_at_its_height_and_the_destination_takes_over_once_it_is_cleared()
+    {
+        var s = F.StartMission(Finch, seed: 61);
+        var pilot = new GameObject("Pilot").AddComponent<ScriptedPilot>();
+        for (int i = 0; i < 60 * 120 && pilot.Phase != Phases.Enroute; i++) F.Step();
+        F.Step(60 * 20);
+        Assert.Equal(Phases.Enroute, pilot.Phase);
+        var fh = s.Flight.CurrentFlightHandler!;
+        var fwd = fh.SelfRigidbody!.Transform.Forward;
+        var side = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-fwd.Z, 0f, fwd.X));
+        var at = fh.CachedPlanePosition + side * 3000f + fwd * 1500f;
+        var reached = new List<ScriptedPilot.EnrouteTarget>();
+        pilot.EnrouteTargetReached += reached.Add;
+        pilot.Target = new ScriptedPilot.EnrouteTarget(at, 200f);
+        for (int i = 0; i < 60 * 200 && reached.Count == 0; i++) F.Step();
+        Assert.Single(reached);
+        Assert.Equal(Phases.Enroute, pilot.Phase);
+        Assert.True(MathF.Abs(s.Flight.Altitude - 200f) < 80f, $"{s.Flight.Altitude:F0} m over the ground at the target: {pilot.Describe()}");
+
+        // it stays about the target until it is cleared, then plans for the destination's final
+        F.Step(60 * 60);
+        var p = fh.CachedPlanePosition;
+        Assert.True(new System.Numerics.Vector2(p.X - at.X, p.Z - at.Z).Length() < 3000f, pilot.Describe());
+        pilot.Target = null;
+        F.Step(2);
+        Assert.NotNull(pilot.Path);
+        Assert.True(System.Numerics.Vector2.Distance(pilot.Path!.End, new System.Numerics.Vector2(pilot.AimPoint.X, pilot.AimPoint.Z)) < 1f);
+        Assert.Single(reached);
+    }
 
     [Fact]
     public void The_game_scene_hands_the_stick_axes_and_the_throttle_to_the_flown_aircraft()

@@ -126,7 +126,6 @@ public sealed class FlightField : IDisposable
 public sealed class RecordingLevel : IFlightLevelFlow
 {
     public LevelManager.PlayerLevelStates ActiveLevelState { get; private set; } = LevelManager.PlayerLevelStates.Menu;
-    public LevelManager.WeatherStates CurrentWeatherState { get; set; } = LevelManager.WeatherStates.Sunny;
     public Vector3 SpawnPosition;
     public Quaternion SpawnRotation = Quaternion.Identity;
     public readonly List<(LevelManager.FailureReason Reason, bool ShowScreen)> Failures = new();

@@ -51,8 +51,12 @@ public sealed class InstrumentSceneTests : IDisposable
         Assert.Equal(DisplayDistance.Format(s.Flight.GetPublicAltitude(), s.Flight.GetPublicFixedAltitude()), Text(One<DisplayDistance>(screen)));
         Assert.Equal(DisplayEnteringLabel.Format(s.Levels.Levels[0].LevelName), Text(One<DisplayEnteringLabel>(screen)));
 
-        // no sky clock, water tank or cargo in this game yet: their readouts stay off rather than show a made-up value
-        Assert.False(One<DisplayCurrentTime>(screen).GameObject.ActiveInHierarchy);
+        // the clock shows the sky's time of day
+        var clock = One<DisplayCurrentTime>(screen);
+        Assert.True(clock.GameObject.ActiveInHierarchy);
+        float hour = s.Sky.Sky.TimeOfDay;
+        Assert.Contains(Text(clock), new[] { DisplayCurrentTime.Format(hour), DisplayCurrentTime.Format(hour - 0.05f / 60f) });
+        // no water tank or cargo in this game yet: their readouts stay off rather than show a made-up value
         Assert.False(One<WaterLabelAdjust>(screen).GameObject.ActiveInHierarchy);
         Assert.False(One<DisplayCargoInformation>(screen).GameObject.ActiveInHierarchy);
     }

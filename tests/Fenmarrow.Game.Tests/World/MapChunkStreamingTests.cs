@@ -184,61 +184,97 @@ public sealed class MapChunkStreamingTests : IDisposable
         Assert.False(R.Log.Contains("is already in a LowQuality state"));
     }
 
+    static readonly (int, int)[] AllCells = [(0, 0), (1, 0), (2, 0), (0, 1), (1, 1), (2, 1)];
+
     [Fact]
-    public void High_definition_reads_go_one_at_a_time_and_get_the_shared_grass_texture()
+    public void High_definition_reads_come_from_the_cached_bundle_one_at_a_time_and_get_the_shared_grass_texture()
     {
+        TestHdBundle.PlaceInCache(R.Cache, AllCells);
         R.Manager.GrassTexture = new Texture2D(2, 2, "Grass");
-        R.Source.CompleteAtOnce = false;
         R.Manager.Init();
         R.Manager.IsHDMapAvailable = true;
         NearCell(0, 0);
-        R.Sweep();
-        Assert.Single(R.Source.Requests);
+        R.Step();
         Assert.True(R.Manager.IsHDMapLoading);
 
-        R.Source.Requests[0].Done = true;
-        R.Step(2);
-        Assert.Equal(2, R.Source.Requests.Count);
-        Assert.Equal(States.HighDefinition, R.Cell(0, 0).ChunkState);
-        Assert.Same(R.Manager.GrassTexture, R.Cell(0, 0).ChunkObject!.GetComponent<MeshRenderer>()!.Material!.GetTexture("_OverlayTex"));
-        Assert.All(R.Source.Requests, r => Assert.Equal(States.HighDefinition, r.Quality));
+        // every cell asks in the first sweep; the reads then follow one another, the bundle open for one at a time
+        int most = 0;
+        for (int frame = 0; frame < 600 && R.Manager.MapChunk.X.SelectMany(c => c.Y).Any(c => c.ChunkState != States.HighDefinition); frame++)
+        {
+            most = Math.Max(most, R.Cache.OpenBundleCount);
+            R.StepAfterReads();
+        }
+        Assert.Equal(1, most);
+        Assert.Equal(0, R.Cache.OpenBundleCount);
+        Assert.False(R.Manager.IsHDMapLoading);
+        Assert.Empty(R.Source.Requests); // nothing was built locally
+        foreach (var (x, y) in AllCells)
+        {
+            var chunk = R.Cell(x, y).ChunkObject!;
+            Assert.Equal("HD X" + x + " Y" + y, chunk.Name);
+            Assert.Equal(R.Cell(x, y).CachedLowQualityChunkObject!.Transform.Position, chunk.Transform.Position);
+            var material = chunk.GetComponent<MeshRenderer>()!.Material!;
+            Assert.Same(R.Manager.GrassTexture, material.GetTexture("_OverlayTex"));
+            Assert.True(material.GetTexture(TestHdBundle.SecondOverlayProperty)!.IsDestroyed); // its own overlay is gone
+            Assert.Equal((x, y, States.HighDefinition), (R.Cell(x, y).CachedActiveMapChunkHandler!.MapChunkX, R.Cell(x, y).CachedActiveMapChunkHandler!.MapChunkY, R.Cell(x, y).ChunkState));
+        }
     }
 
     [Fact]
     public void A_high_quality_cell_becomes_high_definition_when_the_map_arrives_and_falls_back_when_it_is_removed()
     {
+        TestHdBundle.PlaceInCache(R.Cache, AllCells);
         R.Manager.Init();
         NearCell(0, 0);
         R.Sweep();
         var lod = R.Cell(0, 0).ChunkObject!;
+        Assert.Equal(States.HighQuality, R.Cell(0, 0).ChunkState);
         R.Manager.IsHDMapAvailable = true;
-        R.Sweep();
-        Assert.Equal(States.HighDefinition, R.Cell(0, 0).ChunkState);
+        R.StepUntil(() => R.Cell(0, 0).ChunkState == States.HighDefinition);
+        R.Step();
         Assert.True(lod.IsDestroyed);
         Assert.Equal(GameLayers.MinimapGround, R.Cell(0, 0).CachedLowQualityChunkObject!.Layer);
 
         var hd = R.Cell(0, 0).ChunkObject!;
         R.Manager.IsHDMapAvailable = false;
-        R.Sweep();
-        Assert.Equal(States.HighQuality, R.Cell(0, 0).ChunkState);
+        R.StepUntil(() => R.Cell(0, 0).ChunkState == States.HighQuality);
+        R.Step();
         Assert.True(hd.IsDestroyed);
     }
 
     [Fact]
-    public void A_failed_high_definition_read_logs_keeps_the_cell_and_frees_the_next_read()
+    public void Without_the_bundle_in_the_cache_a_high_definition_read_logs_keeps_the_cell_and_frees_the_next_read()
     {
-        R.Source.FailWith = "connection refused";
         R.Manager.Init();
         R.Manager.IsHDMapAvailable = true;
         NearCell(0, 0);
-        R.Step();
-        Assert.True(R.Log.Contains("Failed to download HD map chunk!connection refused"));
-        Assert.False(R.Manager.IsHDMapLoading);
+        R.StepAfterReads();
+        R.StepAfterReads();
+        Assert.True(R.Log.Contains("Failed to download HD map chunk!" + MapChunkManager.HDMapBundlePath + " version 0 is not in the content cache"));
         Assert.Equal(States.LowQuality, R.Cell(0, 0).ChunkState);
-        // the failed cell stays marked; the others still get their reads
+        // the failed cells stay marked: each was asked once, and no one waits for a read any more
+        for (int i = 0; i < 3; i++) R.Sweep();
+        Assert.Equal(AllCells.Length, R.Log.Entries.Count(e => e.Message.StartsWith("Failed to download HD map chunk!")));
+        Assert.False(R.Manager.IsHDMapLoading);
+        Assert.All(R.Manager.MapChunk.X.SelectMany(c => c.Y), c => Assert.Equal(States.LowQuality, c.ChunkState));
+        Assert.Empty(R.Source.Requests);
+    }
+
+    [Fact]
+    public void A_chunk_missing_from_the_bundle_or_failing_to_parse_is_skipped_with_a_log_line_and_the_rest_load()
+    {
+        TestHdBundle.PlaceInCache(R.Cache, [(0, 0), (2, 0), (0, 1), (2, 1)], damaged: [(1, 0)]);
+        R.Manager.Init();
+        R.Manager.IsHDMapAvailable = true;
+        NearCell(0, 0);
+        R.StepUntil(() => R.Cell(2, 1).ChunkState == States.HighDefinition && !R.Manager.IsHDMapLoading);
         R.Sweep();
-        Assert.Equal(1, R.Source.Requests.Count(r => (r.X, r.Y) == (0, 0)));
-        Assert.Equal(6, R.Source.Requests.Count);
+        Assert.True(R.Log.Contains("Failed to load HD X1 Y0.template from the HD map: The entry is not a stored scene object."));
+        Assert.True(R.Log.Contains("Failed to load HD X1 Y1.template from the HD map: The bundle has no entry \"HD X1 Y1.template\"."));
+        Assert.Equal(States.LowQuality, R.Cell(1, 0).ChunkState);
+        Assert.Equal(States.LowQuality, R.Cell(1, 1).ChunkState);
+        foreach (var c in new[] { (0, 0), (2, 0), (0, 1), (2, 1) }) Assert.Equal(States.HighDefinition, R.Cell(c.Item1, c.Item2).ChunkState);
+        Assert.Equal(0, R.Cache.OpenBundleCount);
     }
 
     [Fact]

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Engine.Content;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.World;
 
 namespace Fenmarrow.Game.Tests.World;
 
-/// <summary>A chunk manager over a small grid of bare low-quality chunks, fed by a loader the test completes.</summary>
+/// <summary>
+/// A chunk manager over a small grid of bare low-quality chunks, fed by a loader the test completes, with a content
+/// cache of its own in a temporary folder for the HD map.
+/// </summary>
 public sealed class StreamingRig : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
@@ -16,11 +20,17 @@ public sealed class StreamingRig : IDisposable
     public ManualChunkSource Source { get; } = new();
     public Transform Target { get; private set; } = null!;
     public bool Ingame = true;
+    public string CacheFolder { get; } = Path.Combine(Path.GetTempPath(), "fenmarrow-rig-" + Guid.NewGuid().ToString("N"));
+    public ContentCache Cache { get; }
 
     public StreamingRig(int nx = 3, int ny = 2, int chunkSize = 100)
     {
         Host = new EngineHost(new EngineHostOptions { Clock = new ManualClock(), LogToConsole = false });
         Host.Logger.AddSink(Log);
+        Cache = new ContentCache(CacheFolder);
+        Host.Services.Set(Cache);
+        // ready long before the first flight in the game; here before the first frame
+        Assert.True(SpinWait.SpinUntil(() => Cache.IsReady, TimeSpan.FromMinutes(1)));
         Host.Scenes.Register("streaming", _ => Build(nx, ny, chunkSize));
         Host.Scenes.LoadScene("streaming");
     }
@@ -63,7 +73,27 @@ public sealed class StreamingRig : IDisposable
     public void Step(int frames = 1) => Host.StepFrames(frames, Frame);
     /// <summary>Steps one full sweep of the grid.</summary>
     public void Sweep() => Step(Manager.TotalXChunks * Manager.TotalYChunks);
-    public void Dispose() => Host.Dispose();
+
+    /// <summary>Steps one frame after the reads the streaming waits for (bundle, chunk) have finished on their workers.</summary>
+    public void StepAfterReads()
+    {
+        foreach (var load in Manager.PendingLoads.ToArray())
+            Assert.True(load.WaitUntilDone(TimeSpan.FromSeconds(20)), "a chunk read never finished");
+        Step();
+    }
+
+    /// <summary>Steps (waiting on the reads) until the condition holds, at most the given frames.</summary>
+    public void StepUntil(Func<bool> done, int frames = 600)
+    {
+        for (int i = 0; i < frames && !done(); i++) StepAfterReads();
+        Assert.True(done(), "the streaming did not get there");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(CacheFolder, true); } catch (IOException) { }
+    }
 }
 
 public sealed class TestChunkManager : MapChunkManager

@@ -90,6 +90,8 @@ public sealed class ParticleSystem : Behaviour
     public bool EmissionEnabled { get; set; } = true;
     /// <summary>Whether each particle starts turned by a random angle; off for sprites with an up, such as rain streaks.</summary>
     public bool RandomStartRotation { get; set; } = true;
+    /// <summary>Height of a particle's quad over its width: above 1 a tall narrow sprite (a streak) whose height is the size.</summary>
+    public float Aspect { get; set; } = 1f;
 
     public bool IsPlaying { get; private set; }
     public bool IsEmitting => IsPlaying && EmissionEnabled;

@@ -659,6 +659,7 @@ public static class AircraftRigBuilder
         var mid = (d.CanopyFromZ + d.CanopyToZ) * 0.5f;
         var ft = PartObject(c, "Cockpit_Windows", c.Root.Transform, HullPoint(d, mid, 0f), Quaternion.Identity, front);
         p.WindowsFront = new PartData(ft, Dir.Up);
+        if (d.Canopy == CanopyKind.Windscreen) BuildWipers(c, ft);
 
         if (d.CabinToZ > d.CabinFromZ + 0.1f || d.UpperDeckToZ > d.UpperDeckFromZ + 0.1f)
         {
@@ -681,6 +682,43 @@ public static class AircraftRigBuilder
             var t = PartObject(c, side < 0 ? "Left_Control_Column" : "Right_Control_Column", c.Root.Transform, baseP, Quaternion.Identity, sb);
             if (side < 0) p.FlightStickLeft = new PartData(t, Dir.Up); else p.FlightStickRight = new PartData(t, Dir.Up);
         }
+    }
+
+    /// <summary>Angles from the top of each pane's wiper pivot and of the far end of its arm at rest: both arms lie the same way.</summary>
+    static readonly (float Pivot, float Tip)[] WiperPanes = { (54f, 8f), (-8f, -54f) };
+
+    /// <summary>
+    /// Two wiper arms on an airliner's windscreen, pivoting at its lower edge and lying along it at rest, with the
+    /// manager that sweeps them up the glass. Each arm turns about its own Z in a frame whose −X lies along the edge
+    /// and whose Y points up the glass, so a turn of −90° stands it up.
+    /// </summary>
+    static void BuildWipers(Context c, Transform glass)
+    {
+        var d = c.D;
+        float span = d.CanopyToZ - d.CanopyFromZ;
+        float low = d.CanopyToZ - span * 0.12f, high = d.CanopyFromZ + span * 0.2f;
+        var arms = new List<GameObject?>();
+        foreach (var (pivotAngle, tipAngle) in WiperPanes)
+        {
+            var pivot = HullPoint(d, low, pivotAngle, 0.06f);
+            var along = HullPoint(d, low, tipAngle, 0.06f) - pivot;
+            var rest = Vector3.Normalize(along);
+            var up = HullPoint(d, high, pivotAngle, 0.06f) - pivot;
+            up = Vector3.Normalize(up - rest * Vector3.Dot(up, rest));
+            var x = -rest;
+            var z = Vector3.Cross(x, up);
+            var frame = Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, up.X, up.Y, up.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1));
+            var outward = Vector3.Normalize(pivot - new Vector3(0, Station(d, low).Y, low));
+            float len = along.Length() * 0.9f;
+            var pivotFrame = Child(pivotAngle > 0 ? "Wiper_Pivot_Right" : "Wiper_Pivot_Left", glass, pivot);
+            pivotFrame.Rotation = frame;
+            var arm = new MeshBuilder()
+                .Box(pivot + rest * (len * 0.5f) + outward * 0.03f, new Vector3(len, 0.03f, 0.03f), Dark, frame)
+                .Box(pivot + rest * (len * 0.55f) + outward * 0.05f, new Vector3(len * 0.8f, 0.05f, 0.02f), Tyre, frame)
+                .Cylinder(pivot, 0.05f, 0.05f, 0.06f, 8, Metal);
+            arms.Add(PartObject(c, pivotAngle > 0 ? "Wiper_Right" : "Wiper_Left", pivotFrame, pivot, frame, arm).GameObject);
+        }
+        c.Root.AddComponent<WindscreenWiperManager>(w => w.WindScreenWipers.AddRange(arms));
     }
 
     /// <summary>A thin glass shell on the hull between two stations and two angles from the top.</summary>
@@ -931,14 +969,23 @@ public static class AircraftRigBuilder
         Lamp(c, "Beacon_Bottom", p.BodyMiddle.Part!, HullPoint(d, midZ - 1f, 180f, 0.06f), new Color(1f, 0.1f, 0.05f), 0.1f, 0.6f, false);
     }
 
+    /// <summary>Drawing distance of an aircraft light's glow, metres.</summary>
+    const float LampGlowDistance = 4000f;
+
     static void Lamp(Context c, string name, Transform parent, Vector3 at, Color colour, float radius, float flash, bool withLight)
     {
         var b = new MeshBuilder();
         b.Sphere(at, radius, 6, 8, colour);
         var t = PartObject(c, name, parent, at, Quaternion.Identity, b, c.Lamp);
+        // the glow that shows the light from afar at night: strobes the biggest, steady lights the smallest
+        var glow = t.GameObject.AddComponent<LensFlare>();
+        glow.Tint = colour;
+        glow.MaxDistance = LampGlowDistance;
+        glow.Size = flash > 1f ? 18f : flash > 0f ? 14f : 10f;
         var lh = t.GameObject.AddComponent<LightHandler>();
         lh.SelfRenderer = t.GameObject.GetComponent<MeshRenderer>();
         lh.LightMaterial = c.Lamp;
+        lh.Glow = glow;
         if (flash > 0) { lh.FlashIsActive = true; lh.FlashSpeed = flash; }
         if (withLight)
         {

@@ -31,6 +31,8 @@ public static class CockpitButtonsBuilder
         public UiLabel HelpLine = null!;
         /// <summary>The joystick's look, when the screen has a joystick.</summary>
         public JoystickButtonAlpha? JoystickLook;
+        /// <summary>The wiper knob on the wipers plate, when the cockpit has one.</summary>
+        public WiperKnobBuilder.Built? WiperKnob;
     }
 
     public static Built Build(GameObject screen, CockpitLayout? layout = null, DesktopControlBindings? bindings = null)
@@ -92,6 +94,7 @@ public static class CockpitButtonsBuilder
         row.Buttons.AddRange(new[] { engine, gear, drive, camera, speed, special });
 
         BuildPlates(cockpit, rootT, l, b);
+        b.WiperKnob = WiperKnobBuilder.Build(b.Plates, l);
         b.HelpLine = BuildHelpLine(cockpit, rootT, l, keys);
 
         // the keys press these buttons; the pause key presses the screen's own pause button, or resumes from the pause menu
@@ -102,6 +105,7 @@ public static class CockpitButtonsBuilder
         b.Keys.Bind(keys.CameraKeys, b.Buttons[Action.NextCamera]);
         b.Keys.Bind(keys.DoubleSpeedKeys, b.Buttons[Action.ToggleDoubleSpeed]);
         b.Keys.Bind(keys.SpecialKeys, b.Buttons[Action.ToggleSpecial]);
+        if (b.WiperKnob is { } knob) b.Keys.Bind(keys.WiperKeys, knob.Button);
         var pause = FindButton(screen, "Back");
         if (pause != null)
         {
@@ -323,7 +327,7 @@ public static class CockpitButtonsBuilder
         return null;
     }
 
-    static UiSprite Sprite(GameObject parent, string name, string sprite, int depth, Color color)
+    internal static UiSprite Sprite(GameObject parent, string name, string sprite, int depth, Color color)
     {
         var s = UiTools.AddWidget<UiSprite>(parent, name);
         s.Atlas = GameAtlas.Shared;

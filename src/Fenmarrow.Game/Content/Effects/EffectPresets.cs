@@ -17,6 +17,7 @@ public static class EffectPresets
     public const string SmokeTrailName = "Smoke_Trail";
     public const string WaterSprayName = "Water_Spray";
     public const string RainName = "Rain";
+    public const string LightningName = "Lightning";
 
     /// <summary>
     /// The explosion: the root emitter is the flash; fireball, smoke and debris are its children. Nothing plays
@@ -64,7 +65,7 @@ public static class EffectPresets
     }
 
     /// <summary>
-    /// Rain: a box of falling streaks kept over the main camera by <see cref="RainFollower"/>, with splashes round
+    /// Rain: a box of falling streaks kept over the main camera by <see cref="FollowAheadOfCamera"/>, with splashes round
     /// the camera's feet. Both start with emission off and rate 0: the weather sets them.
     /// </summary>
     public static GameObject CreateRain(RainTuning? t = null)
@@ -77,11 +78,36 @@ public static class EffectPresets
         var splashObj = Emitter("Rain Splashes", t.Splashes, root.Transform);
         splashObj.Transform.LocalPosition = new Vector3(0, 0, t.HeightAboveCamera + 2f);
         splashObj.Transform.Rotation = Rotation.LookRotation(Vec.Up);
+        // the splashes sit on the ground under the camera, however high it flies
+        var onGround = splashObj.AddComponent<FollowAheadOfCamera>();
+        onGround.HeightAboveCamera = t.SplashHeight;
+        onGround.GroundMask = LayerMask.GetMask("AllGround", "Water", "Buildings");
         var splashes = splashObj.GetComponent<ParticleSystem>()!;
         drops.EmissionEnabled = false;
         splashes.EmissionEnabled = false;
-        var follow = root.AddComponent<RainFollower>();
-        follow.Tuning = t;
+        var follow = root.AddComponent<FollowAheadOfCamera>();
+        follow.HeightAboveCamera = t.HeightAboveCamera;
+        follow.AheadOfCamera = t.AheadOfCamera;
+        return root;
+    }
+
+    /// <summary>
+    /// Lightning: bolts in a stretch of sky kept ahead of the main camera, and the cloud glow round them (a child
+    /// that plays once per strike). Nothing shows until a strike plays the root with its children; the bolts flicker
+    /// while their emission is on.
+    /// </summary>
+    public static GameObject CreateLightning(LightningTuning? t = null)
+    {
+        t ??= EffectTuning.Default.Lightning;
+        var root = Emitter(LightningName, t.Bolts, null);
+        var bolts = root.GetComponent<ParticleSystem>()!;
+        bolts.Texture = EffectTextures.Bolt;
+        bolts.EmissionEnabled = false;
+        Emitter("Cloud Glow", t.CloudGlow, root.Transform);
+        var follow = root.AddComponent<FollowAheadOfCamera>();
+        follow.HeightAboveCamera = t.HeightAboveCamera;
+        follow.AheadOfCamera = t.AheadOfCamera;
+        follow.TurnWithCamera = true;
         return root;
     }
 

@@ -12,6 +12,7 @@ public sealed record EffectTuning
     public SmokeTrailTuning SmokeTrail { get; init; } = new();
     public WaterSprayTuning WaterSpray { get; init; } = new();
     public RainTuning Rain { get; init; } = new();
+    public LightningTuning Lightning { get; init; } = new();
 
     public static EffectTuning Default { get; } = new();
 }

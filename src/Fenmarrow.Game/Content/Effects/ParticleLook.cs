@@ -19,6 +19,8 @@ public sealed record ParticleLook
     public FloatRange Spin { get; init; } = new(0f, 0f);
     /// <summary>Whether each particle starts turned by a random angle (off for streaks that must stay upright).</summary>
     public bool RandomTurn { get; init; } = true;
+    /// <summary>Height of a particle's quad over its width (1 square; a streak is tall and narrow, and costs less to draw).</summary>
+    public float Aspect { get; init; } = 1f;
     /// <summary>Colour at birth (each particle lands between this and <see cref="ColourAlt"/>).</summary>
     public Color Colour { get; init; } = Color.White;
     /// <summary>Other end of the birth colour range.</summary>
@@ -62,7 +64,7 @@ public sealed record ParticleLook
     public void Apply(ParticleSystem ps)
     {
         ps.StartLifetime = Lifetime; ps.StartSpeed = Speed; ps.StartSize = Size; ps.EndSizeFactor = EndSizeFactor;
-        ps.AngularSpeed = Spin; ps.RandomStartRotation = RandomTurn; ps.StartColor = Colour; ps.StartColorAlt = ColourAlt; ps.EndColor = EndColour;
+        ps.AngularSpeed = Spin; ps.RandomStartRotation = RandomTurn; ps.Aspect = Aspect; ps.StartColor = Colour; ps.StartColorAlt = ColourAlt; ps.EndColor = EndColour;
         ps.GravityModifier = Gravity; ps.Damping = Damping; ps.RateOverTime = Rate; ps.RateOverDistance = RatePerMetre;
         ps.Bursts = Bursts.ToList(); ps.MaxParticles = MaxParticles;
         ps.Shape = Shape; ps.ConeAngle = ConeAngle; ps.ShapeRadius = Radius; ps.BoxSize = BoxSize;

@@ -218,13 +218,12 @@ public static class InstrumentPanelBuilder
         dest.Alignment = UiTextAlignment.Left;
         b.DestinationReadout = dest.GameObject.AddComponent<DisplayDestinationDistance>();
 
-        // the clock shows once the sky keeps the time of day
+        // the flight's time of day, from the sky's clock
         var clockRow = UiTools.AddChild(plate.GameObject, "ClockRow");
         Sprite(k, clockRow, "ClockIcon", "Icon_Clock", new Vector3(44f, row1, 0), new Vector2(18, 18), 2, Color.White);
         var clock = Label(clockRow, "ClockReadout", "", new Vector3(86f, row1, 0), l.InfoFontSize, new Vector2(60, 20), l.ValueColor, 3);
         clock.Alignment = UiTextAlignment.Left;
         b.Clock = clock.GameObject.AddComponent<DisplayCurrentTime>();
-        clockRow.SetActive(false);
         b.ClockRow = clockRow;
 
         Caption(k, plate.GameObject, "HeightsCaption", "AGL / MSL", new Vector3(left, row2, 0), 70);

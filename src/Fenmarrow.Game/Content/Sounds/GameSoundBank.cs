@@ -63,7 +63,7 @@ public sealed class GameSoundBank
     public bool IsMade(string name) => _cache.TryGetValue(name, out var clip) && clip.IsValueCreated;
 
     /// <summary>The background music once every clip is ready (made, or read from <paramref name="cache"/>).</summary>
-    public Task<AudioClip> BackgroundMusicAsync(ContentCache cache) => WarmUpAsync(cache).ContinueWith(_ => BackgroundMusic, TaskScheduler.Default);
+    public Task<AudioClip> BackgroundMusicAsync(BuildCache cache) => WarmUpAsync(cache).ContinueWith(_ => BackgroundMusic, TaskScheduler.Default);
 
     Task? _warmUp;
 
@@ -71,13 +71,13 @@ public sealed class GameSoundBank
     /// Makes every clip of the bank on worker threads, side by side, or reads them all from <paramref name="cache"/> when it
     /// holds them (the first call starts it; later ones return the same task).
     /// </summary>
-    public Task WarmUpAsync(ContentCache? cache = null)
+    public Task WarmUpAsync(BuildCache? cache = null)
     {
         lock (_cache)
             return _warmUp ??= BackgroundWork.Run(() =>
             {
                 if (cache == null) { MakeAll(); return; }
-                var clips = cache.GetOrMake("sounds", ContentCache.BuildKey(typeof(GameSoundBank), typeof(AudioClip)) + "/" + SampleRate,
+                var clips = cache.GetOrMake("sounds", BuildCache.BuildKey(typeof(GameSoundBank), typeof(AudioClip)) + "/" + SampleRate,
                     () => { MakeAll(); return AllClips().ToArray(); },
                     (w, all) => { w.Write(all.Length); foreach (var c in all) w.Write(c); },
                     r => { var all = new AudioClip[r.ReadCount()]; for (int i = 0; i < all.Length; i++) all[i] = r.ReadAudioClip(); return all; });

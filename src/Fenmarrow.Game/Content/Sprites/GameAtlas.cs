@@ -35,9 +35,9 @@ public static class GameAtlas
 
     static readonly Lazy<Task<UiAtlas>> _shared = new(() =>
     {
-        var cache = ContentCache.For(EngineHost.CurrentOrNull);
+        var cache = BuildCache.For(EngineHost.CurrentOrNull);
         return BackgroundWork.Run(() => cache == null ? Create()
-            : cache.GetOrMake("game-atlas", ContentCache.BuildKey(typeof(GameAtlas), typeof(UiAtlas)), () => Create(), (w, a) => w.Write(a), r => r.ReadUiAtlas()));
+            : cache.GetOrMake("game-atlas", BuildCache.BuildKey(typeof(GameAtlas), typeof(UiAtlas)), () => Create(), (w, a) => w.Write(a), r => r.ReadUiAtlas()));
     });
 
     /// <summary>
@@ -46,7 +46,7 @@ public static class GameAtlas
     /// </summary>
     public static UiAtlas Shared => _shared.Value.GetAwaiter().GetResult();
 
-    /// <summary>The shared atlas being drawn on worker threads (started by the first caller; read from its host's content cache when that holds it).</summary>
+    /// <summary>The shared atlas being drawn on worker threads (started by the first caller; read from its host's build cache when that holds it).</summary>
     public static Task<UiAtlas> SharedAsync => _shared.Value;
 
     /// <summary>Makes <paramref name="atlas"/> the UI's default atlas and points the ":ring:" and ":star:" symbols at it.</summary>

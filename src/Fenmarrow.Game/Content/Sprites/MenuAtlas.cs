@@ -48,12 +48,12 @@ public static class MenuAtlas
             .Build(AtlasName);
     }
 
-    static readonly Lazy<UiAtlas> SharedAtlas = new(() => ContentCache.For(EngineHost.CurrentOrNull) is { } cache
-        ? cache.GetOrMake("menu-atlas", ContentCache.BuildKey(typeof(MenuAtlas), typeof(UiAtlas)), Create, (w, a) => w.Write(a), r => r.ReadUiAtlas())
+    static readonly Lazy<UiAtlas> SharedAtlas = new(() => BuildCache.For(EngineHost.CurrentOrNull) is { } cache
+        ? cache.GetOrMake("menu-atlas", BuildCache.BuildKey(typeof(MenuAtlas), typeof(UiAtlas)), Create, (w, a) => w.Write(a), r => r.ReadUiAtlas())
         : Create());
 
     /// <summary>
-    /// One menu atlas drawn once per process (or read from the first host's content cache): every scene and game installs
+    /// One menu atlas drawn once per process (or read from the first host's build cache): every scene and game installs
     /// the same one (nothing changes it).
     /// </summary>
     public static UiAtlas Shared => SharedAtlas.Value;

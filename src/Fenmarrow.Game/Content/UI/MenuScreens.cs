@@ -34,6 +34,8 @@ public static partial class MenuScreens
         public UiLabel StrengthLabel = null!;
         /// <summary>The cockpit buttons, plates and keys of the in-flight screen.</summary>
         public CockpitButtonsBuilder.Built Cockpit = null!;
+        /// <summary>The game's autopilot, with its plate on the in-flight screen.</summary>
+        public Autopilot Autopilot = null!;
         /// <summary>The result screens' components, the reward notice, the review and the respawn button.</summary>
         public ResultParts Results = new();
         /// <summary>Every button by screen (or popup) and action name, "Intro/IntroPlay".</summary>
@@ -284,6 +286,7 @@ public static partial class MenuScreens
             TouchJoystickBuilder.Build(screen);
         }
         c.B.Cockpit = CockpitButtonsBuilder.Build(screen);
+        c.B.Autopilot = AutopilotBuilder.Build(screen, c.B.Cockpit);
         return screen;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine.UI;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Content.Sprites;
 using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Content.UI;
@@ -29,6 +30,7 @@ public static class OptionsScreen
     {
         var l = layout ?? OptionsScreenLayout.Default;
         var screen = UiTools.AddChild(parent, ObjectName);
+        screen.AddComponent<UiPanel>().Depth = ScreenDepths.Options;
         screen.SetActive(false);
 
         var panel = Sprite(screen, "Panel", "RoundedFrame", Vector3.Zero, l.PanelSize, 20, UiSpriteType.Sliced);
@@ -50,6 +52,7 @@ public static class OptionsScreen
             manager.OptionButtonHandlers.Add(group);
             y -= l.RowHeight;
         }
+        HdMapButton(screen, y + l.RowHeight, l);
 
         Slider(screen, "MusicVolume", "音乐音量 Music volume", VolumeBarHandler.VolumeBarMode.Music, y, l);
         Slider(screen, "EffectsVolume", "音效音量 Effects volume", VolumeBarHandler.VolumeBarMode.SFX, y - l.RowHeight * 0.8f, l);
@@ -70,6 +73,31 @@ public static class OptionsScreen
         handler.ChildWidgets.Add(caption);
         handler.ChildWidgets.Add(mark);
         return handler;
+    }
+
+    /// <summary>The button that downloads the HD map or removes it; <see cref="SetHDMapButtonState"/> gives it its text, icon and action.</summary>
+    static SetHDMapButtonState HdMapButton(GameObject parent, float y, OptionsScreenLayout l)
+    {
+        var bg = Sprite(parent, "Button_HDMap", "DarkButton2", new Vector3(l.HdButtonX, y, 0), l.HdButtonSize, 21, UiSpriteType.Sliced);
+        bg.Color = l.ToggleColor;
+        bg.GameObject.AddComponent<UiCollider>();
+        bg.GameObject.AddComponent<UiButton>().PressedSprite = "DarkButton2_press";
+        var icon = Sprite(bg.GameObject, "Icon", SetHDMapButtonState.DownloadSprite, new Vector3(-l.HdButtonSize.X / 2 + l.HdIconSize / 2 + 10, 0, 0), new Vector2(l.HdIconSize), 23);
+        icon.Atlas = GameAtlas.Shared;
+        float textLeft = l.HdIconSize + 20;
+        var label = Label(bg.GameObject, "Text", "", new Vector3(textLeft / 2, 0, 0), l.HdFontSize, l.HdButtonSize.X - textLeft - 12, 23);
+        label.Size = new Vector2(l.HdButtonSize.X - textLeft - 12, l.HdButtonSize.Y - 6);
+        label.Overflow = UiOverflow.ShrinkContent;
+        // the screen button acts through the menu's dispatcher, with the action the state gives it
+        var action = bg.GameObject.AddComponent<ScreenButtonAction>();
+        var handler = bg.GameObject.AddComponent<MenuButtonHandler>();
+        handler.RequireClickAction = action.RequireClickAction;
+        var state = bg.GameObject.AddComponent<SetHDMapButtonState>();
+        state.SelfLabel = label;
+        state.SelfSprite = icon;
+        state.SelfButtonHandler = handler;
+        state.UpdateState();
+        return state;
     }
 
     static void Slider(GameObject parent, string name, string caption, VolumeBarHandler.VolumeBarMode mode, float y, OptionsScreenLayout l)

@@ -34,6 +34,14 @@ public sealed record OptionsScreenLayout
     public float FontSize { get; init; } = 22f;
     /// <summary>Length of a volume slider.</summary>
     public float SliderLength { get; init; } = 380f;
+    /// <summary>Size of the HD map button (it sits on the last toggle row, beside the battery toggle).</summary>
+    public Vector2 HdButtonSize { get; init; } = new(388, 64);
+    /// <summary>Centre of the HD map button from the panel's centre along X.</summary>
+    public float HdButtonX { get; init; } = 180f;
+    /// <summary>Size of the HD map button's icon.</summary>
+    public float HdIconSize { get; init; } = 50f;
+    /// <summary>Font size of the HD map button's two lines.</summary>
+    public float HdFontSize { get; init; } = 19f;
     /// <summary>Title text.</summary>
     public string Title { get; init; } = "设置 [FFD040]Options[-]";
     /// <summary>Tint of the panel.</summary>

@@ -12,8 +12,12 @@ public static class ScreenDepths
     public const int Menu = 20;
     /// <summary>Prompts over menus (quit, control choice, pause).</summary>
     public const int Prompt = 30;
+    /// <summary>The options screen: a menu, but also opened over the pause screen, whose buttons it must not sit under.</summary>
+    public const int Options = 35;
     /// <summary>The back button.</summary>
     public const int BackButton = 40;
+    /// <summary>The HD map download's progress line, over every screen and under the popups.</summary>
+    public const int DownloadProgress = 50;
     /// <summary>Popups, over every screen.</summary>
     public const int Popup = 60;
     /// <summary>The question popup, over the other popups.</summary>

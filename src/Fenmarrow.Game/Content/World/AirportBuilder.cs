@@ -30,14 +30,25 @@ public sealed class AirportBuilder
     readonly Mesh _lightMesh;
     readonly Mesh _beaconMesh;
 
+    /// <summary>The lamps' own material (unlit), shared by every light of every airport.</summary>
+    public Material Lamps { get; }
+
+    /// <summary>The runways', taxiways' and aprons' material, shared by every airport: it reflects the sky when wet.</summary>
+    public Material Paving { get; }
+    /// <summary>On-screen size of a runway light's glow and a beacon's, pixels.</summary>
+    public const float RunwayFlareSize = 20f, BeaconFlareSize = 40f;
+
     public AirportBuilder(AirportTuning tuning)
     {
         _a = tuning;
         _lightMesh = new MeshBuilder()
             .Box(new Vector3(0, 0.35f, 0), new Vector3(0.25f, 0.7f, 0.25f), new Color(0.25f, 0.25f, 0.25f))
-            .Box(new Vector3(0, 0.9f, 0), new Vector3(1.6f, 0.5f, 1.6f), Color.White)
+            .Box(new Vector3(0, 0.8f, 0), new Vector3(0.7f, 0.3f, 0.7f), Color.White)
             .Build("RunwayLight");
-        _beaconMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(1.4f, 1.4f, 1.4f), Color.White).Build("Beacon");
+        _beaconMesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(1.4f, 1.4f, 1.4f), BeaconRed).Build("Beacon");
+        Lamps = new Material("Unlit") { Name = "Airport Lamps", Color = new Color(1f, 0.78f, 0.45f) };
+        Paving = new Material("Standard") { Name = "Paving" };
+        Paving.SetFloat("_Glossiness", 0.05f);
     }
 
     /// <summary>How far the apron's surface lies below the runway's in metres (keeps overlapping slabs from flickering).</summary>
@@ -77,7 +88,7 @@ public sealed class AirportBuilder
         Slab(new Vector3((apronNear + apronFar) * 0.5f, (top - ApronDrop) * 0.5f - 0.2f, 0), new Vector3(_a.ApronDepth, top - ApronDrop + 0.4f, apronLen), Concrete);
         for (float u = -apronLen * 0.5f + 45f; u < apronLen * 0.5f - 30f; u += 60f)
             FlatStrip(pave, new Vector3(apronNear + side * _a.ApronDepth * 0.45f, mark, u), _a.ApronDepth * 0.7f, 0.4f, TaxiYellow);
-        var paving = AddChild(obj, "Paving", pave.Build("Paving " + s.Name), GameLayers.AllGround, "Standard", 0.05f);
+        var paving = AddChild(obj, "Paving", pave.Build("Paving " + s.Name), GameLayers.AllGround, Paving);
         foreach (var (c, size) in slabs) WorldColliders.AddBox(paving, c, size);
 
         // buildings along the far side of the apron
@@ -114,7 +125,12 @@ public sealed class AirportBuilder
             lights.LandingLightsLeft.Add(AddLight(obj.Transform, $"Runway Light L{i}", new Vector3(-(W * 0.5f + _a.LightEdgeOffset), 0, u), lightLayer, _lightMesh));
             lights.LandingLightsRight.Add(AddLight(obj.Transform, $"Runway Light R{i}", new Vector3(W * 0.5f + _a.LightEdgeOffset, 0, u), lightLayer, _lightMesh));
         }
-        foreach (var f in lights.LandingLightsLeft.Concat(lights.LandingLightsRight)) { f.Tint = new Color(1f, 0.556f, 0f); f.MaxDistance = lights.DistanceOverride; }
+        foreach (var f in lights.LandingLightsLeft.Concat(lights.LandingLightsRight))
+        {
+            f!.Tint = new Color(1f, 0.556f, 0f);
+            f.MaxDistance = lights.DistanceOverride;
+            f.Size = RunwayFlareSize;
+        }
         if (tower != null)
         {
             var beacons = tower.AddComponent<TowerLightFlash>();
@@ -123,6 +139,8 @@ public sealed class AirportBuilder
                 float a = k * MathF.PI * 0.5f + MathF.PI * 0.25f;
                 var f = AddLight(tower.Transform, $"Beacon {k}", new Vector3(MathF.Sin(a) * 6.5f, 41.5f, MathF.Cos(a) * 6.5f), lightLayer, _beaconMesh);
                 f.Tint = BeaconRed;
+                f.Size = BeaconFlareSize;
+                f.Hidden = k != 0;  // one beacon lit at a time
                 beacons.TowerLights.Add(f);
             }
         }
@@ -156,24 +174,29 @@ public sealed class AirportBuilder
         return go.Transform;
     }
 
-    static LensFlare AddLight(Transform parent, string name, Vector3 pos, int layer, Mesh mesh)
+    LensFlare AddLight(Transform parent, string name, Vector3 pos, int layer, Mesh mesh)
     {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = pos;
         go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = new Material("Unlit") { Name = "Flare" };
+        go.AddComponent<MeshRenderer>().Material = Lamps;
         return go.AddComponent<LensFlare>();
     }
 
     internal static GameObject AddChild(GameObject parent, string name, Mesh mesh, int layer, string shader, float gloss)
     {
+        var mat = new Material(shader) { Name = name };
+        mat.SetFloat("_Glossiness", gloss);
+        return AddChild(parent, name, mesh, layer, mat);
+    }
+
+    static GameObject AddChild(GameObject parent, string name, Mesh mesh, int layer, Material material)
+    {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.SetParent(parent.Transform, false);
         go.AddComponent<MeshFilter>().Mesh = mesh;
-        var mat = new Material(shader) { Name = name };
-        mat.SetFloat("_Glossiness", gloss);
-        go.AddComponent<MeshRenderer>().Material = mat;
+        go.AddComponent<MeshRenderer>().Material = material;
         return go;
     }
 

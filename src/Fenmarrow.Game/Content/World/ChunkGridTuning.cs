@@ -19,6 +19,10 @@ public sealed record ChunkGridTuning
     public int HdCells { get; init; } = 192;
     /// <summary>Quads per chunk edge of the ground collider's height grid (the LOD spacing, so wheels roll on the surface that is drawn near them).</summary>
     public int ColliderCells { get; init; } = 96;
+    /// <summary>Texels along each edge of an HD chunk's own ground texture (its colours, in place of the lower qualities' vertex colours).</summary>
+    public int HdGroundTextureSize { get; init; } = 512;
+    /// <summary>Texels along each edge of the grass overlay an HD chunk is stored with (the game swaps in its shared one).</summary>
+    public int HdOverlayTextureSize { get; init; } = 64;
     /// <summary>World metres per repeat of the HD grass overlay texture.</summary>
     public float GrassOverlayRepeatMetres { get; init; } = 60f;
 

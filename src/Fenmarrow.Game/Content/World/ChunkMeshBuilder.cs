@@ -47,12 +47,16 @@ public sealed class ChunkMeshBuilder
         float Z(int j) => (float)(minZ + size * j / n);
         float H(int i, int j) => h[(j + 1) * w + i + 1];
 
+        // the HD chunk takes its colours from its ground texture (texel k of T centred at k / (T − 1) across the
+        // cell, so neighbours sample the same colour on their shared edge) and its overlay from the second set
+        bool hd = quality == ChunkQuality.HighDefinition;
+        int texels = g.HdGroundTextureSize;
         int vn = n + 1;
         var verts = new Vector3[vn * vn];
         var normals = new Vector3[vn * vn];
-        var colours = new Color[vn * vn];
+        var colours = hd ? Array.Empty<Color>() : new Color[vn * vn];
         var uv = new Vector2[vn * vn];
-        var uv2 = quality == ChunkQuality.HighDefinition ? new Vector2[vn * vn] : Array.Empty<Vector2>();
+        var uv2 = hd ? new Vector2[vn * vn] : Array.Empty<Vector2>();
         for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++)
             {
@@ -73,9 +77,16 @@ public sealed class ChunkMeshBuilder
                 int k = j * vn + i;
                 verts[k] = new Vector3((x - centre.X) * inv, height * inv, (z - centre.Z) * inv);
                 normals[k] = normal;
-                colours[k] = _palette.Colour(x, z, height, normal);
-                uv[k] = new Vector2(i / (float)n, j / (float)n);
-                if (uv2.Length > 0) uv2[k] = new Vector2(x / g.GrassOverlayRepeatMetres, z / g.GrassOverlayRepeatMetres);
+                if (hd)
+                {
+                    uv[k] = new Vector2(TexelCoordinate(i / (float)n, texels), TexelCoordinate(j / (float)n, texels));
+                    uv2[k] = new Vector2(x / g.GrassOverlayRepeatMetres, z / g.GrassOverlayRepeatMetres);
+                }
+                else
+                {
+                    colours[k] = _palette.Colour(x, z, height, normal);
+                    uv[k] = new Vector2(i / (float)n, j / (float)n);
+                }
             }
 
         var tris = new int[n * n * 6];
@@ -95,6 +106,9 @@ public sealed class ChunkMeshBuilder
         mesh.RecalculateBounds();
         return mesh;
     }
+
+    /// <summary>The texture coordinate of a point <paramref name="fraction"/> across the cell on a ground texture of <paramref name="texels"/> texels.</summary>
+    public static float TexelCoordinate(float fraction, int texels) => (0.5f + fraction * (texels - 1)) / texels;
 
     /// <summary>A border vertex: the true height at low-quality vertices, a straight line between them elsewhere.</summary>
     static float BorderHeight(int i, int j, int n, int ratio, Func<int, int, float> h)

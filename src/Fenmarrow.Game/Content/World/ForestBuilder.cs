@@ -25,49 +25,75 @@ public sealed class ForestBuilder
         _grid = new ChunkGrid(heights.Tuning.Grid);
     }
 
-    /// <summary>One tree as scattered: where its trunk stands (world), its size factor, its kind and its colour.</summary>
-    readonly record struct Tree(Vector3 At, float Scale, bool Conifer, Color Colour);
+    /// <summary>
+    /// One tree: which of <see cref="Shapes"/> it is, where its foot stands (from its block's centre, metres), its size,
+    /// and the clump it grew in (numbered within its block).
+    /// </summary>
+    public readonly record struct Tree(int Shape, Vector3 Position, float Scale, int Clump = 0);
+
+    /// <summary>The trees of one block of a cell, round the block's centre on the ground (world metres).</summary>
+    public sealed record TreeBlock(string Name, Vector3 Centre, List<Tree> Trees);
 
     /// <summary>
-    /// Tree blocks of cell (cx, cy): world-space meshes positioned at their block centres, each with two stand-ins for
-    /// far away (plain cones, then one low cone per clump). The trees are scattered per scatter block from its own seed
-    /// and drawn in the finer draw blocks, each clump whole in the block its middle falls in.
+    /// The tree shapes at size 1, by index: the three conifers (one per needle colour), then the three broadleaf
+    /// trees (one per leaf colour). A tree is its shape scaled about its foot.
+    /// </summary>
+    public static IReadOnlyList<Mesh> Shapes { get; } = BuildShapes();
+
+    static Mesh[] BuildShapes()
+    {
+        var shapes = new List<Mesh>();
+        foreach (var needles in Needles)
+            shapes.Add(new MeshBuilder().Cylinder(new Vector3(0, -1f, 0), 3.6f, 0f, 19f, 5, needles, caps: false).Build("Conifer"));
+        foreach (var leaves in Leaves)
+            shapes.Add(new MeshBuilder()
+                .Cylinder(new Vector3(0, -1f, 0), 0.7f, 0.5f, 5f, 3, Trunk, caps: false)
+                .Cylinder(new Vector3(0, 3.5f, 0), 5.5f, 0f, 10f, 5, leaves, caps: false)
+                .Build("Broadleaf"));
+        return shapes.ToArray();
+    }
+
+    /// <summary>
+    /// Tree blocks of cell (cx, cy) as drawn: world-space meshes positioned at their block centres, each with two
+    /// stand-ins for far away (plain cones, then one low cone per clump). The trees are those of <see cref="PlantCell"/>,
+    /// drawn in its finer draw blocks, each clump whole in the block its middle falls in.
     /// </summary>
     public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy)
     {
         var (minX, minZ) = _grid.WorldMin(cx, cy);
         float size = _grid.Tuning.ChunkWorldSize;
         int draw = Math.Max(1, _s.TreeDrawBlocksPerChunk);
-        var clumps = new List<Tree>[draw * draw];
-        foreach (var clump in ScatterClumps(cx, cy, minX, minZ, size))
-        {
-            var mid = Vector3.Zero;
-            foreach (var t in clump) mid += t.At;
-            mid /= clump.Count;
-            int bx = Math.Clamp((int)((mid.X - minX) / size * draw), 0, draw - 1), by = Math.Clamp((int)((mid.Z - minZ) / size * draw), 0, draw - 1);
-            (clumps[by * draw + bx] ??= new List<Tree>()).AddRange(clump);
-            clumps[by * draw + bx].Add(default); // ends the clump
-        }
+        // each clump's trees in world metres, put in the draw block its middle falls in
+        var clumps = new List<List<(Vector3 At, Tree Tree)>>[draw * draw];
+        foreach (var block in PlantCell(cx, cy))
+            foreach (var clump in block.Trees.GroupBy(t => t.Clump))
+            {
+                var trees = clump.Select(t => (block.Centre + t.Position, t)).ToList();
+                var mid = trees.Aggregate(Vector3.Zero, (m, t) => m + t.Item1) / trees.Count;
+                int bx = Math.Clamp((int)((mid.X - minX) / size * draw), 0, draw - 1), by = Math.Clamp((int)((mid.Z - minZ) / size * draw), 0, draw - 1);
+                (clumps[by * draw + bx] ??= new()).Add(trees);
+            }
         var detail = _heights.Tuning.Detail;
         var result = new List<(Vector3, Mesh)>();
         float bs = size / draw;
         for (int by = 0; by < draw; by++)
             for (int bx = 0; bx < draw; bx++)
             {
-                var trees = clumps[by * draw + bx];
-                if (trees == null) continue;
+                if (clumps[by * draw + bx] is not { } inBlock) continue;
                 var centre = new Vector3((float)minX + (bx + 0.5f) * bs, 0, (float)minZ + (by + 0.5f) * bs);
                 centre.Y = _heights.Height(centre.X, centre.Z);
                 string name = $"Trees X{cx} Y{cy} B{bx}.{by}";
                 var full = new MeshBuilder();
                 var plain = new MeshBuilder();
                 var mounds = new MeshBuilder();
-                int first = 0;
-                for (int i = 0; i < trees.Count; i++)
+                foreach (var clump in inBlock)
                 {
-                    if (trees[i].Scale > 0f) { AddTree(full, trees[i], centre); AddPlainTree(plain, trees[i], centre); continue; }
-                    AddMound(mounds, trees, first, i, centre);
-                    first = i + 1;
+                    foreach (var (at, t) in clump)
+                    {
+                        full.Add(Shapes[t.Shape], at - centre, t.Scale);
+                        AddPlainTree(plain, t, at - centre);
+                    }
+                    AddMound(mounds, clump, centre);
                 }
                 var mesh = full.Build(name);
                 mesh.SetLods(new[]
@@ -80,102 +106,41 @@ public sealed class ForestBuilder
         return result;
     }
 
-    /// <summary>The clumps of trees of a cell, scattered per scatter block from that block's seed (the same trees in every process).</summary>
-    IEnumerable<List<Tree>> ScatterClumps(int cx, int cy, double minX, double minZ, float size)
-    {
-        int blocks = _s.TreeBlocksPerChunk;
-        float bs = size / blocks;
-        int clumpsPerBlock = (int)(bs / _s.TreeClumpSpacing);
-        for (int by = 0; by < blocks; by++)
-            for (int bx = 0; bx < blocks; bx++)
-            {
-                float bx0 = (float)minX + bx * bs, bz0 = (float)minZ + by * bs;
-                var rng = new Random(StableSeed(_heights.Tuning.ScatterSeed, cx, cy, bx, by));
-                for (int j = 0; j < clumpsPerBlock; j++)
-                    for (int i = 0; i < clumpsPerBlock; i++)
-                    {
-                        float x = bx0 + (i + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
-                        float z = bz0 + (j + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
-                        if (!Wooded(x, z)) continue;
-                        var clump = new List<Tree>(_s.TreesPerClump);
-                        for (int t = 0; t < _s.TreesPerClump; t++)
-                        {
-                            float a = (float)rng.NextDouble() * MathF.Tau, r = _s.TreeClumpRadius * MathF.Sqrt((float)rng.NextDouble());
-                            float tx = x + MathF.Sin(a) * r, tz = z + MathF.Cos(a) * r;
-                            if (_heights.WaterLevelAt(tx, tz) != null || _heights.IsOnAirportGround(tx, tz)) continue;
-                            float ty = _heights.Height(tx, tz);
-                            clump.Add(DrawTree(new Vector3(tx, ty, tz), rng));
-                        }
-                        if (clump.Count > 0) yield return clump;
-                    }
-            }
-    }
-
-    bool Wooded(float x, float z)
-    {
-        float h = _heights.Height(x, z);
-        var n = _heights.Normal(x, z, 30f);
-        return _palette.ForestDensity(x, z, h, n.Y) > _s.ForestThreshold && _heights.WaterLevelAt(x, z) == null && !_heights.IsOnAirportGround(x, z);
-    }
-
-    /// <summary>Draws one tree's size, kind and colour (in the order the forest has always drawn them).</summary>
-    static Tree DrawTree(Vector3 at, Random rng)
-    {
-        float s = 0.75f + (float)rng.NextDouble() * 0.6f;
-        bool conifer = at.Y > 500f || rng.NextDouble() < 0.55;
-        var colour = conifer ? Needles[rng.Next(Needles.Length)] : Leaves[rng.Next(Leaves.Length)];
-        return new Tree(at, s, conifer, colour);
-    }
-
-    static void AddTree(MeshBuilder b, Tree t, Vector3 centre)
-    {
-        var at = t.At - centre;
-        float s = t.Scale;
-        if (t.Conifer)
-        {
-            b.Cylinder(at + new Vector3(0, -1f, 0), 3.6f * s, 0f, 19f * s, 5, t.Colour, caps: false);
-        }
-        else
-        {
-            b.Cylinder(at + new Vector3(0, -1f, 0), 0.7f * s, 0.5f * s, 5f * s, 3, Trunk, caps: false);
-            b.Cylinder(at + new Vector3(0, 3.5f * s, 0), 5.5f * s, 0f, 10f * s, 5, t.Colour, caps: false);
-        }
-    }
+    static bool IsConifer(Tree t) => t.Shape < Needles.Length;
+    static Color ColourOf(Tree t) => IsConifer(t) ? Needles[t.Shape] : Leaves[t.Shape - Needles.Length];
 
     /// <summary>The tree as one three-sided cone of its crown's size and colour, down to the ground (no trunk).</summary>
-    static void AddPlainTree(MeshBuilder b, Tree t, Vector3 centre)
+    static void AddPlainTree(MeshBuilder b, Tree t, Vector3 at)
     {
-        var at = t.At - centre;
         float s = t.Scale;
-        if (t.Conifer) b.Cylinder(at + new Vector3(0, -1f, 0), 3.6f * s, 0f, 19f * s, 3, t.Colour, caps: false);
-        else b.Cylinder(at + new Vector3(0, -1f, 0), 5.5f * s, 0f, 14.5f * s, 3, t.Colour, caps: false);
+        if (IsConifer(t)) b.Cylinder(at + new Vector3(0, -1f, 0), 3.6f * s, 0f, 19f * s, 3, ColourOf(t), caps: false);
+        else b.Cylinder(at + new Vector3(0, -1f, 0), 5.5f * s, 0f, 14.5f * s, 3, ColourOf(t), caps: false);
     }
 
     /// <summary>
-    /// Trees <paramref name="first"/> to <paramref name="end"/> − 1 of a list as one low cone over them, in their mean colour:
-    /// its rim on the ground just round the outermost crowns in each of its directions, its top at their mean height.
+    /// A clump of trees (world positions) as one low cone over them, in their mean colour: its rim on the ground just
+    /// round the outermost crowns in each of its directions, its top at their mean height.
     /// </summary>
-    void AddMound(MeshBuilder b, List<Tree> trees, int first, int end, Vector3 centre)
+    void AddMound(MeshBuilder b, List<(Vector3 At, Tree Tree)> clump, Vector3 centre)
     {
-        if (end <= first) return;
         const int sides = 5;
         Vector3 mid = Vector3.Zero;
         float h = 0f, cr = 0f, cg = 0f, cb = 0f;
-        for (int i = first; i < end; i++) mid += trees[i].At;
-        int n = end - first;
+        foreach (var (at, _) in clump) mid += at;
+        int n = clump.Count;
         mid /= n;
         var reach = new float[sides];
-        for (int i = first; i < end; i++)
+        foreach (var (at, t) in clump)
         {
-            var t = trees[i];
-            float crown = (t.Conifer ? 3.6f : 5.5f) * t.Scale;
+            float crown = (IsConifer(t) ? 3.6f : 5.5f) * t.Scale;
             for (int k = 0; k < sides; k++)
             {
                 float a = k * MathF.Tau / sides;
-                reach[k] = MathF.Max(reach[k], (t.At.X - mid.X) * MathF.Sin(a) + (t.At.Z - mid.Z) * MathF.Cos(a) + crown);
+                reach[k] = MathF.Max(reach[k], (at.X - mid.X) * MathF.Sin(a) + (at.Z - mid.Z) * MathF.Cos(a) + crown);
             }
-            h += (t.Conifer ? 18f : 13.5f) * t.Scale;
-            cr += t.Colour.R; cg += t.Colour.G; cb += t.Colour.B;
+            h += (IsConifer(t) ? 18f : 13.5f) * t.Scale;
+            var c = ColourOf(t);
+            cr += c.R; cg += c.G; cb += c.B;
         }
         h /= n;
         var colour = new Color(cr / n, cg / n, cb / n);
@@ -188,6 +153,69 @@ public sealed class ForestBuilder
             float x = mid.X + MathF.Sin(a) * reach[k], z = mid.Z + MathF.Cos(a) * reach[k];
             return new Vector3(x, _heights.Height(x, z) - 1f, z) - centre;
         }
+    }
+
+    /// <summary>One block's trees as one mesh round its centre.</summary>
+    public static Mesh MeshOf(TreeBlock block)
+    {
+        var b = new MeshBuilder();
+        foreach (var t in block.Trees) b.Add(Shapes[t.Shape], t.Position, t.Scale);
+        return b.Build(block.Name);
+    }
+
+    /// <summary>Where the trees of cell (cx, cy) stand, block by block (blocks without a tree are left out).</summary>
+    public List<TreeBlock> PlantCell(int cx, int cy)
+    {
+        var (minX, minZ) = _grid.WorldMin(cx, cy);
+        float size = _grid.Tuning.ChunkWorldSize;
+        int blocks = _s.TreeBlocksPerChunk;
+        float bs = size / blocks;
+        var result = new List<TreeBlock>();
+        int clumpsPerBlock = (int)(bs / _s.TreeClumpSpacing);
+        int clumpNumber = 0;
+        for (int by = 0; by < blocks; by++)
+            for (int bx = 0; bx < blocks; bx++)
+            {
+                float bx0 = (float)minX + bx * bs, bz0 = (float)minZ + by * bs;
+                var centre = new Vector3(bx0 + bs * 0.5f, 0, bz0 + bs * 0.5f);
+                centre.Y = _heights.Height(centre.X, centre.Z);
+                var rng = new Random(StableSeed(_heights.Tuning.ScatterSeed, cx, cy, bx, by));
+                var trees = new List<Tree>();
+                for (int j = 0; j < clumpsPerBlock; j++)
+                    for (int i = 0; i < clumpsPerBlock; i++)
+                    {
+                        float x = bx0 + (i + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
+                        float z = bz0 + (j + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
+                        if (!Wooded(x, z)) continue;
+                        clumpNumber++;
+                        for (int t = 0; t < _s.TreesPerClump; t++)
+                        {
+                            float a = (float)rng.NextDouble() * MathF.Tau, r = _s.TreeClumpRadius * MathF.Sqrt((float)rng.NextDouble());
+                            float tx = x + MathF.Sin(a) * r, tz = z + MathF.Cos(a) * r;
+                            if (_heights.WaterLevelAt(tx, tz) != null || _heights.IsOnAirportGround(tx, tz)) continue;
+                            float ty = _heights.Height(tx, tz);
+                            trees.Add(PickTree(new Vector3(tx, ty, tz) - centre, rng, ty) with { Clump = clumpNumber });
+                        }
+                    }
+                if (trees.Count == 0) continue;
+                result.Add(new TreeBlock($"Trees X{cx} Y{cy} B{bx}.{by}", centre, trees));
+            }
+        return result;
+    }
+
+    bool Wooded(float x, float z)
+    {
+        float h = _heights.Height(x, z);
+        var n = _heights.Normal(x, z, 30f);
+        return _palette.ForestDensity(x, z, h, n.Y) > _s.ForestThreshold && _heights.WaterLevelAt(x, z) == null && !_heights.IsOnAirportGround(x, z);
+    }
+
+    static Tree PickTree(Vector3 at, Random rng, float altitude)
+    {
+        float s = 0.75f + (float)rng.NextDouble() * 0.6f;
+        bool conifer = altitude > 500f || rng.NextDouble() < 0.55;
+        int colour = rng.Next(conifer ? Needles.Length : Leaves.Length);
+        return new Tree(conifer ? colour : Needles.Length + colour, at, s);
     }
 
     /// <summary>A seed from the cell and block indices that is the same in every process (HashCode is randomised per run).</summary>

@@ -36,7 +36,12 @@ public sealed class GameWorld
     /// <summary>The cargo aircraft's parachute vehicle, copied for each flight (under "Effect Templates").</summary>
     public GameObject CargoVehicleTemplate { get; internal set; } = null!;
     public required Material TerrainMaterial { get; init; }
-    public required Material HdTerrainMaterial { get; init; }
+    /// <summary>The airports' paving, shared by all: the road material that reflects when the ground is wet.</summary>
+    public Material RoadMaterial { get; internal set; } = null!;
+    /// <summary>The airports' lamps (unlit), shared by all.</summary>
+    public Material LampMaterial { get; internal set; } = null!;
+    /// <summary>The lightning bolts and cloud glow of thunderstorms, idle until a strike plays them.</summary>
+    public GameObject Lightning { get; internal set; } = null!;
 
     public ChunkGrid Grid => Chunks.Grid;
     public IReadOnlyList<Vector3> RingCandidates => LevelManager.CollectableRingPositions;
@@ -44,16 +49,25 @@ public sealed class GameWorld
     public IReadOnlyList<WaypointHandler> Waypoints => LevelDataHandler.Waypoints;
 
     /// <summary>
-    /// Builds the LOD or HD object of a cell ("LOD X3 Y5", "HD X3 Y5") with its trees, placed on the grid under the
-    /// container and on the layer "AllGround", with a <see cref="MapChunkHandler"/>. The cell's low-quality object is
-    /// left as it is; swapping them is the streaming's job.
+    /// Builds the LOD object of a cell ("LOD X3 Y5") with its trees, or the HD object as the HD map bundle stores it
+    /// ("HD X3 Y5", see <see cref="HdChunkBuilder"/>), placed on the grid under the container and on the layer
+    /// "AllGround", with a <see cref="MapChunkHandler"/>. The cell's low-quality object is left as it is; swapping
+    /// them is the streaming's job.
     /// </summary>
     public GameObject BuildChunk(int x, int y, ChunkQuality quality)
     {
         if (quality == ChunkQuality.Preload) throw new ArgumentException("Low-quality chunks are built with the world.", nameof(quality));
+        if (quality == ChunkQuality.HighDefinition)
+        {
+            var hd = new HdChunkBuilder(Heights).Build(x, y).Prepare().Instantiate();
+            hd.Transform.SetParent(MapContainer.Transform, false);
+            hd.Transform.Position = Grid.WorldCentre(x, y);
+            var h = hd.AddComponent<MapChunkHandler>();
+            h.MapChunkX = x; h.MapChunkY = y; h.ChunkStateType = MapChunkManager.ChunkStates.HighDefinition;
+            return hd;
+        }
         var mesh = Chunks.Build(x, y, quality);
-        var go = CreateChunkObject(mesh.Name, mesh, quality == ChunkQuality.HighDefinition ? HdTerrainMaterial : TerrainMaterial, x, y,
-            quality == ChunkQuality.HighDefinition ? MapChunkManager.ChunkStates.HighDefinition : MapChunkManager.ChunkStates.HighQuality);
+        var go = CreateChunkObject(mesh.Name, mesh, TerrainMaterial, x, y, MapChunkManager.ChunkStates.HighQuality);
         AddTrees(go, x, y);
         return go;
     }

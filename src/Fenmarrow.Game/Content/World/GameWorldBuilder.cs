@@ -78,8 +78,8 @@ public static class GameWorldBuilder
             FireManager = new GameObject("FireManager").AddComponent<FireManager>(),
             Towns = new List<GameObject>(),
             TerrainMaterial = WorldLooks.CreateTerrainMaterial(),
-            HdTerrainMaterial = WorldLooks.CreateHdTerrainMaterial(manager.GrassTexture),
         };
+        manager.HighDefinitionAssetSuffix = HdChunkBuilder.TemplateSuffix;
         manager.ChunkSource = new GameWorldChunkSource(world);
         built(world);
 
@@ -120,6 +120,8 @@ public static class GameWorldBuilder
         // airports in their groups, a few a frame, and the mission that flies between them
         var airportsRoot = new GameObject("Airports");
         var builder = new AirportBuilder(tuning.Airport);
+        world.RoadMaterial = builder.Paving;
+        world.LampMaterial = builder.Lamps;
         var groups = new Dictionary<string, GameObject>();
         var builtAirports = (List<AirportBuilder.Built>)world.Airports;
         for (int i = 0; i < heights.Airports.Count; i++)
@@ -183,6 +185,7 @@ public static class GameWorldBuilder
         {
             world.ExplosionTemplate = EffectPresets.CreateExplosion();
             world.Rain = EffectPresets.CreateRain();
+            world.Lightning = EffectPresets.CreateLightning();
             var templates = new GameObject("Effect Templates");
             templates.SetActive(false);
             world.SplashTemplate = EffectPresets.CreateSplash();

@@ -7,7 +7,8 @@ using Fenmarrow.Game.World;
 namespace Fenmarrow.Game.Content.World;
 
 /// <summary>
-/// The chunk resources of the built world. A load builds the cell's terrain and tree meshes on a worker (they are
+/// The chunk resources of the built world: the low-quality "PRELOAD" and high-quality "LOD" chunks (the
+/// high-definition ones come from the HD map bundle). A load builds the cell's terrain and tree meshes on a worker (they are
 /// pure functions of the heights), so the frame that asks never waits for them; only making the objects happens on
 /// the main thread. Built meshes are kept for the most recently used cells, so flying back and forth over a border
 /// reuses them instead of building and collecting them again.
@@ -46,7 +47,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
     static ChunkQuality QualityOf(MapChunkManager.ChunkStates s) => s switch
     {
         MapChunkManager.ChunkStates.HighQuality => ChunkQuality.Lod,
-        MapChunkManager.ChunkStates.HighDefinition => ChunkQuality.HighDefinition,
+        // high-definition chunks are not the game's resources: they come from the HD map bundle
         _ => throw new ArgumentException($"There is no streamed chunk resource for {s}.", nameof(s)),
     };
 
@@ -85,8 +86,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
 
     GameObject Make(int x, int y, MapChunkManager.ChunkStates state, Built built)
     {
-        bool hd = state == MapChunkManager.ChunkStates.HighDefinition;
-        var go = _world.CreateChunkObject(built.Terrain.Name, built.Terrain, hd ? _world.HdTerrainMaterial : _world.TerrainMaterial, x, y, state);
+        var go = _world.CreateChunkObject(built.Terrain.Name, built.Terrain, _world.TerrainMaterial, x, y, state);
         float inv = 1f / _world.Grid.Tuning.ContainerScale;
         foreach (var (centre, mesh) in built.Trees)
         {

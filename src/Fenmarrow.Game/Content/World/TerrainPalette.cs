@@ -39,7 +39,10 @@ public sealed class TerrainPalette
         return f;
     }
 
-    public Color Colour(float x, float z, float height, Vector3 normal)
+    public Color Colour(float x, float z, float height, Vector3 normal) => Colour(x, z, height, normal, _heights.WaterLevelAt(x, z));
+
+    /// <summary>The colour where the water surface over the point (or its absence) is known already.</summary>
+    public Color Colour(float x, float z, float height, Vector3 normal, float? waterLevel)
     {
         float up = normal.Y;
         float v1 = _noise.Sample(x / 900f + 0.3f, z / 900f + 0.7f);
@@ -62,7 +65,7 @@ public sealed class TerrainPalette
         c = Color.Lerp(c, Snow, snow);
 
         // shores and lake beds
-        if (_heights.WaterLevelAt(x, z) is float water)
+        if (waterLevel is float water)
         {
             float above = height - water;
             if (above < _p.SandBand) c = Color.Lerp(Sand, c, WorldHeights.SmoothStep(_p.SandBand * 0.3f, _p.SandBand, above));

@@ -15,4 +15,12 @@ public sealed record TerrainPaletteTuning
     public float RockSlope { get; init; } = 0.80f;
     /// <summary>Normal's vertical component below which snow does not hold.</summary>
     public float SnowSlope { get; init; } = 0.62f;
+    /// <summary>Wavelength in metres of the ground texture's brightness detail, which only the HD chunks are fine enough to show.</summary>
+    public float HdDetailWavelength { get; init; } = 140f;
+    /// <summary>Share by which that detail brightens or darkens the ground (0.08 = ±8 %).</summary>
+    public float HdDetailAmplitude { get; init; } = 0.08f;
+    /// <summary>Wavelength in metres of the finer, second layer of HD ground detail.</summary>
+    public float HdFineWavelength { get; init; } = 48f;
+    /// <summary>Share by which the finer detail brightens or darkens the ground.</summary>
+    public float HdFineAmplitude { get; init; } = 0.05f;
 }

@@ -89,7 +89,7 @@ public sealed class WorldContent
 
     /// <summary>
     /// The default world's content: started on worker threads by the first caller (the start screen, once it is shown)
-    /// and kept for the life of the process; read from the current host's content cache when it has one that holds it.
+    /// and kept for the life of the process; read from the current host's build cache when it has one that holds it.
     /// </summary>
     public static Task<WorldContent> Default
     {
@@ -98,15 +98,15 @@ public sealed class WorldContent
             lock (Gate)
             {
                 if (_default != null) return _default;
-                var cache = ContentCache.For(EngineHost.CurrentOrNull);
+                var cache = BuildCache.For(EngineHost.CurrentOrNull);
                 return _default = BackgroundWork.Run(() => cache == null ? Make() : cache.GetOrMake(CacheName, CacheKey, () => Make(), Write, Read));
             }
         }
     }
 
-    /// <summary>The content cache's entry of the default world, and the key it is made under.</summary>
+    /// <summary>The build cache's entry of the default world, and the key it is made under.</summary>
     public const string CacheName = "world";
-    public static string CacheKey => ContentCache.BuildKey(typeof(WorldContent), typeof(Mesh));
+    public static string CacheKey => BuildCache.BuildKey(typeof(WorldContent), typeof(Mesh));
 
     /// <summary>Writes the content of the default world (its tuning and layout are the defaults, not written).</summary>
     public static void Write(BinaryWriter w, WorldContent c)

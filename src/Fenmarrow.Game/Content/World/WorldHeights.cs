@@ -62,11 +62,14 @@ public sealed class WorldHeights
     }
 
     /// <summary>The water surface over (x, z): a lake's level inside its water polygon, the sea where the ground is below sea level, else null.</summary>
-    public float? WaterLevelAt(float x, float z)
+    public float? WaterLevelAt(float x, float z) => WaterLevelAt(x, z, Height(x, z));
+
+    /// <summary><see cref="WaterLevelAt(float, float)"/> where the ground height there is known already.</summary>
+    public float? WaterLevelAt(float x, float z, float groundHeight)
     {
         foreach (var lake in _lakes)
             if (LakeDistance(lake.Site, x, z) < _l.SurfaceReach) return lake.Level;
-        if (Height(x, z) < _t.SeaLevel) return _t.SeaLevel;
+        if (groundHeight < _t.SeaLevel) return _t.SeaLevel;
         return null;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Core;
+using Fenmarrow.Game.World;
 
 namespace Fenmarrow.Game.Content.World;
 
@@ -11,25 +12,22 @@ public static class WorldLooks
     public const string MenuSkyTexture = SkyTextures.Prefix + "0";
     /// <summary>Far clip plane of the main camera in metres.</summary>
     public const float FarClip = 48000f;
-    /// <summary>Drawing distances in metres per layer name.</summary>
-    public static readonly IReadOnlyDictionary<string, float> CullDistances = new Dictionary<string, float>
-    {
-        ["TransparentFX"] = 7000f, // runway lights and beacons (the flares' DistanceOverride)
-        ["Trees"] = 6500f,         // forest blocks, culled near like the runway lights
-        ["Buildings"] = 16000f,
-        ["Default"] = 16000f,      // waypoints, fires, rings
-        ["Effects"] = 9000f,
-    };
+    /// <summary>Drawing distances of the world's camera by layer; the layers left out draw to the far plane.</summary>
+    public static readonly IReadOnlyList<LayerMaskRenderDistanceOverride> RenderDistances =
+    [
+        new() { LayerID = Layers.TransparentFX, ViewDistance = 7000f },  // runway light posts and beacons (their glow has its own distance)
+        new() { LayerID = GameLayers.Trees, ViewDistance = 6500f },       // forest blocks, culled near like the runway lights
+        new() { LayerID = GameLayers.Buildings, ViewDistance = 16000f },
+        new() { LayerID = Layers.Default, ViewDistance = 16000f },        // waypoints, fires, rings
+        new() { LayerID = GameLayers.Effects, ViewDistance = 9000f },
+    ];
 
+    /// <summary>The world's clip planes and layers on a camera, and its drawing distances (<see cref="SetCameraRenderDistances"/>).</summary>
     public static void ConfigureCamera(Engine.Camera cam)
     {
         cam.FarClipPlane = FarClip;
         cam.NearClipPlane = 0.6f;
-        foreach (var (name, d) in CullDistances)
-        {
-            int l = Layers.NameToLayer(name);
-            if (l >= 0) cam.LayerCullDistances[l] = d;
-        }
+        cam.GameObject.AddComponent<SetCameraRenderDistances>(c => c.LayerMaskData.AddRange(RenderDistances));
         cam.CullingMask &= ~(1 << GameLayers.MinimapGround) & ~(1 << GameLayers.Triggers);
     }
 
@@ -60,9 +58,8 @@ public static class WorldLooks
     }
 
     /// <summary>The shared grass detail texture of the high-definition chunks (mid-grey average, so it only adds detail).</summary>
-    public static Texture2D CreateGrassTexture()
+    public static Texture2D CreateGrassTexture(int n = 128)
     {
-        const int n = 128;
         var t = new Texture2D(n, n, "GrassTexture");
         var noise = new Noise(808);
         var rng = new Random(17);
@@ -84,15 +81,6 @@ public static class WorldLooks
     {
         var m = new Material("Terrain") { Name = "Terrain" };
         m.SetFloat("_Glossiness", 0.02f);
-        return m;
-    }
-
-    public static Material CreateHdTerrainMaterial(Texture2D grass)
-    {
-        var m = CreateTerrainMaterial();
-        m.Name = "Terrain HD";
-        m.SetTexture("_OverlayTex", grass);
-        m.SetFloat("_OverlayScale", 1f);
         return m;
     }
 

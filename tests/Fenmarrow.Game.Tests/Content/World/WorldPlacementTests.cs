@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Content.World;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.World;
 
 namespace Fenmarrow.Game.Tests.Content.World;
@@ -88,10 +89,22 @@ public class WorldPlacementTests(WorldFixture fx)
                 Assert.Equal("AllGround", Layers.LayerToName(cell.ChunkObject.Layer));
             }
         Assert.DoesNotContain(W.MapContainer.Transform.Children, c => c.GameObject.Name.StartsWith("LOD") || c.GameObject.Name.StartsWith("HD"));
+        var lod = W.BuildChunk(3, 4, ChunkQuality.Lod);
+        Assert.Equal("LOD X3 Y4", lod.Name);
+        Assert.Equal(W.Grid.WorldCentre(3, 4), lod.Transform.Position);
+        EngineObject.DestroyImmediate(lod);
+        // the HD chunk as the bundle stores it: twice the LOD's vertices per edge, coloured by a ground texture of its own,
+        // with the overlay it ships with (the streaming swaps in the shared one) and the cell's trees
         var hd = W.BuildChunk(3, 4, ChunkQuality.HighDefinition);
         Assert.Equal("HD X3 Y4", hd.Name);
-        Assert.Same(cm.GrassTexture, hd.GetComponent<MeshRenderer>()!.Material!.GetTexture("_OverlayTex"));
         Assert.Equal(W.Grid.WorldCentre(3, 4), hd.Transform.Position);
+        var terrain = hd.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal((W.Grid.Tuning.HdCells + 1) * (W.Grid.Tuning.HdCells + 1), terrain.VertexCount);
+        Assert.Empty(terrain.Colors);
+        var material = hd.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal(W.Grid.Tuning.HdGroundTextureSize, material.MainTexture!.Width);
+        Assert.NotSame(cm.GrassTexture, material.GetTexture("_OverlayTex"));
+        Assert.Contains(hd.Transform.Children, c => c.GameObject.Layer == GameLayers.Trees);
         EngineObject.DestroyImmediate(hd);
     }
 }

@@ -10,17 +10,17 @@ namespace Fenmarrow.Engine;
 /// content is made again and the entry written anew. Any failure to read or write the folder only costs the time of
 /// making the content.
 /// </summary>
-public sealed class ContentCache
+public sealed class BuildCache
 {
     const uint Magic = 0x43434D46; // "FMCC"
     const int FormatVersion = 1;
 
-    public ContentCache(string folder) { Folder = folder; }
+    public BuildCache(string folder) { Folder = folder; }
 
     public string Folder { get; }
 
     /// <summary>The cache a host keeps its content in (a service the desktop sets), or null: tests and tools make everything.</summary>
-    public static ContentCache? For(EngineHost? host) => host?.Services.Get<ContentCache>();
+    public static BuildCache? For(EngineHost? host) => host?.Services.Get<BuildCache>();
 
     /// <summary>
     /// A key that changes whenever any of the assemblies of <paramref name="types"/> changes: their module version ids,
@@ -68,7 +68,7 @@ public sealed class ContentCache
             int start = (int)header.BaseStream.Position;
             if (length < 0 || start + length != bytes.Length || Crc32.Compute(bytes.AsSpan(start)) != crc)
             {
-                Log.Warning($"The content cache entry {path} is damaged; its content is made again.");
+                Log.Warning($"The build cache entry {path} is damaged; its content is made again.");
                 return false;
             }
             using var payload = new BinaryReader(new MemoryStream(bytes, start, (int)length, writable: false), Encoding.UTF8);
@@ -78,7 +78,7 @@ public sealed class ContentCache
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EndOfStreamException or InvalidDataException
                                        or ArgumentException or OverflowException or FormatException)
         {
-            Log.Warning($"The content cache entry {path} could not be read ({ex.Message}); its content is made again.");
+            Log.Warning($"The build cache entry {path} could not be read ({ex.Message}); its content is made again.");
             return false;
         }
     }
@@ -106,7 +106,7 @@ public sealed class ContentCache
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The content cache entry {path} could not be written ({ex.Message}); the content is made again next time.");
+            Log.Warning($"The build cache entry {path} could not be written ({ex.Message}); the content is made again next time.");
             try { File.Delete(tmp); } catch (Exception) { }
         }
     }

@@ -4,8 +4,8 @@ using Fenmarrow.Engine.UI;
 
 namespace Fenmarrow.Engine;
 
-/// <summary>How the engine's content types are written into and read from a <see cref="ContentCache"/> entry.</summary>
-public static class ContentCacheIO
+/// <summary>How the engine's content types are written into and read from a <see cref="BuildCache"/> entry.</summary>
+public static class BuildCacheIO
 {
     /// <summary>Longest array an entry may ask for (a damaged length must not become a huge allocation).</summary>
     const int MaxItems = 64 << 20;

@@ -4,7 +4,7 @@ using Fenmarrow.Engine.UI;
 
 namespace Fenmarrow.Engine.Tests.Storage;
 
-public sealed class ContentCacheTests : IDisposable
+public sealed class BuildCacheTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "fenmarrow-cache-" + Guid.NewGuid().ToString("N"));
     readonly TestHost _t = new();
@@ -12,16 +12,16 @@ public sealed class ContentCacheTests : IDisposable
 
     int _made;
     int[] Make() { _made++; return new[] { 1, 2, 3, _made }; }
-    int[] Get(ContentCache c, string key = "build 1") => c.GetOrMake("numbers", key, Make, (w, a) => w.WriteArray(a), r => r.ReadArray<int>());
+    int[] Get(BuildCache c, string key = "build 1") => c.GetOrMake("numbers", key, Make, (w, a) => w.WriteArray(a), r => r.ReadArray<int>());
 
     [Fact]
     public void Content_is_made_once_and_read_by_the_next_run_of_the_same_build()
     {
-        Assert.Equal(new[] { 1, 2, 3, 1 }, Get(new ContentCache(_folder)));
-        var next = new ContentCache(_folder);
+        Assert.Equal(new[] { 1, 2, 3, 1 }, Get(new BuildCache(_folder)));
+        var next = new BuildCache(_folder);
         Assert.Equal(new[] { 1, 2, 3, 1 }, Get(next));
         Assert.Equal(1, _made);
-        Assert.Equal(ContentCache.Outcome.Read, next.LastOutcome("numbers"));
+        Assert.Equal(BuildCache.Outcome.Read, next.LastOutcome("numbers"));
     }
 
     public static TheoryData<string, Action<string>> Spoilt => new()
@@ -35,14 +35,14 @@ public sealed class ContentCacheTests : IDisposable
     [Theory, MemberData(nameof(Spoilt))]
     public void An_entry_of_another_build_or_a_damaged_one_is_never_used_and_is_made_again(string what, Action<string> spoil)
     {
-        var cache = new ContentCache(_folder);
+        var cache = new BuildCache(_folder);
         Get(cache);
         spoil(cache.PathOf("numbers"));
         string key = what == "another build" ? "build 2" : "build 1";
-        Assert.Equal(new[] { 1, 2, 3, 2 }, Get(new ContentCache(_folder), key));
+        Assert.Equal(new[] { 1, 2, 3, 2 }, Get(new BuildCache(_folder), key));
         Assert.Equal(2, _made);
         // written anew: the next run reads it
-        Assert.Equal(new[] { 1, 2, 3, 2 }, Get(new ContentCache(_folder), key));
+        Assert.Equal(new[] { 1, 2, 3, 2 }, Get(new BuildCache(_folder), key));
         Assert.Equal(2, _made);
     }
 
@@ -52,7 +52,7 @@ public sealed class ContentCacheTests : IDisposable
         File.WriteAllText(_folder, "a file where the folder should be");
         try
         {
-            var cache = new ContentCache(Path.Combine(_folder, "content"));
+            var cache = new BuildCache(Path.Combine(_folder, "content"));
             Assert.Equal(new[] { 1, 2, 3, 1 }, Get(cache));
             Assert.Equal(new[] { 1, 2, 3, 2 }, Get(cache));
             Assert.Contains(_t.Log.Entries, e => e.Message.Contains("could not be written"));
@@ -69,7 +69,7 @@ public sealed class ContentCacheTests : IDisposable
         var atlas = new UiAtlas("icons", new UiImage(4, 2, Enumerable.Range(0, 32).Select(i => (byte)i).ToArray()));
         atlas.Add(new UiSpriteData("dot", 1, 0, 2, 2, 1, 0, 0, 1));
 
-        var cache = new ContentCache(_folder);
+        var cache = new BuildCache(_folder);
         (Mesh, AudioClip, UiAtlas) Read() => cache.GetOrMake("mixed", "k", () => (mesh, clip, atlas),
             (w, v) => { w.Write(v.Item1); w.Write(v.Item2); w.Write(v.Item3); },
             r => (r.ReadMesh(), r.ReadAudioClip(), r.ReadUiAtlas()));
