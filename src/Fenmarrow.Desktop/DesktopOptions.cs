@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     public bool Telemetry { get; init; }
     /// <summary>The scripted pilot flies every flight of the player, from the engine start to the landing.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>Most frames drawn per second: 60 as the game is designed (battery saving lowers it to 30); 0 draws as many as the machine can, without waiting for the screen.</summary>
+    public int FrameCap { get; init; } = DefaultFrameCap;
+    public const int DefaultFrameCap = 60;
     /// <summary>The content server the HD map is downloaded from (overrides FENMARROW_CONTENT_URL); null for the variable's or none.</summary>
     public Uri? ContentUrl { get; init; }
 
@@ -49,6 +52,8 @@ public sealed record DesktopOptions
                               times per phase (FENMARROW_BENCH_QUALITY=low|mid|high, default mid)
           --benchmark startup print the times from the process start to the start screen, the intro
                               and the first controllable frame, with the longest start-up frames
+          --fps N             draw at most N frames per second (default 60; 0 draws uncapped, without
+                              waiting for the screen's refresh)
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
           --autopilot         the autopilot takes each flight once it has started (start one with
@@ -92,6 +97,7 @@ public sealed record DesktopOptions
                 case "--height": if (!Int(a, 200, out int h)) { error = problem; return null; } o = o with { Height = h }; break;
                 case "--frames": if (!Int(a, 1, out int f)) { error = problem; return null; } o = o with { Frames = f }; break;
                 case "--seed": if (!Int(a, 0, out int seed)) { error = problem; return null; } o = o with { Seed = seed }; break;
+                case "--fps": if (!Int(a, 0, out int fps)) { error = problem; return null; } o = o with { FrameCap = fps }; break;
                 case "--telemetry": o = o with { Telemetry = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;

@@ -78,7 +78,8 @@ public static class Program
     static int Run(EngineHost host, DesktopOptions options, string scene, FontSource fontSource, StartupBenchmark.Marks marks)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // uncapped means not waiting for the screen's refresh either
+        Raylib.SetConfigFlags(options.FrameCap == 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Fenmarrow");
         if (!Raylib.IsWindowReady())
         {
@@ -166,6 +167,12 @@ public static class Program
         };
     }
 
+    /// <summary>
+    /// Frames per second to draw: the game's own target (battery saving asks 30; −1 is the platform's default) within
+    /// the desktop's cap (0 = none). raylib takes 0 as "as fast as possible".
+    /// </summary>
+    internal static int FrameRate(int gameTarget, int cap) => gameTarget > 0 ? (cap > 0 ? Math.Min(gameTarget, cap) : gameTarget) : cap;
+
     /// <summary>The flight benchmark's quality: FENMARROW_BENCH_QUALITY (low, mid or high; Mid when unset).</summary>
     static GameManager.QualityLevels BenchmarkQuality() =>
         Enum.TryParse<GameManager.QualityLevels>(Environment.GetEnvironmentVariable("FENMARROW_BENCH_QUALITY"), ignoreCase: true, out var q) && Enum.IsDefined(q)
@@ -185,7 +192,7 @@ public static class Program
         while (!Raylib.WindowShouldClose() && !host.App.QuitRequested)
         {
             int want = host.App.TargetFrameRate;
-            if (want != appliedFps) { Raylib.SetTargetFPS(want <= 0 ? 60 : want); appliedFps = want; }
+            if (want != appliedFps) { Raylib.SetTargetFPS(FrameRate(want, options.FrameCap)); appliedFps = want; }
 
             if (Raylib.IsWindowResized()) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.App.NotifyFocus(Raylib.IsWindowFocused());

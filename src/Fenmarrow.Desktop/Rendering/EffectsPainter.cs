@@ -26,8 +26,10 @@ sealed class EffectsPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var ps in world.ParticleSystems)
+        var psList = world.ParticleSystems;
+        for (int psIndex = 0; psIndex < psList.Count; psIndex++)
         {
+            var ps = psList[psIndex];
             if (!ps.Enabled || ps.ParticleCount == 0 || !ps.GameObject.ActiveInHierarchy) continue;
             if ((cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
             var tex = ps.Texture != null ? upload(ps.Texture) : _puff.Texture;
@@ -64,8 +66,10 @@ sealed class EffectsPainter : IDisposable
             Raylib.EndBlendMode();
         }
 
-        foreach (var trail in world.Trails)
+        var trailList = world.Trails;
+        for (int trailIndex = 0; trailIndex < trailList.Count; trailIndex++)
         {
+            var trail = trailList[trailIndex];
             if (!trail.Enabled || trail.PointCount < 2 || !trail.GameObject.ActiveInHierarchy) continue;
             Raylib.BeginBlendMode(trail.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             int count = trail.PointCount;

@@ -121,8 +121,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         bool anyCamera = false;
         // enabled cameras by ascending depth, those of equal depth in the render world's order
         _cameras.Clear();
-        foreach (var cam in world.Cameras)
+        var cameras = world.Cameras;
+        for (int c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             if (!cam.Enabled) continue;
             int at = _cameras.Count;
             while (at > 0 && _cameras[at - 1].Depth > cam.Depth) at--;
@@ -164,8 +166,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var font = DesktopFont.Shared;
         if (font == null) return;
-        foreach (var t in world.Texts)
+        var texts = world.Texts;
+        for (int i = 0; i < texts.Count; i++)
         {
+            var t = texts[i];
             if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
             var size = font.Measure(t.Text, t.Size);
             float x = t.Anchor switch
@@ -225,7 +229,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
 
         Vector3 camPos = v.Position;
-        var sun = settings.Sun != null && settings.Sun.Enabled ? settings.Sun : world.Lights.FirstOrDefault(l => l.Enabled && l.Type == LightType.Directional);
+        var sun = settings.Sun != null && settings.Sun.Enabled ? settings.Sun : FirstDirectional(world.Lights);
         Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(1f);
         _frameSun = (sunDir, sunColor);
@@ -249,8 +253,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _drawList.Clear();
         _transparent.Clear();
         _culling.Begin(cam, v.Position, v.Rotation, v.FieldOfView, v.Aspect, settings.DetailBias);
-        foreach (var rnd in world.Renderers)
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var rnd = renderers[i];
             if (!rnd.Enabled || rnd.Material == null) continue;
             int layer = rnd.GameObject.Layer;
             if ((cam.CullingMask & (1 << layer)) == 0) continue;
@@ -282,6 +288,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    static Light? FirstDirectional(IReadOnlyList<Light> lights)
+    {
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Enabled && lights[i].Type == LightType.Directional) return lights[i];
+        return null;
+    }
+
     /// <summary>The light of the view being drawn (the dome's sun disc follows it).</summary>
     (Vector3 Direction, Vector3 Color) _frameSun;
 
@@ -311,8 +324,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Span<Vector4> col = stackalloc Vector4[4];
         // the four nearest point lights, kept in order as they are found
         _nearLights.Clear();
-        foreach (var l in world.Lights)
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (!l.Enabled || l.Type != LightType.Point || !l.GameObject.ActiveInHierarchy) continue;
             float d = Vector3.DistanceSquared(l.Transform.Position, camPos);
             int at = _nearLights.Count;

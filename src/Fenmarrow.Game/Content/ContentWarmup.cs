@@ -8,7 +8,7 @@ namespace Fenmarrow.Game.Content;
 /// <summary>
 /// The game scene's heaviest content, made on worker threads while the start screen is up instead of in the frames
 /// that build the scene: the world's pure part (<see cref="WorldContent"/>), the sprite atlas of the cockpit and
-/// instruments, and the synthesized sounds. Each is made once per process and shared. The start screen begins it once
+/// instruments, the synthesized sounds and the skies the dome starts with. Each is made once per process and shared. The start screen begins it once
 /// its first frame has been drawn, so that frame waits for none of it; the scene's build waits a frame at a time for
 /// whatever is not ready yet, so the game never takes a press of Play before it is.
 /// </summary>
@@ -49,10 +49,12 @@ public static class ContentWarmup
 
     /// <summary>Starts every part that is not yet under way (once per process; from the current host's build cache when it has one) and returns them all.</summary>
     public static Task Begin() =>
-        Task.WhenAll(WorldContent.Default, GameAtlas.SharedAsync, GameSoundBank.Shared.WarmUpAsync(BuildCache.For(EngineHost.CurrentOrNull)), MenuSky.Value);
+        Task.WhenAll(WorldContent.Default, GameAtlas.SharedAsync, GameSoundBank.Shared.WarmUpAsync(BuildCache.For(EngineHost.CurrentOrNull)), Skies.Value);
 
-    /// <summary>The menu's sky panorama (drawn once and kept by the sky textures).</summary>
-    static readonly Lazy<Task> MenuSky = new(() => BackgroundWork.Run(() => SkyTextures.Load(WorldLooks.MenuSkyTexture)));
+    /// <summary>The sky panoramas the game scene's dome starts with: the menu's, the rain's grey and the sea of cloud (drawn once and kept by the sky textures).</summary>
+    static readonly Lazy<Task> Skies = new(() => BackgroundWork.Run(() =>
+        Parallel.ForEach(new[] { WorldLooks.MenuSkyTexture, SkyTextures.Prefix + SkyTextures.Overcast, SkyTextures.Prefix + SkyTextures.AboveClouds },
+            name => SkyTextures.Load(name))));
 
     /// <summary>
     /// While <paramref name="task"/> runs: waits a few milliseconds of a frame for it, then yields <paramref name="progress"/>
