@@ -410,14 +410,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         gpu.LastDrawn = _frame;
         for (int i = 0; i < gpu.Pieces.Length; i++)
         {
-            // a tiled chunk draws only the tiles in view
-            if (gpu.PieceBounds != null && !_culling.IsVisible(gpu.PieceBounds[i].Transformed(world), layer, out _)) continue;
+            // a tiled chunk draws only the tiles in view, a far one as its stand-in when it has one
+            if (gpu.PieceBounds != null)
+            {
+                if (!_culling.IsVisible(gpu.PieceBounds[i].Transformed(world), layer, out float tileNearest)) continue;
+                var tile = gpu.Sources[i];
+                if (tile.ForDistance(_culling.DetailDistance(tileNearest)) is var standIn && !ReferenceEquals(standIn, tile))
+                {
+                    var far = Upload(standIn);
+                    far.LastDrawn = _frame;
+                    foreach (var p in far.Pieces) DrawPiece(p, model, layer);
+                    continue;
+                }
+            }
             UploadPiece(gpu, i);
-            var piece = gpu.Pieces[i];
-            Raylib.DrawMesh(piece, _litMaterial, model);
-            LastFrameTriangles += piece.TriangleCount;
-            LastFrameTrianglesByLayer[layer & 31] += piece.TriangleCount;
-            LastFrameDrawCalls++;
+            DrawPiece(gpu.Pieces[i], model, layer);
         }
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (ms > LastFrameStats.SlowestDrawMs)
@@ -465,6 +472,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    void DrawPiece(Raylib_cs.Mesh piece, Matrix4x4 model, int layer)
+    {
+        Raylib.DrawMesh(piece, _litMaterial, model);
+        LastFrameTriangles += piece.TriangleCount;
+        LastFrameTrianglesByLayer[layer & 31] += piece.TriangleCount;
+        LastFrameDrawCalls++;
     }
 
     Raylib_cs.Texture2D? _white;

@@ -15,6 +15,15 @@ public sealed record DetailTuning
     /// <summary>Metres from which a low-quality chunk draws its farthest stand-in.</summary>
     public float TerrainFarthestFrom { get; init; } = 32000f;
 
+    /// <summary>Cells per tile edge inside a high-quality chunk's tile far away (its tiles are a third of the chunk across).</summary>
+    public int TerrainTileFarCells { get; init; } = 16;
+    /// <summary>Metres from which a high-quality chunk's tile draws that stand-in.</summary>
+    public float TerrainTileFarFrom { get; init; } = 7000f;
+    /// <summary>Cells per tile edge of its farthest stand-in.</summary>
+    public int TerrainTileFarthestCells { get; init; } = 8;
+    /// <summary>Metres from which a high-quality chunk's tile draws its farthest stand-in.</summary>
+    public float TerrainTileFarthestFrom { get; init; } = 14000f;
+
     /// <summary>Metres from which a block of trees draws each tree as a plain three-sided cone without a trunk.</summary>
     public float TreesSimpleFrom { get; init; } = 1400f;
     /// <summary>Metres from which a block of trees draws each clump as one low cone of its trees' colour.</summary>

@@ -62,10 +62,14 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         }
         var chunks = _world.Chunks;
         var forests = _world.Forests;
+        var detail = _world.Heights.Tuning.Detail;
         task = BackgroundWork.Run(() =>
         {
             var terrain = chunks.Build(key.x, key.y, key.Item3);
             terrain.BuildCullingTiles(); // the renderer leaves out the parts of a big chunk that are out of view
+            // and draws the far ones coarser
+            TerrainStandIns.AttachToTiles(terrain, chunks.Grid.CellsPerEdge(key.Item3),
+                new[] { (detail.TerrainTileFarCells, detail.TerrainTileFarFrom), (detail.TerrainTileFarthestCells, detail.TerrainTileFarthestFrom) });
             return new Built(terrain, forests.BuildCell(key.x, key.y));
         });
         _cache[key] = task;

@@ -80,6 +80,53 @@ public static class TerrainStandIns
         return mesh;
     }
 
+    /// <summary>
+    /// Gives each culling tile of <paramref name="grid"/> (a chunk of <paramref name="cells"/> × <paramref name="cells"/>
+    /// quads) that is a square block of whole cells its own stand-ins, one per entry of <paramref name="levels"/>
+    /// (coarse cells inside the tile, and the distance it is drawn from). A tile's border is kept whole, so it meets
+    /// the tiles beside it, at whatever detail they are drawn, and the neighbouring chunks exactly.
+    /// </summary>
+    public static void AttachToTiles(Mesh grid, int cells, IReadOnlyList<(int CoarseCells, float FromDistance)> levels)
+    {
+        if (grid.CullingTiles is not { } tiles) return;
+        var b = grid.Bounds;
+        float cellX = b.Size.X / cells, cellZ = b.Size.Z / cells;
+        foreach (var tile in tiles)
+        {
+            var t = tile.Bounds;
+            int i0 = (int)MathF.Round((t.Min.X - b.Min.X) / cellX), i1 = (int)MathF.Round((t.Max.X - b.Min.X) / cellX);
+            int j0 = (int)MathF.Round((t.Min.Z - b.Min.Z) / cellZ), j1 = (int)MathF.Round((t.Max.Z - b.Min.Z) / cellZ);
+            int n = i1 - i0;
+            if (n <= 0 || j1 - j0 != n || tile.TriangleCount != 2 * n * n) continue;
+            var lods = new List<MeshLod>();
+            Mesh? sub = null;
+            foreach (var (coarse, from) in levels)
+            {
+                if (coarse < 3 || n % coarse != 0 || n / coarse < 2) continue;
+                sub ??= SubGrid(grid, cells, i0, j0, n);
+                lods.Add(new MeshLod(Build(sub, n, coarse, $"{tile.Name} ({coarse} cells)"), from));
+            }
+            if (lods.Count > 0) tile.SetLods(lods);
+        }
+    }
+
+    /// <summary>The <paramref name="n"/> × <paramref name="n"/> cells of a grid mesh from cell (i0, j0), its vertices in grid order.</summary>
+    static Mesh SubGrid(Mesh grid, int cells, int i0, int j0, int n)
+    {
+        int vn = n + 1, full = cells + 1;
+        var pick = new List<int>(vn * vn);
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++) pick.Add((j0 + j) * full + i0 + i);
+        var m = new Mesh { Name = grid.Name };
+        m.Vertices = Pick(grid.Vertices, pick);
+        if (grid.Normals.Length == grid.VertexCount) m.Normals = Pick(grid.Normals, pick);
+        if (grid.Colors.Length == grid.VertexCount) m.Colors = Pick(grid.Colors, pick);
+        if (grid.UV.Length == grid.VertexCount) m.UV = Pick(grid.UV, pick);
+        if (grid.UV2.Length == grid.VertexCount) m.UV2 = Pick(grid.UV2, pick);
+        m.RecalculateBounds();
+        return m;
+    }
+
     /// <summary>The kept vertices round a coarse cell, in order: every vertex along an edge on the border, only the corners elsewhere.</summary>
     static List<(int I, int J)> Outline(int i0, int j0, int i1, int j1, int cells)
     {

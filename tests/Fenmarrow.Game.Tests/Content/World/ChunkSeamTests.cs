@@ -96,17 +96,55 @@ public class ChunkSeamTests
         // the border is the chunk's own, vertex for vertex, so any neighbour at any quality meets it as before
         for (int side = 0; side < 4; side++) Assert.Equal(Border(mesh, x, y, side), Border(far, x, y, side));
         // seen from above its triangles tile the chunk exactly: all face up and their areas add up to the chunk's
-        var v = far.Vertices; var t = far.Triangles;
+        double area = UpArea(far);
+        Assert.Equal((double)mesh.Bounds.Size.X * mesh.Bounds.Size.Z, area, 1e-3 * area);
+        Assert.True(far.TriangleCount * 3 < mesh.TriangleCount, $"{far.TriangleCount} triangles stand in for {mesh.TriangleCount}");
+        Assert.Throws<ArgumentException>(() => TerrainStandIns.Build(mesh, Builder.Grid.Tuning.PreloadCells, 5, "uneven"));
+    }
+
+    [Fact]
+    public void Each_tile_of_a_high_quality_chunk_gets_stand_ins_that_keep_its_border_and_cover_it()
+    {
+        var lod = Builder.Build(3, 3, ChunkQuality.Lod);
+        lod.BuildCullingTiles();
+        TerrainStandIns.AttachToTiles(lod, Builder.Grid.Tuning.LodCells, new[] { (16, 7000f), (8, 14000f) });
+        var tiles = lod.CullingTiles!;
+        Assert.True(tiles.Count > 1);
+        foreach (var tile in tiles)
+        {
+            var lods = tile.Lods!;
+            Assert.Equal(new[] { 7000f, 14000f }, lods.Select(l => l.FromDistance));
+            var border = BorderPoints(tile);
+            foreach (var l in lods)
+            {
+                Assert.Equal(border, BorderPoints(l.Mesh));
+                Assert.Equal((double)tile.Bounds.Size.X * tile.Bounds.Size.Z, UpArea(l.Mesh), 1e-3 * UpArea(tile));
+                Assert.True(l.Mesh.TriangleCount < tile.TriangleCount / 2);
+            }
+        }
+    }
+
+    /// <summary>The vertices on a mesh's outline (its bounds' edges), sorted.</summary>
+    static List<Vector3> BorderPoints(Mesh m)
+    {
+        var b = m.Bounds;
+        static bool Near(float a, float c) => MathF.Abs(a - c) < 1e-3f;
+        return m.Vertices.Where(v => Near(v.X, b.Min.X) || Near(v.X, b.Max.X) || Near(v.Z, b.Min.Z) || Near(v.Z, b.Max.Z))
+            .Distinct().OrderBy(v => v.X).ThenBy(v => v.Z).ToList();
+    }
+
+    /// <summary>The area seen from above of a mesh's triangles, each counted only when it faces up.</summary>
+    static double UpArea(Mesh m)
+    {
+        var v = m.Vertices; var t = m.Triangles;
         double area = 0;
         for (int i = 0; i < t.Length; i += 3)
         {
             float cy = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y;
-            Assert.True(cy > 0f, $"triangle {i / 3} of the stand-in faces down");
+            Assert.True(cy > 0f, $"{m.Name}: triangle {i / 3} faces down");
             area += cy / 2.0;
         }
-        Assert.Equal((double)mesh.Bounds.Size.X * mesh.Bounds.Size.Z, area, 1e-3 * area);
-        Assert.True(far.TriangleCount * 3 < mesh.TriangleCount, $"{far.TriangleCount} triangles stand in for {mesh.TriangleCount}");
-        Assert.Throws<ArgumentException>(() => TerrainStandIns.Build(mesh, Builder.Grid.Tuning.PreloadCells, 5, "uneven"));
+        return area;
     }
 
     [Fact]
