@@ -18,8 +18,7 @@ public static class BuildCacheIO
 
     public static T[] ReadArray<T>(this BinaryReader r) where T : unmanaged
     {
-        int n = r.ReadInt32();
-        if (n < 0 || n > MaxItems) throw new InvalidDataException($"An array of {n} items.");
+        int n = r.ReadCount();
         var items = new T[n];
         var bytes = MemoryMarshal.AsBytes(items.AsSpan());
         if (r.Read(bytes) != bytes.Length) throw new EndOfStreamException();
@@ -98,6 +97,31 @@ public static class BuildCacheIO
         int channels = r.ReadInt32(), frequency = r.ReadInt32();
         if (channels < 1 || frequency < 1) throw new InvalidDataException($"Clip {name} has {channels} channels at {frequency} Hz.");
         return new AudioClip(name, r.ReadArray<float>(), channels, frequency);
+    }
+
+    /// <summary>A texture with how it is sampled.</summary>
+    public static void Write(this BinaryWriter w, Texture2D t)
+    {
+        w.Write(t.Name);
+        w.Write(t.Width); w.Write(t.Height);
+        w.Write((int)t.Wrap); w.Write((int)t.Filter); w.Write(t.MipMaps);
+        w.WriteArray(t.Pixels);
+    }
+
+    public static Texture2D ReadTexture2D(this BinaryReader r)
+    {
+        string name = r.ReadString();
+        int width = r.ReadInt32(), height = r.ReadInt32();
+        var wrap = (TextureWrap)r.ReadInt32();
+        var filter = (TextureFilter)r.ReadInt32();
+        bool mips = r.ReadBoolean();
+        var pixels = r.ReadArray<byte>();
+        if (width <= 0 || height <= 0 || pixels.Length != (long)width * height * 4 || !Enum.IsDefined(wrap) || !Enum.IsDefined(filter))
+            throw new InvalidDataException($"Texture {name} of {width}×{height} with {pixels.Length} bytes.");
+        var t = new Texture2D(width, height, name) { Wrap = wrap, Filter = filter, MipMaps = mips };
+        Buffer.BlockCopy(pixels, 0, t.Pixels, 0, pixels.Length);
+        t.Apply();
+        return t;
     }
 
     /// <summary>An atlas: its picture and every sprite's place in it.</summary>

@@ -61,7 +61,7 @@ public sealed class BuildCacheTests : IDisposable
     }
 
     [Fact]
-    public void Meshes_with_their_stand_ins_clips_and_atlases_come_back_as_they_were_written()
+    public void Meshes_with_their_stand_ins_clips_atlases_and_textures_come_back_as_they_were_written()
     {
         var mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2, 3, 4), new Color(0.2f, 0.4f, 0.6f)).Build("house");
         mesh.SetLods(new[] { new MeshLod(new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("block"), 2500f) });
@@ -69,12 +69,15 @@ public sealed class BuildCacheTests : IDisposable
         var atlas = new UiAtlas("icons", new UiImage(4, 2, Enumerable.Range(0, 32).Select(i => (byte)i).ToArray()));
         atlas.Add(new UiSpriteData("dot", 1, 0, 2, 2, 1, 0, 0, 1));
 
+        var sky = new Texture2D(4, 2, "sky") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear, MipMaps = false };
+        sky.SetPixel(3, 1, new Color(1f, 0.5f, 0f));
+
         var cache = new BuildCache(_folder);
-        (Mesh, AudioClip, UiAtlas) Read() => cache.GetOrMake("mixed", "k", () => (mesh, clip, atlas),
-            (w, v) => { w.Write(v.Item1); w.Write(v.Item2); w.Write(v.Item3); },
-            r => (r.ReadMesh(), r.ReadAudioClip(), r.ReadUiAtlas()));
+        (Mesh, AudioClip, UiAtlas, Texture2D) Read() => cache.GetOrMake("mixed", "k", () => (mesh, clip, atlas, sky),
+            (w, v) => { w.Write(v.Item1); w.Write(v.Item2); w.Write(v.Item3); w.Write(v.Item4); },
+            r => (r.ReadMesh(), r.ReadAudioClip(), r.ReadUiAtlas(), r.ReadTexture2D()));
         Read();
-        var (m, c, a) = Read();
+        var (m, c, a, t) = Read();
 
         Assert.NotSame(mesh, m);
         Assert.Equal(mesh.Name, m.Name);
@@ -89,5 +92,7 @@ public sealed class BuildCacheTests : IDisposable
         Assert.Equal(clip.Samples, c.Samples);
         Assert.Equal(atlas.Texture.Pixels, a.Texture.Pixels);
         Assert.Equal(atlas.GetSprite("dot"), a.GetSprite("dot"));
+        Assert.Equal((sky.Name, sky.Width, sky.Height, sky.Wrap, sky.Filter, sky.MipMaps), (t.Name, t.Width, t.Height, t.Wrap, t.Filter, t.MipMaps));
+        Assert.Equal(sky.Pixels, t.Pixels);
     }
 }

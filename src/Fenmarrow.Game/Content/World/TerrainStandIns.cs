@@ -69,12 +69,7 @@ public static class TerrainStandIns
                 }
             }
 
-        var mesh = new Mesh { Name = name };
-        mesh.Vertices = Pick(grid.Vertices, kept);
-        if (grid.Normals.Length == grid.VertexCount) mesh.Normals = Pick(grid.Normals, kept);
-        if (grid.Colors.Length == grid.VertexCount) mesh.Colors = Pick(grid.Colors, kept);
-        if (grid.UV.Length == grid.VertexCount) mesh.UV = Pick(grid.UV, kept);
-        if (grid.UV2.Length == grid.VertexCount) mesh.UV2 = Pick(grid.UV2, kept);
+        var mesh = Take(grid, kept, name);
         mesh.Triangles = tris.ToArray();
         mesh.Bounds = grid.Bounds;
         return mesh;
@@ -117,12 +112,7 @@ public static class TerrainStandIns
         var pick = new List<int>(vn * vn);
         for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++) pick.Add((j0 + j) * full + i0 + i);
-        var m = new Mesh { Name = grid.Name };
-        m.Vertices = Pick(grid.Vertices, pick);
-        if (grid.Normals.Length == grid.VertexCount) m.Normals = Pick(grid.Normals, pick);
-        if (grid.Colors.Length == grid.VertexCount) m.Colors = Pick(grid.Colors, pick);
-        if (grid.UV.Length == grid.VertexCount) m.UV = Pick(grid.UV, pick);
-        if (grid.UV2.Length == grid.VertexCount) m.UV2 = Pick(grid.UV2, pick);
+        var m = Take(grid, pick, grid.Name);
         m.RecalculateBounds();
         return m;
     }
@@ -144,6 +134,18 @@ public static class TerrainStandIns
         Edge(i1, j1, i0, j1);
         Edge(i0, j1, i0, j0);
         return pts;
+    }
+
+    /// <summary>A mesh of the vertices <paramref name="pick"/> of <paramref name="grid"/> with all they carry (no triangles yet).</summary>
+    static Mesh Take(Mesh grid, List<int> pick, string name)
+    {
+        var m = new Mesh { Name = name };
+        m.Vertices = Pick(grid.Vertices, pick);
+        if (grid.Normals.Length == grid.VertexCount) m.Normals = Pick(grid.Normals, pick);
+        if (grid.Colors.Length == grid.VertexCount) m.Colors = Pick(grid.Colors, pick);
+        if (grid.UV.Length == grid.VertexCount) m.UV = Pick(grid.UV, pick);
+        if (grid.UV2.Length == grid.VertexCount) m.UV2 = Pick(grid.UV2, pick);
+        return m;
     }
 
     static T[] Pick<T>(T[] source, List<int> indices)
