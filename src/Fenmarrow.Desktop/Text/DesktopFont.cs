@@ -9,11 +9,11 @@ using EngineColor = Fenmarrow.Engine.Color;
 namespace Fenmarrow.Desktop;
 
 /// <summary>
-/// The game's one font, holding the glyphs it has been asked to draw. Every character written in the game's code is
-/// rasterised on a worker thread from the start ("prepared"), and joins the atlas in one rebuild at the start of the
-/// frame after it is ready; a character that is asked for before then (or was never written in the code) is
-/// rasterised alone at once, the glyphs already made kept. A replaced atlas is released at the start of the next
-/// frame, after the batch that may still use it has been drawn.
+/// The game's one font, holding the glyphs it has been asked to draw. It starts with every character written in the
+/// game's code (a few hundred glyphs take some ten milliseconds to rasterise, once), so showing a text never rebuilds
+/// the atlas; a character it has not got (one the code builds from numbers, say) is rasterised alone when first asked
+/// for, the glyphs already made kept. A replaced atlas is released at the start of the next frame, after the batch
+/// that may still use it has been drawn.
 /// </summary>
 public sealed unsafe class DesktopFont : IDisposable
 {
@@ -31,7 +31,6 @@ public sealed unsafe class DesktopFont : IDisposable
     readonly List<(Raylib_cs.Texture2D Texture, nint Recs)> _retired = new();
     Font _font;
     bool _loaded;
-    Task<(nint Glyphs, int Count)>? _prepared;
 
     public static DesktopFont Shared { get; private set; } = null!;
     public string SourcePath { get; }
@@ -46,15 +45,14 @@ public sealed unsafe class DesktopFont : IDisposable
         var first = new List<int>();
         for (int c = 32; c < 127; c++) first.Add(c);
         foreach (char c in "°·—“”…←↑→↓●○★☆") first.Add(c);
-        Add(first);
+        first.AddRange(prepare.Where(c => c >= 32));
+        Add(first.Distinct().ToList());
         if (_count == 0 || !Rebuild()) throw new InvalidDataException($"The font '{path}' could not be read by the renderer.");
-        var rest = prepare.Where(c => c >= 32 && !_have.Contains(c)).Distinct().ToArray();
-        if (rest.Length > 0) _prepared = Task.Run(() => Rasterise(rest));
     }
 
     /// <summary>
-    /// Loads the checked font face (<see cref="FontLocator.Find(Action{string})"/>) into the renderer and starts preparing every
-    /// character written in the game's code.
+    /// Loads the checked font face (<see cref="FontLocator.Find(Action{string})"/>) into the renderer with every character
+    /// written in the game's code.
     /// </summary>
     /// <exception cref="InvalidDataException">The renderer could not make glyphs of it.</exception>
     public static DesktopFont LoadShared(FontSource source)
@@ -116,7 +114,7 @@ public sealed unsafe class DesktopFont : IDisposable
         return _utf8;
     }
 
-    /// <summary>At the start of a frame: releases atlases replaced during the previous one, and takes in the prepared glyphs once they are ready.</summary>
+    /// <summary>At the start of a frame: releases atlases replaced during the previous one.</summary>
     public void ReleaseRetired()
     {
         foreach (var (texture, recs) in _retired)
@@ -125,31 +123,15 @@ public sealed unsafe class DesktopFont : IDisposable
             Raylib.MemFree((void*)recs);
         }
         _retired.Clear();
-        if (_prepared is { IsCompleted: true } ready)
-        {
-            _prepared = null;
-            if (ready.IsCompletedSuccessfully)
-            {
-                var (glyphs, count) = ready.Result;
-                Append((GlyphInfo*)glyphs, count);
-                Rebuild();
-            }
-        }
     }
 
-    /// <summary>Rasterises <paramref name="codepoints"/> (safe on any thread): a glyph array the caller owns.</summary>
-    (nint Glyphs, int Count) Rasterise(IReadOnlyList<int> codepoints)
+    /// <summary>Rasterises <paramref name="codepoints"/> and takes the glyphs it has not got yet.</summary>
+    void Add(IReadOnlyList<int> codepoints)
     {
         var cps = codepoints.ToArray();
         fixed (byte* data = _fontData)
         fixed (int* cp = cps)
-            return ((nint)Raylib.LoadFontData(data, _fontData.Length, AtlasGlyphSize, cp, cps.Length, FontType.Default), cps.Length);
-    }
-
-    void Add(IReadOnlyList<int> codepoints)
-    {
-        var (glyphs, count) = Rasterise(codepoints);
-        Append((GlyphInfo*)glyphs, count);
+            Append(Raylib.LoadFontData(data, _fontData.Length, AtlasGlyphSize, cp, cps.Length, FontType.Default), cps.Length);
     }
 
     /// <summary>Takes the glyphs of a rasterised array it has not got yet (their images with them) and frees the array.</summary>
@@ -191,12 +173,6 @@ public sealed unsafe class DesktopFont : IDisposable
 
     public void Dispose()
     {
-        if (_prepared is { } p)
-        {
-            try { p.Wait(); if (p.IsCompletedSuccessfully) Append((GlyphInfo*)p.Result.Glyphs, p.Result.Count); }
-            catch (AggregateException) { }
-            _prepared = null;
-        }
         ReleaseRetired();
         if (_loaded)
         {
