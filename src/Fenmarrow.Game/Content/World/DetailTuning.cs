@@ -15,12 +15,14 @@ public sealed record DetailTuning
     /// <summary>Metres from which a low-quality chunk draws its farthest stand-in.</summary>
     public float TerrainFarthestFrom { get; init; } = 32000f;
 
-    /// <summary>Cells per tile edge inside a high-quality chunk's tile far away (its tiles are a third of the chunk across).</summary>
-    public int TerrainTileFarCells { get; init; } = 16;
+    /// <summary>Cells per edge of the tiles a high-quality chunk is cut into (a divisor of its cells), each culled and given its stand-ins on its own.</summary>
+    public int TerrainTileCells { get; init; } = 16;
+    /// <summary>Cells per tile edge of a high-quality chunk's tile far away (a divisor of the tile's cells).</summary>
+    public int TerrainTileFarCells { get; init; } = 8;
     /// <summary>Metres from which a high-quality chunk's tile draws that stand-in.</summary>
     public float TerrainTileFarFrom { get; init; } = 7000f;
     /// <summary>Cells per tile edge of its farthest stand-in.</summary>
-    public int TerrainTileFarthestCells { get; init; } = 8;
+    public int TerrainTileFarthestCells { get; init; } = 4;
     /// <summary>Metres from which a high-quality chunk's tile draws its farthest stand-in.</summary>
     public float TerrainTileFarthestFrom { get; init; } = 14000f;
 

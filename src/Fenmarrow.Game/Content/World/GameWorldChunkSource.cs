@@ -66,9 +66,8 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         task = BackgroundWork.Run(() =>
         {
             var terrain = chunks.Build(key.x, key.y, key.Item3);
-            terrain.BuildCullingTiles(); // the renderer leaves out the parts of a big chunk that are out of view
-            // and draws the far ones coarser
-            TerrainStandIns.AttachToTiles(terrain, chunks.Grid.CellsPerEdge(key.Item3),
+            // in tiles: the renderer leaves out those out of view and draws the far ones coarser
+            TerrainStandIns.Tile(terrain, chunks.Grid.CellsPerEdge(key.Item3), detail.TerrainTileCells,
                 new[] { (detail.TerrainTileFarCells, detail.TerrainTileFarFrom), (detail.TerrainTileFarthestCells, detail.TerrainTileFarthestFrom) });
             return new Built(terrain, forests.BuildCell(key.x, key.y));
         });

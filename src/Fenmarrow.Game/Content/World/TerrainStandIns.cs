@@ -76,33 +76,39 @@ public static class TerrainStandIns
     }
 
     /// <summary>
-    /// Gives each culling tile of <paramref name="grid"/> (a chunk of <paramref name="cells"/> × <paramref name="cells"/>
-    /// quads) that is a square block of whole cells its own stand-ins, one per entry of <paramref name="levels"/>
-    /// (coarse cells inside the tile, and the distance it is drawn from). A tile's border is kept whole, so it meets
-    /// the tiles beside it, at whatever detail they are drawn, and the neighbouring chunks exactly.
+    /// Cuts <paramref name="grid"/> (a chunk of <paramref name="cells"/> × <paramref name="cells"/> quads) into square
+    /// culling tiles of <paramref name="tileCells"/> cells, each a grid of its own with the stand-ins of
+    /// <paramref name="levels"/>: the renderer leaves out the tiles out of view and draws the far ones coarser.
     /// </summary>
-    public static void AttachToTiles(Mesh grid, int cells, IReadOnlyList<(int CoarseCells, float FromDistance)> levels)
+    public static void Tile(Mesh grid, int cells, int tileCells, IReadOnlyList<(int CoarseCells, float FromDistance)> levels)
     {
-        if (grid.CullingTiles is not { } tiles) return;
-        var b = grid.Bounds;
-        float cellX = b.Size.X / cells, cellZ = b.Size.Z / cells;
-        foreach (var tile in tiles)
-        {
-            var t = tile.Bounds;
-            int i0 = (int)MathF.Round((t.Min.X - b.Min.X) / cellX), i1 = (int)MathF.Round((t.Max.X - b.Min.X) / cellX);
-            int j0 = (int)MathF.Round((t.Min.Z - b.Min.Z) / cellZ), j1 = (int)MathF.Round((t.Max.Z - b.Min.Z) / cellZ);
-            int n = i1 - i0;
-            if (n <= 0 || j1 - j0 != n || tile.TriangleCount != 2 * n * n) continue;
-            var lods = new List<MeshLod>();
-            Mesh? sub = null;
-            foreach (var (coarse, from) in levels)
+        if (tileCells <= 0 || cells % tileCells != 0) throw new ArgumentException($"Tiles of {tileCells} cells do not divide {cells} cells.", nameof(tileCells));
+        var tiles = new List<Mesh>();
+        int per = cells / tileCells, vn = tileCells + 1;
+        var tris = new int[tileCells * tileCells * 6];
+        int w = 0;
+        for (int j = 0; j < tileCells; j++)
+            for (int i = 0; i < tileCells; i++)
             {
-                if (coarse < 3 || n % coarse != 0 || n / coarse < 2) continue;
-                sub ??= SubGrid(grid, cells, i0, j0, n);
-                lods.Add(new MeshLod(Build(sub, n, coarse, $"{tile.Name} ({coarse} cells)"), from));
+                int a = j * vn + i, b = a + 1, c = a + vn, d = c + 1;
+                tris[w++] = a; tris[w++] = c; tris[w++] = b;
+                tris[w++] = b; tris[w++] = c; tris[w++] = d;
             }
-            if (lods.Count > 0) tile.SetLods(lods);
-        }
+        for (int tz = 0; tz < per; tz++)
+            for (int tx = 0; tx < per; tx++)
+            {
+                var tile = SubGrid(grid, cells, tx * tileCells, tz * tileCells, tileCells);
+                tile.Name = $"{grid.Name}[{tx},{tz}]";
+                tile.Triangles = tris;
+                tile.RecalculateBounds();
+                var lods = new List<MeshLod>();
+                foreach (var (coarse, from) in levels)
+                    if (coarse >= 3 && tileCells % coarse == 0 && tileCells / coarse >= 2)
+                        lods.Add(new MeshLod(Build(tile, tileCells, coarse, $"{tile.Name} ({coarse} cells)"), from));
+                if (lods.Count > 0) tile.SetLods(lods);
+                tiles.Add(tile);
+            }
+        grid.SetCullingTiles(tiles);
     }
 
     /// <summary>The <paramref name="n"/> × <paramref name="n"/> cells of a grid mesh from cell (i0, j0), its vertices in grid order.</summary>

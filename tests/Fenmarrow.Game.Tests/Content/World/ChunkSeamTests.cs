@@ -103,13 +103,16 @@ public class ChunkSeamTests
     }
 
     [Fact]
-    public void Each_tile_of_a_high_quality_chunk_gets_stand_ins_that_keep_its_border_and_cover_it()
+    public void A_high_quality_chunk_cut_into_tiles_gives_each_stand_ins_that_keep_its_border_and_cover_it()
     {
         var lod = Builder.Build(3, 3, ChunkQuality.Lod);
-        lod.BuildCullingTiles();
-        TerrainStandIns.AttachToTiles(lod, Builder.Grid.Tuning.LodCells, new[] { (16, 7000f), (8, 14000f) });
+        int cells = Builder.Grid.Tuning.LodCells;
+        TerrainStandIns.Tile(lod, cells, 16, new[] { (8, 7000f), (4, 14000f) });
         var tiles = lod.CullingTiles!;
-        Assert.True(tiles.Count > 1);
+        Assert.Equal((cells / 16) * (cells / 16), tiles.Count);
+        // the tiles are the chunk: every triangle in one of them, their area the chunk's
+        Assert.Equal(lod.TriangleCount, tiles.Sum(t => t.TriangleCount));
+        Assert.Equal(UpArea(lod), tiles.Sum(UpArea), 1e-3 * UpArea(lod));
         foreach (var tile in tiles)
         {
             var lods = tile.Lods!;
