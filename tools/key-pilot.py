@@ -6,7 +6,9 @@ It starts its own virtual screen (Xvfb) and the game with --telemetry, reads the
 lines the game prints, and presses keys: the start screen's start button, the pause panel's close button, the
 intro's Play button and the control choice with the mouse, then
 E (engine), R/F (throttle), the arrows (stick), G (gear), X (double speed) and F12 (screenshots, written to
---shots). Every key is held for at least a frame.
+--shots). Every key is held for at least a frame. It plays a new player's first flight, so it follows the
+tutorial: a click on its first message, then what each stage asks (the throttle back to idle while the game stands
+still), and a screenshot of each stage as it shows; -/= zoom the minimap out for the approach.
 
     python3 tools/key-pilot.py --seed 22 --shots /tmp/flight        # take off, fly to the destination, land
     python3 tools/key-pilot.py --seed 22 --crash --shots /tmp/crash # fly into the ground instead, then retry
@@ -37,6 +39,8 @@ INTRO_OPTIONS = (210, 345)   # the intro's options button
 JOYSTICK_CARD = (445, 400)   # the control choice's joystick card
 PASS_CONTINUE = (820, 644)   # the pass screen's continue button
 RESPAWN = (640, 450)         # the respawn button under the screen's middle after a crash
+TAP_TO_CONTINUE = (640, 420) # anywhere on the tutorial's darkened screen
+QUESTION_NO = (820, 510)     # the question popup's "No" (the low-quality offer of a slow machine)
 
 TELEMETRY = re.compile(r"Telemetry: (.*)$")
 
@@ -87,6 +91,7 @@ class Game:
 
     def __init__(self, display, seed, home, shots, extra):
         self.env = dict(os.environ, DISPLAY=f":{display}", FENMARROW_HOME=home)
+        self.questions_answered = 0
         self.shots = shots
         self.xvfb = subprocess.Popen(["Xvfb", f":{display}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
                                      stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
@@ -155,6 +160,14 @@ class Game:
     def saw(self, text):
         return any(text in l for l in self.log)
 
+    def answer_questions(self):
+        """A slow machine is offered low quality once: the answer is no, and the flight goes on at the quality it has."""
+        asked = sum("asking whether to switch to low quality" in l for l in self.log)
+        if asked > self.questions_answered:
+            self.questions_answered = asked
+            time.sleep(0.5)
+            self.click(QUESTION_NO)
+
     def close(self):
         try:
             self.proc.terminate()
@@ -213,11 +226,17 @@ class Pilot:
         self.double = False
         self.land_dir = None      # the landing direction, chosen once from the side we arrive on
         self.bank_trim = 0.0      # the bank a failing engine's pull needs, learnt in flight
+        self.tutorial_shown = None    # the tutorial stage whose message was last seen showing
+        self.tutorial_since = None    # when it showed, until its screenshot is taken
+        self.idle_until = 0.0         # the levers stay at idle this long after the tutorial asked for it
+        self.zoomed = False
 
     # ---- helpers ---------------------------------------------------------------------------------
     def set_throttle(self, want):
         """Moves the levers with R/F at their key rate (0.6 of the travel per second)."""
         want = clamp(want, 0.0, 1.0)
+        if time.time() < self.idle_until:
+            want = 0.0
         delta = want - self.throttle
         if abs(delta) < 0.04:
             return
@@ -261,6 +280,24 @@ class Pilot:
         elif b:
             time.sleep(b)
             self.pitch.release()
+
+    def tutorial(self, t):
+        """A screenshot of each tutorial stage as it shows, and what the stages ask beyond flying."""
+        stage, active = int(t.get("tutorial", -1)), t.get("tactive", 0) > 0
+        if active and stage != self.tutorial_shown:
+            self.tutorial_shown = stage
+            self.tutorial_since = time.time()
+        if stage == self.tutorial_shown and self.tutorial_since and time.time() - self.tutorial_since > 1.2:
+            self.tutorial_since = None
+            self.roll.release(); self.pitch.release()
+            self.g.shot(f"tutorial-{stage:02d}", f"tutorial stage {stage} (time scale {t.get('timescale', 1):.2f})")
+        if stage == 0 and active and self.tutorial_since is None:
+            self.g.click(TAP_TO_CONTINUE)                       # the first message waits for a tap
+        if stage == 11 and active and self.tutorial_since is None and self.throttle > 0.02:
+            self.roll.release(); self.pitch.release()
+            self.g.tap("f", 2.0)                                # the game stands still until the levers are at idle
+            self.throttle = 0.0
+            self.idle_until = time.time() + 4.0
 
     def shot_once(self, name, note):
         if name not in self.shots:
@@ -325,6 +362,8 @@ class Pilot:
             a, b = self.fly(t, self.bearing(pos, (gate[0], 0, gate[1])), nose)
             if agl > 200:
                 self.shot_once("climb", f"over the terrain at {agl:.0f} m above ground, {speed:.0f} m/s")
+                if to_gate < 19000:
+                    self.shot_once("destination-marker", "the destination's marker in the view, the landing zone on the minimap's rim")
                 if "pause" not in self.shots and self.args.pause_shot:
                     self.roll.release(); self.pitch.release()
                     self.g.tap("p"); time.sleep(1.5)
@@ -350,6 +389,11 @@ class Pilot:
             self.set_throttle(clamp(want_speed / t["top"] + (want_speed - speed) * 0.01, 0.2, 1.0))
             if along < 6000 and not t["gear"] and t["hasgear"]:
                 self.g.tap("g")
+            if along < 2500 and not self.zoomed:
+                self.zoomed = True
+                self.g.tap("minus"); time.sleep(1.2); self.g.tap("minus")   # the minimap out to its widest, the runway on it
+                time.sleep(0.6)
+                self.shot_once("minimap-near", "the minimap zoomed out with the landing zone on it")
             if along < 3500:
                 self.shot_once("approach", f"{along:.0f} m to touchdown, {pos[1] - touch[1]:.0f} m above the runway, {speed:.0f} m/s")
             a, b = self.fly(t, want_heading, nose, max_bank=30.0)
@@ -359,10 +403,23 @@ class Pilot:
 
         if self.phase == "flare":
             self.set_throttle(0.0)
+            if along < 400:
+                self.shot_once("minimap-runway", "over the runway: the landing zone on the zoomed-out minimap")
             want_heading = land_heading + clamp(-cross * 0.1, -10.0, 10.0)
             a, b = self.fly(t, want_heading, 2.5 if agl > 2 else 1.0, max_bank=8.0 + abs(self.bank_trim))
             return self.hold_for(a, b)
         return None
+
+
+def wait_tutorial(g, stage, t_end, timeout=12.0):
+    """Waits until the tutorial shows the message of a stage; False when it doesn't come."""
+    end = min(t_end, time.time() + timeout)
+    while time.time() < end:
+        t = g.latest
+        if t and int(t.get("tutorial", -1)) == stage and t.get("tactive", 0) > 0:
+            return True
+        time.sleep(0.25)
+    return False
 
 
 def main():
@@ -392,6 +449,9 @@ def main():
             time.sleep(5.5)                                  # the loading panel, then the pause panel's locked button
             g.shot("pause-panel", "the publisher's pause panel: entering the game")
             g.click(PAUSE_PANEL_CLOSE)
+            for _ in range(2):                               # a slow machine may still have held the button
+                time.sleep(2.5)
+                g.click(PAUSE_PANEL_CLOSE)
             time.sleep(8)                                    # the game's start-up
             g.shot("intro", "the intro screen with the first launch's message")
             g.click(POPUP_CLOSE); time.sleep(1.5)
@@ -399,6 +459,7 @@ def main():
             g.click(INTRO_OPTIONS); time.sleep(1.5)
             g.shot("options", "the options over the intro")
             g.tap("Escape"); time.sleep(2.0)
+            g.answer_questions()
             g.click(INTRO_PLAY)
             time.sleep(0.6)
             g.shot("loading", "the loading screen while the mission loads")
@@ -412,6 +473,16 @@ def main():
             while time.time() < t_end and not (g.latest and g.latest["state"] == "Ingame"):
                 time.sleep(0.5)
             time.sleep(1.0)
+        # a new player's first flight is guided: the welcome waits for a tap, then the engine is asked for
+        if wait_tutorial(g, 0, t_end):
+            time.sleep(1.5)
+            g.shot("tutorial-00", "the tutorial's welcome over the darkened screen")
+            pilot.tutorial_shown = 0
+            g.click(TAP_TO_CONTINUE)
+            if wait_tutorial(g, 1, t_end):
+                time.sleep(1.5)
+                g.shot("tutorial-01", "the light circle round the engine button")
+                pilot.tutorial_shown = 1
         g.shot("runway", "standing on the spawn runway, engine off")
         g.tap("e"); time.sleep(1.0)
         t = g.wait_line()
@@ -450,6 +521,8 @@ def main():
                     result = "crashed"
                     break
                 continue
+            g.answer_questions()
+            pilot.tutorial(t)
             r = pilot.step(t)
             if r == "crashed":
                 time.sleep(1.5)

@@ -8,10 +8,12 @@ using Fenmarrow.Game;
 
 // Game logic plus physics per rendered frame (60 frames per second, headless) during a mission on the real game scene
 // "scene_menu" (terrain streaming, airports, screens), flown from take-off to the landing by the scripted pilot.
-// Arguments: plane ID (default 3, the Finch) and the mission seed (default 61: Tarnwick to Highmoor, 24.6 km).
+// Arguments: plane ID (default 3, the Finch), the mission seed (default 61: Tarnwick to Highmoor, 24.6 km), and
+// "no-traffic" to switch the computer-flown traffic off once the mission has loaded (it flies by default).
 // Prints one line: median, 99th percentile and worst frame, and how the flight went.
 int plane = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 3;
 int seed = args.Length > 1 && int.TryParse(args[1], out var sd) ? sd : 61;
+bool traffic = !(args.Length > 2 && args[2] == "no-traffic");
 const double Frame = 1.0 / 60.0;
 
 var folder = Path.Combine(Path.GetTempPath(), "fenmarrow-bench-flight-" + Guid.NewGuid().ToString("N"));
@@ -35,6 +37,8 @@ try
     scene.Levels.PrepareMission(plane);
     if (!Until(() => scene.Levels.ActiveLevelState == LevelManager.PlayerLevelStates.Ingame && !scene.Levels.IsMissionLoading, 20))
     { Console.WriteLine("the mission did not load"); return 1; }
+    if (!traffic) Fenmarrow.Game.AI.AIFlightManager.Instance?.SetAIActive(false);
+    int trafficFlying = Fenmarrow.Game.AI.AIFlightManager.Instance?.FlightHandlerList.Count(a => a != null && a.IsActiveAndEnabled) ?? 0;
     // what loading left for the collector is not the flight's
     GC.Collect(2, GCCollectionMode.Forced, true, true);
 
@@ -51,7 +55,7 @@ try
     double flight = frames.Count * Frame;
     frames.Sort();
     double Pct(double q) => frames[(int)Math.Min(frames.Count - 1, q * frames.Count)];
-    Console.WriteLine($"plane {plane} seed {seed}: {frames.Count} frames ({flight:F0} s flown, {pilot.Phase}{(pilot.FailReason.Length > 0 ? ": " + pilot.FailReason : "")}, "
+    Console.WriteLine($"plane {plane} seed {seed}, traffic {trafficFlying}: {frames.Count} frames ({flight:F0} s flown, {pilot.Phase}{(pilot.FailReason.Length > 0 ? ": " + pilot.FailReason : "")}, "
                       + $"go-arounds {pilot.GoArounds}), median {Pct(0.5):F3} ms, p99 {Pct(0.99):F3} ms, worst {frames[^1]:F3} ms per frame; "
                       + $"collections gen0 {GC.CollectionCount(0) - gc0}, gen2 {GC.CollectionCount(2) - gc2}");
     return pilot.Phase == ScriptedPilot.Phases.Landed ? 0 : 2;

@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     public bool ListScenes { get; init; }
     /// <summary>Check that a PNG is not blank and exit (no window).</summary>
     public string? CheckImage { get; init; }
-    /// <summary>Run a benchmark by name ("render", "stream", "hd-download", "flight" or "startup") and print its table.</summary>
+    /// <summary>Run a benchmark by name ("render", "stream", "hd-download", "traffic", "minimap", "flight" or "startup") and print its table.</summary>
     public string? Benchmark { get; init; }
     /// <summary>Seed of the mission draws (airports, aircraft of a random retry); null draws freely.</summary>
     public int? Seed { get; init; }
@@ -48,6 +48,9 @@ public sealed record DesktopOptions
           --benchmark stream  print frame times while terrain chunks swap (FENMARROW_STREAM_PASSES=mid,hd)
           --benchmark hd-download  print frame times while the HD map downloads and its first
                               chunks load (needs --content-url; scripts/play.sh gives it)
+          --benchmark traffic  print frame times in flight with the computer-flown traffic in
+                              view, and with it switched off
+          --benchmark minimap print in-flight frame times with and without the minimap's ground picture
           --benchmark flight  fly a seeded mission with the scripted pilot, uncapped, and print frame
                               times per phase (FENMARROW_BENCH_QUALITY=low|mid|high, default mid)
           --benchmark startup print the times from the process start to the start screen, the intro

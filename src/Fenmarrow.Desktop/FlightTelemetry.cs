@@ -36,13 +36,15 @@ public sealed class FlightTelemetry : Behaviour
             zone = $"{V(rp.Position)} {V(rp.Forward)} {F(halfLength)}";
         }
         var cfg = fm.GetActivePlaneConfig();
+        var tutorial = Fenmarrow.Game.Tutorial.TutorialManager.Instance;
         float ahead = HighestGroundAhead(body.Position, fwd, fm.GroundLayerMask.Value);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Telemetry: state {lm.ActiveLevelState} pos {V(body.Position)} fwd {V(fwd)} vel {V(v)} speed {F(fh.PlaneSpeed)} " +
             $"alt {F(fm.Altitude)} pitch {F(fh.GetPitchDegrees())} roll {F(fh.GetRollDegrees())} ground {B(fm.IsOnGround)} " +
             $"engine {B(fm.IsEngineStarted)} gear {B(fm.IsLandingGearDown)} crashed {B(fm.IsCrashed)} " +
             $"controllable {B(fm.IsControllable)} ahead {F(ahead)} liftoff {F(cfg.UpliftFactor * cfg.MaxSpeed)} " +
-            $"top {F(cfg.MaxSpeed)} hasgear {B(Fenmarrow.Game.Aircraft.PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0 && pm.CurrentPlane < pm.Planes.Count && pm.Planes[pm.CurrentPlane].HasLandingGear)} double {B(fm.IsDoubleSpeedActive)} zone {zone}"));
+            $"top {F(cfg.MaxSpeed)} hasgear {B(Fenmarrow.Game.Aircraft.PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0 && pm.CurrentPlane < pm.Planes.Count && pm.Planes[pm.CurrentPlane].HasLandingGear)} double {B(fm.IsDoubleSpeedActive)} " +
+            $"tutorial {tutorial?.Stage ?? -1} tactive {B(tutorial?.IsActive == true)} timescale {F(Time.TimeScale)} zone {zone}"));
     }
 
     /// <summary>Look-ahead of the terrain: the highest ground (metres) under the next 2.5 km of the heading.</summary>

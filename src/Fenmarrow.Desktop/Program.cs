@@ -46,7 +46,9 @@ public static class Program
             return running.ExitCode;
         }
 
-        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile });
+        // the minimap benchmark flies on a fixed 60 frames per second of game time, so a loaded machine flies the same flight
+        IClock? clock = options.Benchmark == "minimap" ? new ManualClock() : null;
+        var host = new EngineHost(new EngineHostOptions { LogFile = UserPaths.LogFile, Clock = clock });
         try
         {
             host.App.Platform = "Desktop";
@@ -118,8 +120,10 @@ public static class Program
             if (options.Benchmark == "render") RenderBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "stream") StreamBenchmark.Run(host, renderer, Console.Out, StreamPasses());
             else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
+            else if (options.Benchmark == "traffic") TrafficBenchmark.Run(host, renderer, Console.Out);
+            else if (options.Benchmark == "minimap") MinimapBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "flight") exitCode = FlightBenchmark.Run(host, renderer, Console.Out, scene, BenchmarkQuality());
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download', 'flight' and 'startup'."); exitCode = 2; }
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download', 'traffic', 'minimap', 'flight' and 'startup'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 

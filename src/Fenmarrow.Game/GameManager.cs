@@ -260,7 +260,7 @@ public partial class GameManager : Behaviour
         ActiveControlMode = mode;
         SaveSettings();
         UpdateControlsIngame();
-        // the tutorial manager hears of the change here once it is in the game
+        Tutorial.TutorialManager.Instance?.OnChangeControls();
     }
 
     public void SetQualityLevel(QualityLevels level, bool SaveChange)

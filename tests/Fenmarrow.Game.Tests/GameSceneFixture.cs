@@ -91,13 +91,14 @@ public sealed class GameSceneFixture : IDisposable
         return Scene!;
     }
 
-    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the hour and the weather, the pass screen's praise.</summary>
+    /// <summary>Seeds the scene's random draws: the mission's airports and aircraft, the flight's malfunction and disturbances, the hour and the weather, the traffic's spawns, destinations and moves, the pass screen's praise.</summary>
     public void Seed(int seed)
     {
         var s = Scene!;
         s.Levels.Rng = new Random(seed);
         s.Flight.Rng = new Random(seed);
         s.Sky.Sky.Rng = new Random(seed);
+        s.Traffic.Manager.Rng = new Random(seed);
         foreach (var praise in EngineObject.FindObjectsOfType<DisplayRandomPositiveMessage>(includeInactive: true)) praise.Rng = new Random(seed);
     }
 

@@ -41,6 +41,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The framebuffers of the cameras that draw into textures, by their engine texture.</summary>
+    readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     Shader _lit, _sky, _dome;
     Raylib_cs.Material _litMaterial, _skyMaterial, _domeMaterial;
     Raylib_cs.Mesh _skyDome;
@@ -118,6 +120,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _captures.Capture(cube, (cam, pos, rot, size) => DrawView(new View(cam, pos, rot, 90f, 1f), world, size));
 
         Raylib.BeginDrawing();
+        // pictures for the UI first (the minimap's ground), then the screen
+        foreach (var cam in world.CamerasInOrder())
+            if (cam.TargetTexture != null && cam.GameObject.ActiveInHierarchy) DrawIntoTexture(cam, world, host.Time.FrameCount);
         bool anyCamera = false;
         // enabled cameras by ascending depth, those of equal depth in the render world's order
         _cameras.Clear();
@@ -132,7 +137,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         foreach (var cam in _cameras)
         {
-            if (!cam.GameObject.ActiveInHierarchy) continue;
+            if (!cam.GameObject.ActiveInHierarchy || cam.TargetTexture != null) continue;
             if (!anyCamera && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
             anyCamera = true;
             DrawCamera(cam, world, w, h);
@@ -192,6 +197,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>One picture to draw: the camera's layers, distances and clear flags seen from a pose and a lens.</summary>
     readonly record struct View(Camera Cam, Vector3 Position, Quaternion Rotation, float FieldOfView, float Aspect);
 
+    /// <summary>Draws a camera into its texture's framebuffer and publishes the texture's handle for the UI.</summary>
+    void DrawIntoTexture(Camera cam, RenderWorld world, int frame)
+    {
+        var target = cam.TargetTexture!;
+        if (!_targets.TryGetValue(target, out var rt) || rt.Texture.Width != target.Width || rt.Texture.Height != target.Height)
+        {
+            if (_targets.TryGetValue(target, out var old)) Raylib.UnloadRenderTexture(old);
+            rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _targets[target] = rt;
+        }
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(RlColor.Black);
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
+        DrawView(new View(cam, cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, target.Width / (float)target.Height), world, target.Height);
+        Raylib.EndTextureMode();
+        target.NativeHandle = (int)rt.Texture.Id;
+        target.LastDrawnFrame = frame;
+    }
+
     void DrawCamera(Camera cam, RenderWorld world, int screenW, int screenH)
     {
         var r = cam.Rect;
@@ -215,7 +240,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else if (cam.ClearFlags == CameraClearFlags.Skybox) Rlgl.ClearScreenBuffers();
 
-        var proj = GlPerspective(v.FieldOfView * Mathf.Deg2Rad, v.Aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var proj = cam.Orthographic
+            ? GlOrthographic(cam.OrthographicSize * v.Aspect, cam.OrthographicSize, cam.NearClipPlane, cam.FarClipPlane)
+            : GlPerspective(v.FieldOfView * Mathf.Deg2Rad, v.Aspect, cam.NearClipPlane, cam.FarClipPlane);
         var viewLh = Matrix4x4.CreateTranslation(-v.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(v.Rotation));
         var view = viewLh * Matrix4x4.CreateScale(1f, 1f, -1f); // left-handed camera space to OpenGL's
 
@@ -245,7 +272,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec3(_lit, _litLocs, "ambientGround", amb * 0.55f);
         SetVec3(_lit, _litLocs, "cameraPosition", camPos);
         SetVec4(_lit, _litLocs, "fogColor", Rgba(settings.FogColor));
-        float mode = !settings.Fog ? 0 : settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        // a map seen from straight above has no air in between
+        float mode = !settings.Fog || cam.Orthographic ? 0 : settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         SetVec4(_lit, _litLocs, "fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode));
         SetPointLights(world, camPos);
 
@@ -277,8 +305,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        _effects.Draw(world, cam, UploadTexture);
-        _flares.Draw(world, cam, camPos, v.Rotation, v.FieldOfView, viewportHeight);
+        if (!cam.Orthographic)
+        {
+            _effects.Draw(world, cam, UploadTexture);
+            _flares.Draw(world, cam, camPos, v.Rotation, v.FieldOfView, viewportHeight);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -665,8 +696,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return m;
     }
 
+    /// <summary>OpenGL orthographic projection of a view half <paramref name="halfWidth"/> by <paramref name="halfHeight"/>, row-vector convention.</summary>
+    internal static Matrix4x4 GlOrthographic(float halfWidth, float halfHeight, float near, float far)
+    {
+        var m = Matrix4x4.Identity;
+        m.M11 = 1f / halfWidth;
+        m.M22 = 1f / halfHeight;
+        m.M33 = -2f / (far - near);
+        m.M43 = -(far + near) / (far - near);
+        return m;
+    }
+
     public void Dispose()
     {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
         foreach (var g in _meshes.Values) Unload(g);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _meshes.Clear(); _textures.Clear();

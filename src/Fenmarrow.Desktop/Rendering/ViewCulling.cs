@@ -4,7 +4,8 @@ using Fenmarrow.Engine;
 namespace Fenmarrow.Desktop;
 
 /// <summary>
-/// What one camera may leave out: boxes wholly outside its view (the four sides of the view and the far plane),
+/// What one camera may leave out: boxes wholly outside its view (the four sides of the view — a box for an
+/// orthographic map view — and the far plane),
 /// beyond the drawing distance of their layer, and — for meshes with far stand-ins — how far away they are for the
 /// choice of the stand-in. Distances are to the nearest point of the box, so a big object (a terrain chunk, a
 /// block of trees) counts as near as soon as any part of it is.
@@ -18,6 +19,8 @@ public sealed class ViewCulling
     Vector3 _pos;
     Matrix4x4 _worldToView;
     float _tanX, _tanY, _far;
+    /// <summary>Half the width and height of an orthographic view (a map seen from above), metres; zero for a perspective one.</summary>
+    Vector2 _orthoHalf;
     float _detailScale = 1f;
 
     /// <summary>
@@ -33,6 +36,7 @@ public sealed class ViewCulling
         _tanY = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
         _tanX = _tanY * aspect;
         _far = cam.FarClipPlane;
+        _orthoHalf = cam.Orthographic ? new Vector2(cam.OrthographicSize * aspect, cam.OrthographicSize) : Vector2.Zero;
         // a narrower view magnifies: what it shows counts as nearer
         float reference = MathF.Tan(ReferenceFieldOfView * Mathf.Deg2Rad * 0.5f);
         _detailScale = _tanY / reference / MathF.Max(0.01f, detailBias);
@@ -61,6 +65,8 @@ public sealed class ViewCulling
         float ey = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
         float ez = MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z;
         if (c.Z - ez > _far) return false;
+        if (_cam.Orthographic)
+            return c.Z + ez >= _cam.NearClipPlane && MathF.Abs(c.X) - ex <= _orthoHalf.X && MathF.Abs(c.Y) - ey <= _orthoHalf.Y;
         if (c.Z + ez <= 0f) return false;
         // side planes x = ±z·tanX, y = ±z·tanY: out when the box's nearest corner to the view lies beyond one
         if (OutsideSide(c.X, ex, c.Z, ez, _tanX)) return false;

@@ -23,7 +23,9 @@ public static class DesktopScenes
         StreamTestScene.Register(scenes);
         GearCheckScene.Register(scenes);
         ScreensScene.Register(scenes);
+        GuidanceScene.Register(scenes);
         PlaneSelectScene.Register(scenes);
+        TrafficScene.Register(scenes);
         PublisherScene.Register(scenes);
         SkyScene.Register(scenes);
     }

@@ -42,14 +42,15 @@ public sealed class UiOverlay : IDesktopOverlay, IDisposable
                 font?.Draw(c.Text!, c.Position, c.FontSize, c.Color);
                 continue;
             }
-            DrawPolygon(list.VerticesOf(c), TextureOf(c.Texture));
+            // a camera's picture lies bottom row first in its framebuffer
+            DrawPolygon(list.VerticesOf(c), TextureOf(c.Texture), flipV: c.Texture is RenderTexture);
         }
         Rlgl.DrawRenderBatchActive();
         if (scissor != null) Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void DrawPolygon(ReadOnlySpan<UiVertex> v, uint textureId)
+    static void DrawPolygon(ReadOnlySpan<UiVertex> v, uint textureId, bool flipV)
     {
         // quads like Raylib's own sprite and text drawing, so the batch keeps its mode and takes the texture;
         // each fan triangle is a quad with its last corner doubled
@@ -58,17 +59,17 @@ public sealed class UiOverlay : IDesktopOverlay, IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 1; i + 1 < v.Length; i++)
         {
-            Vertex(v[0]); Vertex(v[i]); Vertex(v[i + 1]); Vertex(v[i + 1]);
+            Vertex(v[0], flipV); Vertex(v[i], flipV); Vertex(v[i + 1], flipV); Vertex(v[i + 1], flipV);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    static void Vertex(in UiVertex v)
+    static void Vertex(in UiVertex v, bool flipV)
     {
         var (r, g, b, a) = v.Color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
@@ -78,6 +79,8 @@ public sealed class UiOverlay : IDesktopOverlay, IDisposable
         {
             case null: return Rlgl.GetTextureIdDefault();
             case UiExternalTexture ext: return (uint)ext.Handle;
+            // cameras draw into their textures before the UI each frame; one that never drew leaves plain white
+            case RenderTexture rt: return rt.NativeHandle != 0 ? (uint)rt.NativeHandle : Rlgl.GetTextureIdDefault();
             case UiImage img:
                 if (_textures.TryGetValue(img, out var e) && e.Version == img.Version) return e.Tex.Id;
                 unsafe

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             AllowDeactivation = false, // nothing the player can touch may fall asleep
             // Jitter's own gravity reaches a body one step late; bodies get it from us before each step instead
             Gravity = JVector.Zero,
+            // the same inputs give the same result in every run: in the regular mode a body breaking apart made a
+            // wreck come to rest metres apart from one run to the next
+            SolveMode = SolveMode.Deterministic,
         };
         Array.Fill(_layerCollides, ~0);
         _edgeFilter = Native.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
@@ -92,7 +95,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         }
     }
 
-    /// <summary>Bit-identical results across runs and machines (for replays and headless tests).</summary>
+    /// <summary>Bit-identical results across runs and machines (the default; for replays and headless tests).</summary>
     public bool Deterministic
     {
         get => Native.SolveMode == SolveMode.Deterministic;

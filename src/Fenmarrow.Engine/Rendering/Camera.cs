@@ -5,8 +5,9 @@ namespace Fenmarrow.Engine;
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 
 /// <summary>
-/// A perspective camera looking along its transform's forward (+Z). It draws the layers in
-/// <see cref="CullingMask"/>, each up to its entry in <see cref="LayerCullDistances"/> (0 = the far clip plane).
+/// A camera looking along its transform's forward (+Z), perspective or orthographic. It draws the layers in
+/// <see cref="CullingMask"/>, each up to its entry in <see cref="LayerCullDistances"/> (0 = the far clip plane),
+/// to the screen or into its <see cref="TargetTexture"/>.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -25,6 +26,12 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
     /// <summary>Part of the screen drawn into, in 0..1 (x, y from the bottom left, width, height).</summary>
     public Vector4 Rect { get; set; } = new(0, 0, 1, 1);
+    /// <summary>A parallel projection (a map seen from straight above, drawn without fog) instead of a perspective one.</summary>
+    public bool Orthographic { get; set; }
+    /// <summary>Half the height of the orthographic view, metres; the width follows the picture's aspect.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+    /// <summary>Draws into this texture instead of the screen (its <see cref="Rect"/> then spans the texture); null draws to the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
     public static Camera? Main
     {

@@ -129,29 +129,20 @@ public sealed partial class FlightHandler
     /// <summary>A part touched an object: the first open contact with its tag runs the entry reaction, later ones only count.</summary>
     public void PlanePartCollisionEnter(GameObject CollisionObj, Vector3 ImpactPoint, Vector3 Impulse, bool WeakPart)
     {
-        string tag = CollisionObj.Tag;
-        foreach (var entry in PartCollisions)
-        {
-            if (entry.TagName != tag) continue;
-            entry.TotalActive++;
-            return;
-        }
-        PartCollisions.Add(new CollisionTagData(tag, 1));
-        PlaneCollisionEnter(CollisionObj, ImpactPoint, Impulse, WeakPart);
+        if (CollisionTagData.CountEnter(PartCollisions, CollisionObj.Tag)) PlaneCollisionEnter(CollisionObj, ImpactPoint, Impulse, WeakPart);
     }
 
     /// <summary>A part left an object: the last open contact with its tag runs the exit reaction.</summary>
     public void PlanePartCollisionExit(GameObject CollisionObj, bool WeakPart)
     {
         string tag = CollisionObj.Tag;
-        var entry = PartCollisions.Find(e => e.TagName == tag);
-        if (entry == null)
+        int? open = CollisionTagData.CountExit(PartCollisions, tag);
+        if (open == null)
         {
             Log.Warning("PlanePartCollisionExit called without entering first!");
             return;
         }
-        entry.TotalActive--;
-        if (entry.TotalActive > 0) return;
+        if (open > 0) return;
         PartActiveCollisionRemove(tag, PartCollisions);
         PlaneCollisionExit(CollisionObj, false);
     }
@@ -159,18 +150,11 @@ public sealed partial class FlightHandler
     /// <summary>A part keeps touching an object: one stay reaction per tag per frame.</summary>
     public void PlanePartCollisionStay(GameObject CollisionObj, bool WeakPart)
     {
-        string tag = CollisionObj.Tag;
-        if (PartCollisionsStay.Exists(e => e.TagName == tag)) return;
-        PartCollisionsStay.Add(new CollisionTagData(tag, 1));
-        PlaneCollisionStay(CollisionObj, false);
+        if (CollisionTagData.AddOnce(PartCollisionsStay, CollisionObj.Tag)) PlaneCollisionStay(CollisionObj, false);
     }
 
     /// <summary>Removes the first entry with the tag.</summary>
-    public void PartActiveCollisionRemove(string CollisionObjTag, List<CollisionTagData> DataList)
-    {
-        int i = DataList.FindIndex(e => e.TagName == CollisionObjTag);
-        if (i >= 0) DataList.RemoveAt(i);
-    }
+    public void PartActiveCollisionRemove(string CollisionObjTag, List<CollisionTagData> DataList) => CollisionTagData.RemoveFirst(DataList, CollisionObjTag);
 
     // ---- tag reactions -----------------------------------------------------------------------------
 

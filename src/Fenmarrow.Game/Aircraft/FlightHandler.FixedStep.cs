@@ -33,8 +33,7 @@ public sealed partial class FlightHandler
         var bodyTransform = rb.Transform;
         Vector3 up = Vector3.UnitY, right = bodyTransform.Right, forward = bodyTransform.Forward;
 
-        float turnFactor = Mathf.Clamp(MathF.Pow(EnginePercent, shared.TurnFactorExponent), shared.TurnFactorMin, shared.TurnFactorMax)
-            * (dt / shared.TurnFactorReferenceStep);
+        float turnFactor = FlightModel.TurnFactor(shared, EnginePercent, dt);
         float yawRollModeFactor, pitchModeFactor, yawSpeed, rollSpeed, pitchSpeed;
         if (GameManager.Instance?.ActiveControlMode == GameManager.ControlModes.Accelerometer)
         {
@@ -80,10 +79,7 @@ public sealed partial class FlightHandler
         if (!fm.IsOnGround)
         {
             float rollPercent = fm.GetRollPercent(bodyTransform.LocalEulerAngles.Z, rollInput > 0f ? 2 : 1);
-            if (rollInput > 0f && (!inverted || MathF.Abs(rollInput) >= shared.InvertedRollDeadband))
-                rollVector = ForceDirection * -config.MaxRoll * rollRate * (inverted ? rollInput : rollInput - rollPercent);
-            else if (rollInput < 0f && (!inverted || MathF.Abs(rollInput) >= shared.InvertedRollDeadband))
-                rollVector = ForceDirection * config.MaxRoll * rollRate * (inverted ? rollInput : MathF.Abs(rollInput) - rollPercent);
+            rollVector = FlightModel.AirborneRoll(shared, config, ForceDirection, rollRate, rollInput, rollPercent, inverted);
         }
         else if (fm.IsLandingGearDown || fm.IsOverWater)
         {
@@ -98,33 +94,16 @@ public sealed partial class FlightHandler
             if (fm.IsOnGround)
                 turnVector += right * pitchRate * pitchInput * Mathf.InverseLerp(0f, config.UpliftFactor, speedRatio);
             else
-            {
-                bool diving = inverted ? pitchInput < -shared.DiveStickThreshold : pitchInput > shared.DiveStickThreshold;
-                float malfunctionPitch = (inverted ? -1f : 1f) * MathF.Abs(malfunctionDisturbance) / shared.MalfunctionPitchDivisor;
-                Vector3 pitchVector = right * pitchRate * (malfunctionPitch + pitchInput) * (diving ? shared.DivePitchBoost : 1f) * speedRatio;
-                if (config.MaxPitchAngle < 90f)
-                {
-                    if ((pitch < 0f && !diving) || (pitch > 0f && diving))
-                        pitchVector *= 1f - Mathf.Clamp01(MathF.Abs(pitch) / config.MaxPitchAngle);
-                }
-                if (speedRatio <= shared.NoseDropSpeedRatio && pitch < shared.NoseDropMaxPitch)
-                {
-                    Vector3 noseDrop = right * pitchRate * shared.NoseDropRate * (1f - shared.NoseDropFadeSlope * speedRatio)
-                        / shared.NoseDropDivisor;
-                    pitchVector = inverted ? pitchVector - noseDrop : pitchVector + noseDrop;
-                }
-                turnVector += pitchVector;
-            }
+                turnVector += FlightModel.AirbornePitch(shared, config, right, pitchRate, pitchInput, malfunctionDisturbance, pitch, inverted,
+                    speedRatio, limitAtAnyMaxPitch: false);
         }
 
         int weather = (int)(World.SkyboxManager.Instance?.CurrentWeatherState ?? LevelManager.WeatherStates.Sunny);
-        float turbulenceAmplitude = speedRatio * weather * shared.TurbulencePerWeatherState;
+        float turbulenceAmplitude = FlightModel.TurbulenceAmplitude(shared, speedRatio, weather);
         float turbulence = turbulenceAmplitude > 0f ? fm.Uniform(-turbulenceAmplitude, turbulenceAmplitude) : 0f;
-        Vector3 disturbedRoll = Vector3.Lerp(rollVector, rollVector + ForceDirection * (turbulence - malfunctionDisturbance),
-            Mathf.Clamp01(dt * shared.RollSmoothingRate));
-        PlaneRollValue = Vector3.Lerp(PlaneRollValue, disturbedRoll, Mathf.Clamp01(dt * shared.RollSmoothingRate));
+        PlaneRollValue = FlightModel.SmoothRoll(shared, PlaneRollValue, rollVector, ForceDirection, turbulence, malfunctionDisturbance, dt);
 
-        turnVector += up * yawRate * (inverted ? malfunctionDisturbance : malfunctionDisturbance - roll / config.MaxRoll);
+        turnVector += FlightModel.BankToTurn(yawRate, inverted, malfunctionDisturbance, roll, config.MaxRoll);
 
         if (TotalEngines >= 2 && ThrottleStateHandler.Instance is { } throttles)
         {
@@ -136,7 +115,7 @@ public sealed partial class FlightHandler
 
         if (fm.IsValidRoll(Transform.LocalEulerAngles.Z, rollInput > 0f ? 2 : 1)) turnVector += PlaneRollValue;
 
-        rb.AngularVelocity = Vector3.Lerp(rb.AngularVelocity, turnVector, Mathf.Clamp01(dt * shared.AngularVelocityResponseRate));
+        rb.AngularVelocity = FlightModel.FollowAngularVelocity(shared, rb.AngularVelocity, turnVector, dt);
         ForceDirection = bodyTransform.Forward;
     }
 
@@ -147,11 +126,10 @@ public sealed partial class FlightHandler
         var shared = fm.PlaneSettings;
         float weight = MathF.Abs(Physics.Gravity.Y * (SelfPlanePartHandler?.TotalRigidbodyMass ?? SelfRigidbody!.Mass));
         float speedRatio = SpeedRatio;
-        float lift = MathF.Min(Mathf.InverseLerp(0f, Config.UpliftFactor, speedRatio) * weight, weight);
+        float lift = FlightModel.Lift(Config, weight, speedRatio);
         if (fm.HasMadeValidLandingTouchDown) lift = -weight;
         if (speedRatio < shared.LiftCeilingSpeedRatio && fm.GetPublicAltitude() > shared.LiftCeilingPublicAltitude) lift = -weight;
-        float sink = Mathf.Clamp(FallingSpeed * weight * (1f - Mathf.Clamp(shared.SinkFadeSlope * speedRatio, 0f, 1f)) * shared.SinkForceGain,
-            0f, shared.SinkForceMax);
+        float sink = FlightModel.Sink(shared, FallingSpeed, weight, speedRatio);
         if (fm.IsDrivingGearForward)
             SelfRigidbody!.AddForce(-Vector3.UnitY * sink + Vector3.UnitY * lift, ForceMode.Force);
     }

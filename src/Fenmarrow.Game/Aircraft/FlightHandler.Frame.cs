@@ -59,8 +59,7 @@ public sealed partial class FlightHandler
             if (WindSource != null)
             {
                 var shared = fm.PlaneSettings;
-                float fallVolume = Mathf.Clamp(FallingSpeed / shared.WindFallingSpeedDivisor, 0f, shared.WindFallingVolumeMax);
-                WindSource.Volume = Mathf.Clamp(SpeedRatio + fallVolume, 0f, 1f);
+                WindSource.Volume = FlightModel.WindVolume(shared, SpeedRatio, FallingSpeed);
                 WindSource.Pitch = fm.Uniform(shared.WindPitchMin, shared.WindPitchMax);
             }
         }
@@ -101,8 +100,7 @@ public sealed partial class FlightHandler
             float pitch = GetPitchDegrees();
             if (pitch < -shared.AttitudeCouplingPitch)
             {
-                attitudeAdd = Mathf.Lerp(0f, -shared.ClimbEnginePenaltyMax,
-                    Mathf.InverseLerp(shared.AttitudeCouplingPitch, Config.MaxPitchAngle, MathF.Abs(pitch)));
+                attitudeAdd = FlightModel.ClimbPenalty(shared, Config, pitch);
                 if (PlaneSpeed <= shared.StallSpeed && !IsStalled)
                 {
                     IsStalled = true;
@@ -124,11 +122,7 @@ public sealed partial class FlightHandler
                     IsStalled = false;
                     SoundManager.Instance?.StopSound(SoundList.TooFast);
                 }
-                attitudeAdd = pitch <= shared.SteepDivePitch
-                    ? Mathf.Lerp(0f, fm.IsLandingGearDown ? shared.DiveBoostGearDown : shared.DiveBoostGearUp,
-                        Mathf.InverseLerp(shared.AttitudeCouplingPitch, shared.SteepDivePitch, pitch))
-                    : Mathf.Lerp(shared.SteepDiveBoostMin, shared.SteepDiveBoostMax,
-                        Mathf.InverseLerp(shared.SteepDivePitch, shared.FullDiveBoostPitch, pitch));
+                attitudeAdd = FlightModel.DiveBoost(shared, pitch, fm.IsLandingGearDown);
             }
         }
         EngineTarget = Mathf.Clamp(target + attitudeAdd, shared.EngineTargetMin, shared.EngineTargetMax);
@@ -142,32 +136,7 @@ public sealed partial class FlightHandler
         float percent = EnginePercent, target = EngineTarget;
         float factor;
         bool slower;
-        if (Manager.IsDrivingGearForward)
-        {
-            int band = target >= shared.EngineBandMax ? 0 : target >= shared.EngineBandMidHigh ? 1 : target >= shared.EngineBandMidLow ? 2 : 3;
-            if (target >= percent)
-            {
-                factor = band switch
-                {
-                    0 => grounded ? config.AccelSpeedUpMaxGrounded : config.AccelSpeedUpMax,
-                    1 => grounded ? config.AccelSpeedUpMidHighGrounded : config.AccelSpeedUpMidHigh,
-                    2 => grounded ? config.AccelSpeedUpMidLowGrounded : config.AccelSpeedUpMidLow,
-                    _ => grounded ? config.AccelSpeedUpMinGrounded : config.AccelSpeedUpMin,
-                };
-                slower = false;
-            }
-            else
-            {
-                factor = band switch
-                {
-                    0 => grounded ? config.AccelSlowDownMaxGrounded : config.AccelSlowDownMax,
-                    1 => grounded ? config.AccelSlowDownMidHighGrounded : config.AccelSlowDownMidHigh,
-                    2 => grounded ? config.AccelSlowDownMidLowGrounded : config.AccelSlowDownMidLow,
-                    _ => grounded ? config.AccelSlowDownMinGrounded : config.AccelSlowDownMin,
-                };
-                slower = !grounded;
-            }
-        }
+        if (Manager.IsDrivingGearForward) factor = FlightModel.ForwardSpoolFactor(shared, config, target, percent, grounded, out slower);
         else if (target <= percent) { factor = config.AccelSpeedUpReverseGrounded; slower = false; }
         else { factor = config.AccelSlowDownReverseGrounded; slower = !grounded; }
         EnginePercent = CalculateEnginePercent(percent, target, config.AccelerationSpeed, factor, slower, dt);

@@ -52,15 +52,7 @@ public sealed partial class FlightHandler
     }
 
     /// <summary>Stops the body, makes it kinematic and repairs every part.</summary>
-    public void ResetPlaneUnfreeze()
-    {
-        var rb = SelfRigidbody;
-        if (rb == null) return;
-        rb.Velocity = Vector3.Zero;
-        rb.AngularVelocity = Vector3.Zero;
-        rb.IsKinematic = true;
-        SelfPlanePartHandler?.InstantRepair();
-    }
+    public void ResetPlaneUnfreeze() => RigBody.Park(SelfRigidbody, SelfPlanePartHandler);
 
     /// <summary>Places the rig on the loaded level's spawn point and releases it.</summary>
     public void StartLevel()
@@ -73,14 +65,7 @@ public sealed partial class FlightHandler
         SetPlanePosition(fm.GetStartingPosition(), fm.GetStartingRotation());
         CachedPlanePosition = rb.Position;
         rb.Constraints = RigidbodyConstraints.None;
-        foreach (var src in new[] { WindSource, EngineSource })
-        {
-            if (src == null) continue;
-            src.Volume = 0f;
-            src.Loop = true;
-            if (src.Clip != null) src.Play(); // a rig without its loops stays silent
-
-        }
+        RigBody.StartLoopsSilent(WindSource, EngineSource);
         ForceDirection = rb.Transform.Forward;
         SelfPlanePartHandler?.UnfreezePlane();
         fm.IsCrashed = false;

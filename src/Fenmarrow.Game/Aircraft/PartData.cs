@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.AI;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Flights;
 
@@ -101,8 +102,15 @@ public sealed class PartData
         if (IsRootPart)
         {
             if (IsPlayerControlled)
+            {
                 if (go.GetComponent<PlanePartCollisionHandler>() == null) go.AddComponent<PlanePartCollisionHandler>();
-            // a computer-flown rig gets its own collision forwarder here once the AI contacts are in
+            }
+            else
+            {
+                var forwarder = go.GetComponent<AIPlanePartCollisionHandler>() ?? go.AddComponent<AIPlanePartCollisionHandler>();
+                forwarder.PlaneID = PlaneID;
+                PlanePartHandler.ActiveAICollisionHandler = forwarder;
+            }
         }
 
         ResetDefaults(false);
@@ -148,7 +156,7 @@ public sealed class PartData
         {
             var go = Part.GameObject;
             if (go.GetComponent<PlanePartCollisionHandler>() is { } player) player.ResetCollisionHandler();
-            // otherwise the computer-flown forwarder is re-cached here once the AI contacts are in
+            else if (go.GetComponent<AIPlanePartCollisionHandler>() is { } traffic) traffic.ResetCollisionHandler();
         }
     }
 

@@ -22,20 +22,12 @@ public sealed class PlanePartCollisionHandler : Behaviour
     public const float ImpulsePerStrength = 500f;
     /// <summary>Radius of the push a wreck gets at each further impact, metres.</summary>
     public const float WreckPushRadius = 30f;
-    /// <summary>Physics steps after a contact opens in which a harder push still counts as its impact, steps.</summary>
-    public const int ImpactSteps = 3;
 
     public FlightHandler? CachedCurrentHandler;
     public PlanePartHandler? CachedCurrentPartHandler;
 
-    /// <summary>
-    /// Contacts that opened in the last few steps, with the hardest impulse judged for each so far. The physics opens
-    /// a contact a step before the bodies meet, so a hard hit on terrain often shows only a part of its impulse when
-    /// it begins and the rest in the next step or two: those steps are judged as the same impact.
-    /// </summary>
-    readonly Dictionary<GameObject, (int StepsLeft, float Judged, bool Exploded)> _openingImpacts = new();
-
-    static readonly SoundList[] ExplosionSounds = { SoundList.Explosion1, SoundList.Explosion2, SoundList.Explosion3 };
+    /// <summary>Contacts that opened in the last few steps: a harder push in them is judged as the same impact.</summary>
+    readonly OpeningImpacts _openingImpacts = new();
 
     static int CurrentPlaneID => PlaneManager.Instance?.CurrentPlane ?? -1;
 
@@ -61,24 +53,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
         if (collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
         bool exploded = OnPartImpact(collision.GameObject, contact.ThisCollider.Transform, contact.Point, collision.Impulse);
-        _openingImpacts[collision.GameObject] = (ImpactSteps, collision.Impulse.Length(), exploded);
-    }
-
-    /// <summary>The rest of an impact arriving in the steps after its contact opened: judged again when it is harder.</summary>
-    void OnOpeningImpactStep(Collision collision)
-    {
-        if (!_openingImpacts.TryGetValue(collision.GameObject, out var open)) return;
-        open.StepsLeft--;
-        float F = collision.Impulse.Length();
-        if (F > open.Judged && collision.ContactCount > 0)
-        {
-            var contact = collision.GetContact(0);
-            // an impact spread over steps shows at most one explosion
-            open.Exploded |= JudgeImpact(contact.ThisCollider.Transform, contact.Point, collision.Impulse, showExplosion: !open.Exploded);
-            open.Judged = F;
-        }
-        if (open.StepsLeft <= 0) _openingImpacts.Remove(collision.GameObject);
-        else _openingImpacts[collision.GameObject] = open;
+        _openingImpacts.Opened(collision, exploded);
     }
 
     /// <summary>
@@ -126,23 +101,16 @@ public sealed class PlanePartCollisionHandler : Behaviour
     /// <summary>The next pooled explosion, moved to the point on the aircraft, with one of the three explosion sounds; false with an empty pool.</summary>
     bool ShowExplosion(FlightManager fm, Vector3 point)
     {
-        if (fm.ExplosionPool.Count == 0) return false;
-        if (fm.CurExplosionPoolID < 0 || fm.CurExplosionPoolID >= fm.ExplosionPool.Count) fm.CurExplosionPoolID = 0;
-        var fx = fm.ExplosionPool[fm.CurExplosionPoolID];
-        if (IsAlive(fx))
-        {
-            fx.Transform.Position = point;
-            fx.Transform.SetParent(Transform, true);
-            fx.GetComponent<ParticleSystem>()?.Play(true);
-        }
-        SoundManager.Instance?.PlaySound(ExplosionSounds[fm.Rng.Next(0, ExplosionSounds.Length)], 1f, 1f, false);
-        fm.CurExplosionPoolID = (fm.CurExplosionPoolID + 1) % fm.ExplosionPool.Count;
+        int next = PooledExplosions.Play(fm.ExplosionPool, fm.CurExplosionPoolID, point, Transform);
+        if (next < 0) return false;
+        SoundManager.Instance?.PlaySound(PooledExplosions.PickSound(fm.Rng), 1f, 1f, false);
+        fm.CurExplosionPoolID = next;
         return true;
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        _openingImpacts.Remove(collision.GameObject);
+        _openingImpacts.Closed(collision);
         var fh = CachedCurrentHandler;
         if (fh == null) return;
         // an ended contact carries no points: the part that touched is the collider the pair reported
@@ -153,7 +121,7 @@ public sealed class PlanePartCollisionHandler : Behaviour
 
     protected override void OnCollisionStay(Collision collision)
     {
-        OnOpeningImpactStep(collision);
+        _openingImpacts.Stayed(collision, JudgeImpact);
         var fh = CachedCurrentHandler;
         if (fh == null || CachedCurrentPartHandler == null || !collision.GameObject.CompareTag("Water") || collision.ContactCount == 0) return;
         var hitPart = collision.GetContact(0).ThisCollider.Transform;

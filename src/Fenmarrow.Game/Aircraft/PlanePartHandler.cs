@@ -1,5 +1,6 @@
 using System.Collections;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.AI;
 using Fenmarrow.Game.Flights;
 
 namespace Fenmarrow.Game.Aircraft;
@@ -37,9 +38,9 @@ public sealed class PlanePartHandler : Behaviour
     /// <summary>Seconds a released part keeps swept collision detection before it drops to discrete.</summary>
     public const float ReleaseContinuousSeconds = 0.5f;
 
-    /// <summary>The last computer-flown aircraft's collision forwarder of this game (set once the AI contacts are in).</summary>
-    public static Behaviour? ActiveAICollisionHandler { get => LastAICollisionHandler.Value; set => LastAICollisionHandler.Value = value; }
-    static readonly HostLocal<Behaviour> LastAICollisionHandler = new();
+    /// <summary>The last computer-flown aircraft's collision forwarder of this game.</summary>
+    public static AIPlanePartCollisionHandler? ActiveAICollisionHandler { get => LastAICollisionHandler.Value; set => LastAICollisionHandler.Value = value; }
+    static readonly HostLocal<AIPlanePartCollisionHandler> LastAICollisionHandler = new();
 
     bool _started;
     /// <summary>Entry of the root part when no slot holds it (the rig's root object carries the body but no mesh of its own).</summary>
@@ -140,7 +141,7 @@ public sealed class PlanePartHandler : Behaviour
         if (IsCritical(data))
         {
             if (IsPlayer) (GetComponent<FlightHandler>()?.ActiveManager ?? FlightManager.Instance)?.OnCrashed(FlightManager.CrashTypes.Other);
-            // a computer-flown aircraft crashes through its own crash operation here once the AI contacts are in
+            else GetComponent<AIFlightHandler>()?.OnCrashed();
         }
         return body;
     }

@@ -4,11 +4,15 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
+using Fenmarrow.Game.Content.AI;
 using Fenmarrow.Game.Content.Aircraft;
+using Fenmarrow.Game.Content.Camera;
 using Fenmarrow.Game.Content.Channel;
 using Fenmarrow.Game.Content.Demo;
+using Fenmarrow.Game.Content.Navigation;
 using Fenmarrow.Game.Content.Sounds;
 using Fenmarrow.Game.Content.Sprites;
+using Fenmarrow.Game.Content.Tutorial;
 using Fenmarrow.Game.Content.UI;
 using Fenmarrow.Game.Content.World;
 using Fenmarrow.Game.Controls;
@@ -35,6 +39,8 @@ public static class GameSceneBuilder
         public FlightManager Flight = null!;
         public LevelManager Levels = null!;
         public TimerManager Timer = null!;
+        /// <summary>The computer-flown traffic and its manager.</summary>
+        public TrafficBuilder.Built Traffic = null!;
         public GameWorld World = null!;
         public IReadOnlyList<AircraftRig> Rigs = null!;
         public SoundManager Sound = null!;
@@ -45,6 +51,10 @@ public static class GameSceneBuilder
         public UiButton ClearSaveDataButton = null!;
         public GameObject LoadingMenus = null!;
         public MenuScreens.Built Screens = null!;
+        public MinimapBuilder.Built Minimap = null!;
+        public TutorialBuilder.Built Tutorial = null!;
+        public CameraCompanionsBuilder.Built CameraCompanions = null!;
+        public IntroWidgetsBuilder.Built IntroWidgets = null!;
         public SkyBuilder.Built Sky = null!;
         public Fenmarrow.Game.World.DownloadProgressManager DownloadProgress = null!;
     }
@@ -81,7 +91,8 @@ public static class GameSceneBuilder
         orbit.DegreesPerSecond = 2f;
         // in flight the chase camera takes over the same camera; back in the menu the orbit goes on
         orbit.Holding = () => Flights.FlightManager.Instance?.IsIngame == true;
-        primaryObj.AddComponent<Camera.CameraFollow>().FlightState = new Camera.FlightCameraState();
+        var follow = primaryObj.AddComponent<CameraFollow>();
+        follow.FlightState = new FlightCameraState();
         yield return 0.3f;
 
         var planeCamObj = new GameObject("PlaneCamera");
@@ -132,6 +143,7 @@ public static class GameSceneBuilder
         b.Flight.InactiveWaypointMaterial = wpInactive;
         b.Flight.CollectedWaypointMaterial = wpCollected;
         b.Timer = new GameObject("TimerManager").AddComponent<TimerManager>();
+        b.Traffic = TrafficBuilder.Build(b.Flight);  // the traffic flies with the flight's shared numbers
         yield return 0.5f;
 
         // the synthesized sounds are made on worker threads too
@@ -159,6 +171,12 @@ public static class GameSceneBuilder
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
+        // the way-finding and the guidance of the in-flight screen, and the follow camera's companions
+        var ingame = b.Screens.Screen(MenuScreenManager.ScreenNames.Ingame);
+        b.Minimap = MinimapBuilder.Build(ingame, b.Screens);
+        b.Tutorial = TutorialBuilder.Build(ingame, TutorialBuilder.FindTargets(ingame, b.Screens, b.Minimap));
+        b.CameraCompanions = CameraCompanionsBuilder.Build(follow, new[] { primary, planeCam }, ingame, b.Screens.MessageLog);
+        b.IntroWidgets = IntroWidgetsBuilder.Build(b.Screens.Screen(MenuScreenManager.ScreenNames.Intro));
         b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);

@@ -2,6 +2,7 @@ using Fenmarrow.Engine.UI;
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.Tutorial;
 using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Controls;
@@ -47,7 +48,8 @@ public sealed class ControlSelection_Manager : Behaviour
         var screens = MenuScreenManager.Instance;
         if (screens == null) return false;
         screens.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
-        // the tutorial waits here until the player has chosen, once the tutorial is in the game
+        // the tutorial waits until the player has chosen
+        TutorialManager.Instance?.SetTutorialsPaused(true);
         return screens.IsScreenOpen(MenuScreenManager.ScreenNames.ControlSelection);
     }
 
@@ -56,7 +58,7 @@ public sealed class ControlSelection_Manager : Behaviour
     {
         GameManager.Instance?.SetControlMethod(mode);
         MenuScreenManager.Instance?.CloseScreen(MenuScreenManager.ScreenNames.ControlSelection);
-        // the tutorial goes on here once it is in the game
+        TutorialManager.Instance?.SetTutorialsPaused(false);
     }
 
     public void ShowCSM(bool DoShow) => ControlBackground?.SetActive(DoShow);

@@ -44,6 +44,9 @@ public sealed record DesktopControlBindings
     public IReadOnlyList<KeyCode> WiperKeys { get; init; } = [KeyCode.Q];
     /// <summary>Keys that press the pause button, and resume from the pause menu.</summary>
     public IReadOnlyList<KeyCode> PauseKeys { get; init; } = [KeyCode.P];
+    /// <summary>Keys that press the minimap's zoom-in (closer) and zoom-out buttons.</summary>
+    public IReadOnlyList<KeyCode> MinimapZoomInKeys { get; init; } = [KeyCode.Equals];
+    public IReadOnlyList<KeyCode> MinimapZoomOutKeys { get; init; } = [KeyCode.Minus];
     /// <summary>Keys that hand the aircraft to the autopilot and take it back.</summary>
     public IReadOnlyList<KeyCode> AutopilotKeys { get; init; } = [KeyCode.Z];
 
@@ -51,13 +54,14 @@ public sealed record DesktopControlBindings
     public string HelpLine { get; init; } =
         "Throttle: R / F, triggers (left lever Ins / Del, right lever PgUp / PgDn) · " +
         "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button · " +
-        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause · Z autopilot on / off";
+        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause · Z autopilot on / off · Minimap: = closer, - farther";
 
     /// <summary>The short line along the bottom of the in-flight screen, from the keys above.</summary>
     public string IngameHelpLine =>
         $"Throttle {Keys(ThrottleUpKeys)}/{Keys(ThrottleDownKeys)} · Stick arrows/WASD · Tilt IJKL · " +
         $"Engine {Keys(EngineKeys)} · Gear {Keys(LandingGearKeys)} · Reverse {Keys(ReverseKeys)} · Camera {Keys(CameraKeys)} · " +
-        $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Wipers {Keys(WiperKeys)} · Autopilot {Keys(AutopilotKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
+        $"Speed {Keys(DoubleSpeedKeys)} · Special {Keys(SpecialKeys)} · Wipers {Keys(WiperKeys)} · Autopilot {Keys(AutopilotKeys)} · " +
+        $"Map {Keys(MinimapZoomInKeys)}/{Keys(MinimapZoomOutKeys)} · Pause {Keys(PauseKeys)} · Back Esc";
 
     /// <summary>How a key is written on its button and in the help line.</summary>
     public static string KeyName(KeyCode key) => key switch
@@ -69,6 +73,8 @@ public sealed record DesktopControlBindings
         KeyCode.PageDown => "PgDn",
         KeyCode.Insert => "Ins",
         KeyCode.Delete => "Del",
+        KeyCode.Equals => "=",
+        KeyCode.Minus => "-",
         _ => key.ToString(),
     };
 

@@ -6,6 +6,7 @@ using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Camera;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Navigation;
 using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Flights;
@@ -181,7 +182,8 @@ public sealed class FlightManager : Behaviour
         Physics.Gravity = IsControllable ? FlyingGravity : CrashedGravity;
         FakeWheelPhysicsMaterial.DynamicFriction = IsControllable ? 0f : 0.5f;
         UpdateDistanceFromDest();
-        // the minimap's own marker follows the aircraft here once the minimap exists
+        if (CurrentPlaneID >= 0 && CurrentFlightHandler is { } plane)
+            MinimapManager.Instance?.SetMarkerLocation(MinimapManager.MarkerType.SelfMarker, 0, plane.CachedPlanePosition);
 
         if (!IsControllable) return;
         CheckInNoFlyZone();
@@ -315,8 +317,13 @@ public sealed class FlightManager : Behaviour
         IsControllable = true;
 
         CurrentFlightHandler?.StartLevel();
+        if (MinimapManager.Instance is { } map && CurrentFlightHandler is { } flown)
+        {
+            map.PlayerTransform = flown.SelfRigidbody?.Transform ?? flown.Transform;
+            map.UpdatingEnabled = true;
+        }
         Camera.CameraFollow.Instance?.ResetCamera();
-        // minimap tracking and the cargo vehicle join here once they exist
+        // the cargo vehicle joins here once it exists
         MenuScreenManager.Instance?.UpdateButtonStateHandlers();
     }
 
@@ -363,7 +370,8 @@ public sealed class FlightManager : Behaviour
         if (CurrentFlightHandler is { } fh)
         {
             fh.ResetPlane();
-            // the minimap's own marker is created here once the minimap exists
+            MinimapManager.Instance?.CreateMarker(MinimapManager.MarkerType.SelfMarker, fh.CachedPlanePosition, 0f, Vector3.One, Color.White,
+                true, false, false, MinimapManager.MarkerStates.Hidden, MinimapManager.MarkerSprites.SelfMarker, MinimapManager.MarkerSprites.SelfMarker);
             if (SpecialButtonHandler != null) SpecialButtonHandler.SendAgainOnRelease = !fh.SpecialIsToggle;
             MenuScreenManager.Instance?.UpdateButtonStateHandlers();
         }

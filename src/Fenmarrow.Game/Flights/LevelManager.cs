@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.AI;
 using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Audio;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
+using Fenmarrow.Game.Navigation;
+using Fenmarrow.Game.Tutorial;
 using Fenmarrow.Game.UI;
 using Fenmarrow.Game.World;
 
@@ -159,6 +162,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     {
         if (PlaneManager.Instance is { } pm) pm.CurrentPlane = PlaneID;
         else Log.Warning("There is no PlaneManager in the scene; the mission has no aircraft.");
+        TutorialManager.Instance?.ResetTutorials();
         SoundManager.Instance?.FadeOutAudio(SoundList.MenuMusic, false);
         StartCoroutine(LoadMission());
     }
@@ -189,11 +193,12 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         }
         else Log.Warning("There is no MapChunkManager in the scene; the mission loads without waiting for the map.");
 
-        // 6: the aircraft (AI traffic joins here once it exists)
+        // 6: the aircraft and the traffic
         var pm = PlaneManager.Instance;
         int plane = pm?.CurrentPlane ?? -1;
         if (pm != null && plane >= 0 && plane < pm.Planes.Count) pm.SelectPlane(plane, false);
         else Log.Error($"Plane {plane} is not in the catalogue; no aircraft is shown.");
+        AIFlightManager.Instance?.SetAIActive(true);
         yield return new WaitForEndOfFrame();
         // 7
         if (Screens is { } screens)
@@ -249,8 +254,11 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         var destination = CurrentDestination;
         destination?.Obj?.SetActive(true);
         var fm = FlightManager.Instance;
-        if (fm != null && destination?.Obj != null) fm.CurrentTargetDestination = destination.Obj.Transform.Position;
-        // the minimap marks the landing zone here once it is in the game
+        if (fm != null && destination?.Obj != null)
+        {
+            fm.CurrentTargetDestination = destination.Obj.Transform.Position;
+            MarkLandingZone(destination.Obj.Transform.Position);
+        }
         Log.Info($"Mission: from {spawnObj?.Name ?? "(no airport)"} to {destination?.Obj?.Name ?? "(no airport)"}.");
 
         // 13
@@ -284,14 +292,19 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             fm.StartLevel();
         }
         else Log.Error("There is no FlightManager in the scene; the flight can't start.");
-        // with no control mode chosen the choice opens over the flight (the tutorial pauses here once it exists)
+        // with no control mode chosen the choice opens over the flight, and the tutorial waits for it
         if (GameManager.Instance is { ActiveControlMode: GameManager.ControlModes.None } && Screens is { } sm16b)
         {
             if (ControlSelection_Manager.Instance is { } csm) csm.AskIfNoControlMode();
-            else sm16b.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
+            else
+            {
+                sm16b.OpenScreen(MenuScreenManager.ScreenNames.ControlSelection, false);
+                TutorialManager.Instance?.SetTutorialsPaused(true);
+            }
         }
         yield return new WaitForEndOfFrame();
-        // 17: the AI traffic starts here once it exists
+        // 17
+        AIFlightManager.Instance?.StartLevel();
         IsMissionLoading = false;
     }
 
@@ -319,6 +332,14 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         Log.Error("No destination airport lies outside the spawn airport's group; taking entry 0.");
         return 0;
     }
+
+    /// <summary>
+    /// The destination's landing zone on the minimap: always there, on the rim pointing at it while it is beyond the map.
+    /// Reaching a level's last route waypoint marks its goal the same way.
+    /// </summary>
+    public static void MarkLandingZone(Vector3 at) =>
+        MinimapManager.Instance?.CreateMarker(MinimapManager.MarkerType.LandingZone, at, 0f, new Vector3(1.75f, 1.75f, 1.75f), new Color(1f, 1f, 1f, 0.9f),
+            true, false, true, MinimapManager.MarkerStates.Hidden, MinimapManager.MarkerSprites.LandingZone, MinimapManager.MarkerSprites.DefaultOffScreen);
 
     /// <summary>Shows the spawn airport of the index drawn by the level data handler.</summary>
     internal void OnSpawnPointSelected(int index)
@@ -409,6 +430,8 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         GameManager.Instance?.UpdateControlsIngame();
         PlaneManager.Instance?.HideAllPlaneSelectPlanes();
         fm?.ResetPlane();
+        TutorialManager.Instance?.ResetTutorials();
+        MinimapManager.Instance?.ClearAllMarkers();
         SoundManager.Instance?.PlaySound(SoundList.MenuMusic, 1f, 1f, true);
 
         if (Screens is { } screens)
@@ -416,6 +439,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             if (MainMapObject is { } map) map.SetActive(false);
             foreach (var go in screens.IngameOnlyObjects) if (go is { IsDestroyed: false }) go.SetActive(false);
         }
+        AIFlightManager.Instance?.SetAIActive(false);
 
         foreach (var ring in CollectableRings) if (ring != null) Destroy(ring);
         CollectableRings.Clear();

@@ -6,6 +6,8 @@ using Fenmarrow.Game.Channel;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
+using Fenmarrow.Game.Navigation;
+using Fenmarrow.Game.Tutorial;
 using Fenmarrow.Game.World;
 using static Fenmarrow.Game.UI.MenuScreenManager;
 
@@ -35,6 +37,8 @@ public sealed class MenuButtonHandler : Behaviour
 
     /// <summary>Seconds after an accepted action during which the same button is ignored.</summary>
     public const float Cooldown = 1.0f;
+    /// <summary>Zoom levels one press of a minimap zoom button moves.</summary>
+    public const float MinimapZoomStep = 2f;
 
     /// <summary>Address list and title of the feedback e-mail.</summary>
     public const string FeedbackAddress = "feedback@fenmarrow.example";
@@ -208,8 +212,8 @@ public sealed class MenuButtonHandler : Behaviour
                 {
                     Game?.SetControlMethod(mode);
                     Screens?.CloseScreen(ScreenNames.ControlSelection);
+                    TutorialManager.Instance?.SetTutorialsPaused(false);
                 }
-                // the tutorial is un-paused here once the tutorial manager is in the game
                 break;
             case ButtonAction.ExplainCashPerStar:
                 MessagePopupHandler.Instance?.SetValues("每赚取一颗星星就赚到现金！", "在此页面完成任务，每获得一颗新星星，即可获得相应金额的现金奖励！", "轻触以继续！", false);
@@ -262,17 +266,19 @@ public sealed class MenuButtonHandler : Behaviour
                 MessageLogManager.Instance?.AddMessage(storm ? "天气转为雷暴" : "天气转晴", MessageLogManager.MessageType.Success, false);
                 break;
             case ButtonAction.MinimapZoomIn:
+                MinimapManager.Instance?.ZoomIn(MinimapZoomStep);
+                break;
             case ButtonAction.MinimapZoomOut:
-                Missing(action.ToString(), "there is no minimap");
+                MinimapManager.Instance?.ZoomOut(MinimapZoomStep);
                 break;
             case ButtonAction.NextCamera:
                 if (CameraFollow.Instance is { } cam) cam.NextCameraAngle();
                 else Missing("NextCamera", "the scene has no follow camera");
-                // the tutorial's special-camera record is cleared here once the tutorial manager is in the game
+                if (TutorialManager.Instance is { } tc) tc.AnalyticsSpecialCameraRecord = false;
                 break;
             case ButtonAction.ToggleDoubleSpeed:
                 Flight?.ToggleDoubleSpeed();
-                // the tutorial's time-progression record is cleared here once the tutorial manager is in the game
+                if (TutorialManager.Instance is { } tt) tt.AnalyticsSpecialTimeProgressionRecord = false;
                 break;
             case ButtonAction.ToggleSpecial:
                 if (Flight?.CurrentFlightHandler is { } fh)

@@ -66,8 +66,19 @@ public sealed class QuestionPopupManager : Behaviour
                 SetValues("Confirm Replay Tutorial?", "Are you sure you want to replay the tutorial?\n\n[c][FF0000]Progress in the current level will be lost![-][/c]", QuestionTypes.ReplayTutorialPT2, "Yes", "No");
                 break;
             case QuestionTypes.ReplayTutorialPT2:
+                // the tutorial is marked unseen and the same aircraft flies again from the first stage: a quit alone
+                // left the pause menu over an idle world, and the next flight would have passed over a seen tutorial
+                if (SaveDataManager.Instance is { } save && save.PlayerAnalytics.HasSeenIntroTutorial)
+                {
+                    save.PlayerAnalytics.HasSeenIntroTutorial = false;
+                    save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
+                }
                 LevelManager.Instance?.QuitLevel();
-                if (PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0) pm.SelectPlane(pm.CurrentPlane, false);
+                if (PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0)
+                {
+                    pm.SelectPlane(pm.CurrentPlane, false);
+                    LevelManager.Instance?.PrepareMission(pm.CurrentPlane);
+                }
                 break;
             case QuestionTypes.FinalRateGame:
                 Application.OpenURL(StorePageUrl(StorePageAddress, Application.Identifier));
@@ -111,6 +122,9 @@ public sealed class QuestionPopupManager : Behaviour
         address.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageId);
 
     /// <summary>The frame-rate monitor's question.</summary>
-    public void AskPoorPerformance() =>
+    public void AskPoorPerformance()
+    {
+        Log.Info("The frame rate stayed low: asking whether to switch to low quality.");
         SetValues("Poor Performance!", "Your deivce seems to be running slow!\nWould you like to switch to low quality mode? (Can be changed back via options)", QuestionTypes.AskPoorPerformance, "Yes", "No");
+    }
 }

@@ -39,6 +39,8 @@ public sealed class SetTweenBounceBounds : Behaviour
             PositionTween.To = new Vector3(0, c, 0);
         }
         SelfWidget.Pivot = new Vector2(0.5f, 0.5f);
+        // from here on the tween moves it: kept anchors would snap it back at every layout
+        SelfWidget.ClearAnchors();
     }
 
     public void PlayTween() => PositionTween?.PlayForward();

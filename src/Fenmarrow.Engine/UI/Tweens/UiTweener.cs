@@ -46,6 +46,12 @@ public abstract class UiTweener : Behaviour
     /// <summary>Raised once when a play reaches its end (forward at 1, reverse at 0).</summary>
     public event Action<UiTweener>? Finished;
 
+    /// <summary>Whether anything listens for the end of a play.</summary>
+    public bool HasFinishedHandlers => Finished != null;
+
+    /// <summary>Detaches every listener of <see cref="Finished"/>.</summary>
+    public void ClearFinishedHandlers() => Finished = null;
+
     public void PlayForward() => Play(true);
     public void PlayReverse() => Play(false);
 

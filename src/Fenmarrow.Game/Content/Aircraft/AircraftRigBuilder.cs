@@ -115,6 +115,7 @@ public static class AircraftRigBuilder
             ai.WindSourceTransform = windAudio;
             ai.EngineSourceTransform = engineAudio;
             ai.SelfPlanePartHandler = handler;
+            BuildTrafficPhysics(ctx, rig, ai);
         }
 
         SetLayer(root.Transform, (s.IsPlayer ? GameLayers.Planes : GameLayers.AIPlanes));
@@ -134,6 +135,47 @@ public static class AircraftRigBuilder
     /// </summary>
     static void BuildPlayerPhysics(Context c, AircraftRig rig, FlightHandler fh)
     {
+        BuildStructureColliders(c);
+
+        var wheelMaterial = new PhysicMaterial("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+        foreach (var w in rig.Wheels)
+        {
+            var sphere = w.Transform.GameObject.AddComponent<SphereCollider>();
+            sphere.Radius = w.Radius;
+            sphere.SharedMaterial = wheelMaterial;
+            fh.WheelMeshColliders.Add(sphere);
+        }
+
+        fh.SelfRigidbody = RootBody(c);
+        fh.EngineSource = SoundSource(rig.EngineAudio);
+        fh.WindSource = SoundSource(rig.WindAudio);
+    }
+
+    /// <summary>
+    /// A computer-flown rig's physics: the same body and structural colliders as a player rig, without wheel contacts
+    /// (the traffic never lands) but with an unbreakable core on the root, and its wind and engine sources.
+    /// </summary>
+    static void BuildTrafficPhysics(Context c, AircraftRig rig, AIFlightHandler ai)
+    {
+        BuildStructureColliders(c);
+        // a core inside the centre fuselage, on the root itself: a wreck that has shed every part still lands on the ground
+        var d = c.D;
+        var mid = Station(d, (d.RearSplitZ + d.FrontSplitZ) * 0.5f);
+        var core = c.Root.AddComponent<BoxCollider>();
+        core.Center = new Vector3(0f, mid.Y + (mid.HalfTop - mid.HalfBottom) * 0.5f, (d.RearSplitZ + d.FrontSplitZ) * 0.5f);
+        core.Size = new Vector3(mid.HalfWidth * 1.2f, (mid.HalfTop + mid.HalfBottom) * 0.6f, (d.FrontSplitZ - d.RearSplitZ) * 0.6f);
+        c.Root.Tag = "UnbreakablePart";
+        ai.SelfRigidbody = RootBody(c);
+        // swept detection costs more than the rest of a traffic aircraft's step together: its pilot switches it on only
+        // for the fall of a wreck, the one time it moves fast toward the ground
+        ai.SelfRigidbody.CollisionDetectionMode = ai.FlyingCollisionDetection;
+        ai.EngineSource = SoundSource(rig.EngineAudio);
+        ai.WindSource = SoundSource(rig.WindAudio);
+    }
+
+    /// <summary>A box collider around the mesh of each structural part: fuselage, wings, tail, engines, upper wings and floats.</summary>
+    static void BuildStructureColliders(Context c)
+    {
         var p = c.Handler.PlaneParts;
         var solid = new List<PartData> { p.BodyFront, p.BodyMiddle, p.BodyRear, p.WingRight, p.WingLeft, p.TailWingRight, p.TailWingLeft, p.TailWingRear };
         solid.AddRange(p.EngineTurbine);
@@ -146,26 +188,18 @@ public static class AircraftRigBuilder
             box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.05f));
             part.SelfCollider = box;
         }
+    }
 
-        var wheelMaterial = new PhysicMaterial("FakeWheel") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
-        foreach (var w in rig.Wheels)
-        {
-            var sphere = w.Transform.GameObject.AddComponent<SphereCollider>();
-            sphere.Radius = w.Radius;
-            sphere.SharedMaterial = wheelMaterial;
-            fh.WheelMeshColliders.Add(sphere);
-        }
-
+    /// <summary>The rig's one rigid body on the root: the part handler's mass, swept collision detection, parked kinematic and frozen until a flight starts.</summary>
+    static Rigidbody RootBody(Context c)
+    {
         var rb = c.Root.AddComponent<Rigidbody>();
         rb.Mass = c.Handler.TotalRigidbodyMass;
         rb.IsKinematic = true;
         rb.Constraints = RigidbodyConstraints.FreezeAll;
         rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         rb.Interpolation = RigidbodyInterpolation.Interpolate;
-        fh.SelfRigidbody = rb;
-
-        fh.EngineSource = SoundSource(rig.EngineAudio);
-        fh.WindSource = SoundSource(rig.WindAudio);
+        return rb;
     }
 
     static AudioSource? SoundSource(Transform? at)
@@ -532,6 +566,8 @@ public static class AircraftRigBuilder
         pc.PropellerID = id;
         pc.TotalEngines = c.D.Engines.Length;
         pc.OriginalLocalRot = t.LocalRotation;
+        // the traffic's engines always run at full throttle, whatever the player's engine does
+        pc.AlwaysOn = !c.S.IsPlayer;
         return t;
     }
 
@@ -718,7 +754,8 @@ public static class AircraftRigBuilder
                 .Cylinder(pivot, 0.05f, 0.05f, 0.06f, 8, Metal);
             arms.Add(PartObject(c, pivotAngle > 0 ? "Wiper_Right" : "Wiper_Left", pivotFrame, pivot, frame, arm).GameObject);
         }
-        c.Root.AddComponent<WindscreenWiperManager>(w => w.WindScreenWipers.AddRange(arms));
+        // the cockpit's wiper knob works the flown aircraft's wipers; traffic keeps its arms at rest
+        if (c.S.IsPlayer) c.Root.AddComponent<WindscreenWiperManager>(w => w.WindScreenWipers.AddRange(arms));
     }
 
     /// <summary>A thin glass shell on the hull between two stations and two angles from the top.</summary>

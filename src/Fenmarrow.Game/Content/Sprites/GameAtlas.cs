@@ -179,20 +179,31 @@ public static class GameAtlas
             Gradient(c, Shape.RoundedRect(2, 2, 92, 48, 14), new Color(0.95f, 0.95f, 0.97f), new Color(0.66f, 0.69f, 0.74f));
             for (int i = 0; i < 3; i++) Fill(c, Shape.RoundedRect(16, 14 + i * 9, 64, 3, 1.5f), new Color(0.3f, 0.32f, 0.36f, 0.7f));
         });
+        // the minimap's rim: a dark band round the ground picture (radius 101 of 128) that the far markers ride on,
+        // a bright lip outside it, ticks every 30° and an amber index at the top where the aircraft points
         b.Add("MinimapBezel", 256, 256, c =>
         {
-            Fill(c, Shape.Ring(128, 131, 112, 126), new Color(0, 0, 0, 0.35f));
-            Gradient(c, Shape.Ring(128, 128, 114, 125), new Color(0.42f, 0.46f, 0.53f), new Color(0.13f, 0.15f, 0.19f));
-            Fill(c, Shape.Ring(128, 128, 112, 115), new Color(0.05f, 0.06f, 0.08f));
-            for (int i = 0; i < 36; i++)
+            Fill(c, Shape.Ring(128, 130, 100, 128), new Color(0, 0, 0, 0.35f));
+            Gradient(c, Shape.Ring(128, 128, 100, 127), new Color(0.2f, 0.23f, 0.29f, 0.92f), new Color(0.06f, 0.07f, 0.1f, 0.92f));
+            Gradient(c, Shape.Ring(128, 128, 123, 127), new Color(0.62f, 0.67f, 0.75f), new Color(0.2f, 0.22f, 0.27f));
+            Fill(c, Shape.Ring(128, 128, 99, 102), new Color(0.62f, 0.7f, 0.82f, 0.8f));
+            for (int i = 0; i < 12; i++)
             {
-                float a = i * MathF.Tau / 36 - MathF.PI / 2; var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                Fill(c, Shape.Line(new Vector2(128, 128) + d * 117, new Vector2(128, 128) + d * (i % 9 == 0 ? 124 : 121), i % 9 == 0 ? 3 : 1.5f), new Color(1, 1, 1, 0.75f));
+                float a = i * MathF.Tau / 12 - MathF.PI / 2; var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                if (i != 0) Fill(c, Shape.Line(new Vector2(128, 128) + d * 117, new Vector2(128, 128) + d * 122, i % 3 == 0 ? 2.5f : 1.5f), new Color(1, 1, 1, 0.55f));
             }
-            Fill(c, Shape.Polygon(new[] { V(128, 0), V(138, 14), V(118, 14) }), new Color(1f, 0.35f, 0.25f));
+            Fill(c, Shape.Polygon(new[] { V(128, 14), V(119, 1), V(137, 1) }), new Color(1f, 0.72f, 0.16f));
         });
         b.Add("MinimapMask", 128, 128, c => Fill(c, Shape.Circle(64, 64, 63.5f), Color.White));
         b.Add("Heading", 48, 48, c => Icon(c, p, Shape.Polygon(new[] { V(24, 6), V(38, 40), V(10, 40) })));
+        // the heading strip's caret at the destination's bearing (tinted by the strip), and the destination's diamond in the view
+        b.Add("BearingCaret", 32, 24, c => Fill(c, Shape.Polygon(new[] { V(16, 2), V(30, 22), V(2, 22) }), Color.White));
+        b.Add("DestinationDiamond", 48, 48, c =>
+        {
+            var diamond = Shape.Polygon(new[] { V(24, 2), V(46, 24), V(24, 46), V(2, 24) });
+            Fill(c, diamond.Minus(Shape.Polygon(new[] { V(24, 9), V(39, 24), V(24, 39), V(9, 24) })), Color.White);
+            Fill(c, Shape.Circle(24, 24, 3.5f), Color.White);
+        });
     }
 
     // ---------------- menus, popups, options ----------------
@@ -352,6 +363,8 @@ public static class GameAtlas
     static void AddTutorial(UiAtlasBuilder b, SpritePalette p)
     {
         var orange = new Color(1f, 0.62f, 0.1f);
+        // the same arrow lying on its side, pointing right
+        b.Add("TutorialArrowSide", 96, 64, c => Icon(c, p, Shape.Union(Shape.Polygon(new[] { V(92, 32), V(52, 60), V(52, 42), V(8, 42), V(8, 22), V(52, 22), V(52, 4) })), Light(orange, 0.3f), orange));
         b.Add("TutorialArrow", 64, 96, c => Icon(c, p, Shape.Union(Shape.Polygon(new[] { V(32, 4), V(60, 44), V(42, 44), V(42, 88), V(22, 88), V(22, 44), V(4, 44) })), Light(orange, 0.3f), orange));
         b.Add("LightCircle", 128, 128, c =>
         {
@@ -383,6 +396,17 @@ public static class GameAtlas
                 Fill(c, Shape.Ring(64, 64, 52, 55).Minus(Shape.RoundedRect(0, 40, 128, 88, 0)), orange with { A = 0.5f + 0.15f * i });
             });
         }
+        // the briefing's pilot: cap, face and a dark jacket with a white collar
+        b.Add("PilotFigure", 64, 64, c =>
+        {
+            var navy = new Color(0.14f, 0.2f, 0.36f);
+            Icon(c, p, Shape.RoundedRect(14, 38, 36, 26, 10), Light(navy, 0.15f), navy);
+            Fill(c, Shape.Polygon(new[] { V(25, 38), V(39, 38), V(32, 50) }), Color.White);
+            Icon(c, p, Shape.Circle(32, 27, 11), new Color(0.98f, 0.84f, 0.7f), new Color(0.9f, 0.72f, 0.58f));
+            Fill(c, Shape.RoundedRect(19, 12, 26, 9, 4), navy);
+            Fill(c, Shape.RoundedRect(16, 19, 32, 3.5f, 1.5f), Dark(navy, 0.3f));
+            Fill(c, Shape.Circle(32, 15.5f, 2.5f), new Color(1f, 0.8f, 0.3f));
+        });
         b.Add("LoadingStripes", 64, 32, c =>
         {
             c.Clear(new Color(0.95f, 0.62f, 0.12f));

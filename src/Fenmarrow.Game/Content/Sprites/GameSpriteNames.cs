@@ -62,7 +62,8 @@ public static class GameSpriteNames
         {
             "Star", "Panel", "PanelHeader", "PopupFrame", "StatusPlate", "PlaneIconBorder", "DiscountBadge",
             "JoystickBG", "JoystickKnob", "ThrottleTrack", "ThrottleHandle", "MinimapBezel", "MinimapMask", "Heading",
-            "TutorialArrow", "LightCircle", "HandPointer", "LoadingStripes", "Vignette",
+            "TutorialArrow", "TutorialArrowSide", "LightCircle", "HandPointer", "LoadingStripes", "Vignette",
+            "BearingCaret", "DestinationDiamond", "PilotFigure",
         }) yield return n;
     }
 }

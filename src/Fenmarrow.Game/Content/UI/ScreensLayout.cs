@@ -42,8 +42,8 @@ public sealed record ScreensLayout
     public float MessageLogWidth { get; init; } = 700f;
     /// <summary>Left edge of the message log from the screen's left edge: clear of the status plates, units.</summary>
     public float MessageLogLeftInset { get; init; } = 280f;
-    /// <summary>Right edge of the message log from the screen's right edge: clear of the instrument column, units.</summary>
-    public float MessageLogRightInset { get; init; } = 288f;
+    /// <summary>Right edge of the message log from the screen's right edge: clear of the instrument column and the minimap beside it, units.</summary>
+    public float MessageLogRightInset { get; init; } = 496f;
     /// <summary>Font size of the in-flight message log.</summary>
     public float MessageLogFontSize { get; init; } = 24f;
     /// <summary>Size of the message and feedback popups' panel.</summary>

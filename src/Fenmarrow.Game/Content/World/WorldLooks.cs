@@ -20,6 +20,7 @@ public static class WorldLooks
         new() { LayerID = GameLayers.Buildings, ViewDistance = 16000f },
         new() { LayerID = Layers.Default, ViewDistance = 16000f },        // waypoints, fires, rings
         new() { LayerID = GameLayers.Effects, ViewDistance = 9000f },
+        new() { LayerID = GameLayers.AIPlanes, ViewDistance = 10000f },   // the traffic: a few pixels at this range, each aircraft thousands of triangles
     ];
 
     /// <summary>The world's clip planes and layers on a camera, and its drawing distances (<see cref="SetCameraRenderDistances"/>).</summary>
