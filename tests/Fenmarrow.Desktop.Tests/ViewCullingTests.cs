@@ -34,6 +34,29 @@ public sealed class ViewCullingTests : IDisposable
         Assert.True(drawn == culling.IsVisible(new Bounds(centre, halfSize * 2f), 5, out _), what);
     }
 
+    // an orthographic map view from the origin along +Z, 1 km either side: a box, not a cone
+    public static TheoryData<string, Vector3, bool> MapBoxes => new()
+    {
+        { "inside", new(900, 0, 500), true },
+        { "close by at the side, outside a cone but inside the box", new(900, 0, 50), true },
+        { "beyond the side", new(1100, 0, 500), false },
+        { "far ahead at the side, inside a cone but outside the box", new(1500, 0, 5000), false },
+        { "above the top", new(0, 1100, 500), false },
+        { "behind", new(0, 0, -500), false },
+    };
+
+    [Theory, MemberData(nameof(MapBoxes))]
+    public void An_orthographic_view_draws_the_boxes_in_its_rectangle(string what, Vector3 centre, bool drawn)
+    {
+        var cam = new GameObject("map").AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 1000f;
+        cam.FarClipPlane = 10000f;
+        var culling = new ViewCulling();
+        culling.Begin(cam, Vector3.Zero, Quaternion.Identity, 60f, 1f, 1f);
+        Assert.True(drawn == culling.IsVisible(new Bounds(centre, new Vector3(20f)), 0, out _), what);
+    }
+
     [Fact]
     public void Distances_are_to_the_nearest_point_and_a_narrow_view_or_a_detail_bias_counts_them_nearer()
     {
