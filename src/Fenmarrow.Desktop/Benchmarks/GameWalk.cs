@@ -11,7 +11,8 @@ namespace Fenmarrow.Desktop.Benchmarks;
 /// <summary>
 /// Takes the real game from its start screen into a flight the way a player does, pressing the screens' own buttons as
 /// soon as each one takes a press: the publisher's start button, the pause panel's close button once it unlocks, the
-/// first launch's message, the chosen quality in the options, the intro's play button; then the scripted pilot flies.
+/// first launch's message, the chosen quality in the options, the intro's play button (again if the intro did not take
+/// it); then the scripted pilot flies, by default as a player who has been through the tutorial.
 /// Call <see cref="AfterFrame"/> once after every frame; it notes the frame at which each stage was reached.
 /// </summary>
 public sealed class GameWalk
@@ -34,6 +35,10 @@ public sealed class GameWalk
 
     /// <summary>Seconds the menu is left on screen before Play is pressed (the first launch's message is closed after at most one).</summary>
     public double MenuSeconds { get; init; } = 6;
+    /// <summary>Whether the flight is flown as by a player who has been through the tutorial (true) or as a first flight with it.</summary>
+    public bool SeenTutorial { get; init; } = true;
+    /// <summary>Seconds after a press of Play that did not start a mission before it is pressed again.</summary>
+    public const double PlayRetrySeconds = 1;
     /// <summary>Quality chosen in the options before Play; null keeps the stored one.</summary>
     public GameManager.QualityLevels? Quality { get; init; }
 
@@ -86,6 +91,8 @@ public sealed class GameWalk
                 if (!_qualitySet)
                 {
                     if (Quality is { } q) OptionsButtonManager.Instance?.SetButton(QualityToggle(q), true, false);
+                    // the flight as it is once the tutorial is done: its messages would cover the take-off
+                    if (SeenTutorial && Game.Core.SaveDataManager.Instance is { } save) save.PlayerAnalytics.HasSeenIntroTutorial = true;
                     _qualitySet = true;
                 }
                 if (!popup && shown >= MenuSeconds && TapScreenButton("IntroPlay"))
@@ -95,6 +102,10 @@ public sealed class GameWalk
                 }
                 break;
             case Stages.MissionLoading:
+                // a press the intro did not take (it came as the screen slid in) is made again
+                if (LevelManager.Instance is { IsMissionLoading: false } idle && idle.ActiveLevelState == LevelManager.PlayerLevelStates.Menu
+                    && now - StageTimes[Stages.MissionLoading] >= PlayRetrySeconds && TapScreenButton("IntroPlay"))
+                    Enter(Stages.MissionLoading, now);
                 if (FlightManager.Instance is { IsIngame: true, IsControllable: true } && LevelManager.Instance is { IsMissionLoading: false } lm)
                 {
                     var spawns = lm.Levels.Count > 0 ? lm.Levels[0].SpawnAirports : null;

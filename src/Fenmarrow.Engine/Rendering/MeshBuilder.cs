@@ -175,6 +175,18 @@ public sealed class MeshBuilder
             colours[k] = colour(v[k], normals[k]);
             uv[k] = new Vector2(k % n / (float)cells, k / n / (float)cells);
         }
+        var m = new Mesh { Name = name, Vertices = v, Normals = normals, Colors = colours, UV = uv, Triangles = GridTriangles(cells) };
+        m.RecalculateBounds();
+        return m;
+    }
+
+    /// <summary>
+    /// The triangles of a grid of <paramref name="cells"/>×<paramref name="cells"/> quads whose vertex (i, j) is at index
+    /// j · (cells + 1) + i: (a,c,b),(b,c,d) per quad, facing up.
+    /// </summary>
+    public static int[] GridTriangles(int cells)
+    {
+        int n = cells + 1;
         var tris = new int[cells * cells * 6];
         int w = 0;
         for (int j = 0; j < cells; j++)
@@ -184,8 +196,6 @@ public sealed class MeshBuilder
                 tris[w++] = a; tris[w++] = c; tris[w++] = b;
                 tris[w++] = b; tris[w++] = c; tris[w++] = d;
             }
-        var m = new Mesh { Name = name, Vertices = v, Normals = normals, Colors = colours, UV = uv, Triangles = tris };
-        m.RecalculateBounds();
-        return m;
+        return tris;
     }
 }

@@ -84,16 +84,8 @@ public static class TerrainStandIns
     {
         if (tileCells <= 0 || cells % tileCells != 0) throw new ArgumentException($"Tiles of {tileCells} cells do not divide {cells} cells.", nameof(tileCells));
         var tiles = new List<Mesh>();
-        int per = cells / tileCells, vn = tileCells + 1;
-        var tris = new int[tileCells * tileCells * 6];
-        int w = 0;
-        for (int j = 0; j < tileCells; j++)
-            for (int i = 0; i < tileCells; i++)
-            {
-                int a = j * vn + i, b = a + 1, c = a + vn, d = c + 1;
-                tris[w++] = a; tris[w++] = c; tris[w++] = b;
-                tris[w++] = b; tris[w++] = c; tris[w++] = d;
-            }
+        int per = cells / tileCells;
+        var tris = MeshBuilder.GridTriangles(tileCells); // the chunk's own turn of its cells, shared by its tiles
         for (int tz = 0; tz < per; tz++)
             for (int tx = 0; tx < per; tx++)
             {
