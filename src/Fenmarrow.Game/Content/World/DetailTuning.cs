@@ -20,11 +20,11 @@ public sealed record DetailTuning
     /// <summary>Cells per tile edge of a high-quality chunk's tile far away (a divisor of the tile's cells).</summary>
     public int TerrainTileFarCells { get; init; } = 8;
     /// <summary>Metres from which a high-quality chunk's tile draws that stand-in.</summary>
-    public float TerrainTileFarFrom { get; init; } = 7000f;
+    public float TerrainTileFarFrom { get; init; } = 12000f;
     /// <summary>Cells per tile edge of its farthest stand-in.</summary>
     public int TerrainTileFarthestCells { get; init; } = 4;
     /// <summary>Metres from which a high-quality chunk's tile draws its farthest stand-in.</summary>
-    public float TerrainTileFarthestFrom { get; init; } = 14000f;
+    public float TerrainTileFarthestFrom { get; init; } = 24000f;
 
     /// <summary>Metres from which a block of trees draws each tree as a plain three-sided cone without a trunk.</summary>
     public float TreesSimpleFrom { get; init; } = 1400f;
