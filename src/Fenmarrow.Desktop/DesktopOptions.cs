@@ -29,6 +29,8 @@ public sealed record DesktopOptions
     /// <summary>Most frames drawn per second: 60 as the game is designed (battery saving lowers it to 30); 0 draws as many as the machine can, without waiting for the screen.</summary>
     public int FrameCap { get; init; } = DefaultFrameCap;
     public const int DefaultFrameCap = 60;
+    /// <summary>Show the frame-time line from the start and run without the frame-rate cap.</summary>
+    public bool Stats { get; init; }
     /// <summary>The content server the HD map is downloaded from (overrides FENMARROW_CONTENT_URL); null for the variable's or none.</summary>
     public Uri? ContentUrl { get; init; }
 
@@ -61,12 +63,14 @@ public sealed record DesktopOptions
           --telemetry         log the flown aircraft's state four times a second
           --autopilot         the autopilot takes each flight once it has started (start one with
                               the intro's play button), from take-off to the landing; Z takes it back
+          --stats             show the frame time, triangles, draw calls and quality level (F3),
+                              without the 60 fps cap so the time is the frame's own
           --content-url URL   the content server to download the HD map from (default:
                               FENMARROW_CONTENT_URL; scripts/play.sh starts one on this machine)
           --help              show this text
 
-        In the window: F11 toggles fullscreen, F12 saves a screenshot; in flight Z hands the aircraft
-        to the autopilot and takes it back.
+        In the window: F11 toggles fullscreen, F12 saves a screenshot, F3 shows the frame time; in flight
+        Z hands the aircraft to the autopilot and takes it back.
         """;
 
     /// <summary>Parses the flags; on a mistake returns null and the reason.</summary>
@@ -104,6 +108,7 @@ public sealed record DesktopOptions
                 case "--telemetry": o = o with { Telemetry = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--stats": o = o with { Stats = true }; break;
                 case "--help": case "-h": o = o with { Help = true }; break;
                 case "--list-scenes": o = o with { ListScenes = true }; break;
                 case "--content-url":

@@ -52,7 +52,7 @@ public static class Program
         try
         {
             host.App.Platform = "Desktop";
-            host.App.PlatformServices = new DesktopPlatform();
+            host.App.PlatformServices = new DesktopPlatform(host.App.ReportLinkFailure);
             UseContentServer(host, options);
             // terrain, sprites and sounds made by an earlier run of this same build are read instead of made again
             host.Services.Set(new BuildCache(Path.Combine(UserPaths.CacheDirectory, "built")));
@@ -191,12 +191,21 @@ public static class Program
         InstallDevAids(host, options);
         host.Scenes.LoadScene(scene);
         if (options.Autopilot) InstallAutopilot(host);
+        var stats = new FrameStatsOverlay(host, renderer) { Visible = options.Stats, Uncapped = options.Stats };
+        DesktopOverlays.Add(stats);
+        if (options.Stats) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double lastFrame = 0;
         int appliedFps = int.MinValue;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !host.App.QuitRequested)
         {
-            int want = host.App.TargetFrameRate;
-            if (want != appliedFps) { Raylib.SetTargetFPS(FrameRate(want, options.FrameCap)); appliedFps = want; }
+            int want = options.Stats ? 0 : host.App.TargetFrameRate;
+            if (want != appliedFps) { Raylib.SetTargetFPS(options.Stats ? 0 : FrameRate(want, options.FrameCap)); appliedFps = want; }
+            double now = clock.Elapsed.TotalSeconds;
+            if (frame > 0) stats.FrameDone((now - lastFrame) * 1000.0, now);
+            lastFrame = now;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
 
             if (Raylib.IsWindowResized()) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             host.App.NotifyFocus(Raylib.IsWindowFocused());

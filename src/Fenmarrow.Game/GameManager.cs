@@ -283,7 +283,7 @@ public partial class GameManager : Behaviour
                 break;
         }
         if (SaveChange) SaveSettings();
-        // the flight manager sets the camera's far clip from the stored level here once it is in the game
+        FlightManager.Instance?.QualitySettingsChanged();
     }
 
     static void ShowAll(List<GameObject?> list, bool show, string listName)

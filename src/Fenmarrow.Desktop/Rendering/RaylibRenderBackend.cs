@@ -406,6 +406,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// A material's pull towards the camera in the depth buffer, in steps of a 24-bit buffer (like a polygon offset):
+    /// a surface laid a little over another (paving on the ground) stays in front of it however far away it is.
+    /// </summary>
+    public const string DepthOffsetProperty = "_DepthOffset";
+    /// <summary>One step of a 24-bit depth buffer in normalised device depth (−1..1).</summary>
+    const float DepthStep = 2f / (1 << 24);
+
     /// <summary>Draws a renderer whose nearest point is <paramref name="nearest"/> metres away (the mesh's far stand-in when it has one for that).</summary>
     void DrawRenderer(Renderer rnd, float nearest)
     {
@@ -428,6 +436,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec4(_lit, _litLocs, "uvTransform", new Vector4(off.X, off.Y, sc.X, sc.Y));
         bool unlit = mat.Shader is "Unlit" or "Transparent";
         SetVec4(_lit, _litLocs, "overlayParams", new Vector4(overlay != null ? 1 : 0, mat.GetFloat("_OverlayScale", 1f), unlit ? 1 : 0, mat.GetFloat("_Glossiness", 0.15f)));
+        SetFloat(_lit, _litLocs, "depthOffset", mat.GetFloat(DepthOffsetProperty, 0f) * DepthStep);
         SetFloat(_lit, _litLocs, "unlitLight", mat.GetFloat("_Lighting", 1f));
         // a wet road: the baked reflection, turned by its scrolling offset (read as degrees round the vertical)
         float wet = mat.GetFloat("_ReflectionStrength");

@@ -13,6 +13,7 @@ static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float depthOffset;   // pulls the surface towards the camera in the depth buffer (ground overlays)
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec2 fragTexCoord2;
@@ -26,6 +27,7 @@ static class Shaders
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= depthOffset * gl_Position.w;
         }
         """;
 

@@ -137,6 +137,7 @@ public sealed class EngineHost : IDisposable
             t.FrameDeltaTime = (float)scaled;
             t.TimeD += scaled;
 
+            App.DeliverLinkFailures();
             Guarded(FrameStarted, "FrameStarted");
 
             // fixed steps catch up with scaled time

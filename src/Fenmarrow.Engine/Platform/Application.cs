@@ -1,17 +1,28 @@
 namespace Fenmarrow.Engine;
 
-/// <summary>What the platform under the engine provides: opening links and knowing the window size.</summary>
+/// <summary>What the platform under the engine provides: opening links and the clipboard.</summary>
 public interface IPlatform
 {
-    /// <summary>Opens a web address or a mail link in the user's browser or mail client.</summary>
+    /// <summary>
+    /// Opens a web address or a mail link in the user's browser or mail client. False when it can't be handed over
+    /// at all; a failure found later (no browser) is reported through <see cref="ApplicationState.ReportLinkFailure"/>.
+    /// </summary>
     bool OpenUrl(string url);
+
+    /// <summary>Puts text on the system clipboard; false where there is none.</summary>
+    bool CopyToClipboard(string text) => false;
 }
 
 /// <summary>A platform that opens nothing; it records what it was asked (tests, headless runs).</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     public List<string> OpenedUrls { get; } = new();
-    public bool OpenUrl(string url) { OpenedUrls.Add(url); return true; }
+    /// <summary>False: every link fails to open, as on a machine without a browser.</summary>
+    public bool CanOpenLinks { get; set; } = true;
+    /// <summary>What was last put on the clipboard.</summary>
+    public string? Clipboard { get; private set; }
+    public bool OpenUrl(string url) { OpenedUrls.Add(url); return CanOpenLinks; }
+    public bool CopyToClipboard(string text) { Clipboard = text; return true; }
 }
 
 /// <summary>Application-wide state and notifications of one engine host.</summary>
@@ -33,6 +44,25 @@ public sealed class ApplicationState
     public event Action<bool>? FocusChanged;
     public event Action<bool>? PauseChanged;
     public event Action? Quitting;
+    /// <summary>
+    /// A link could not be opened: its address and what went wrong, in plain words. Raised at the start of the frame
+    /// after the failure was found, on the game's thread, wherever it was found.
+    /// </summary>
+    public event Action<string, string>? LinkFailed;
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<(string Url, string Reason)> _linkFailures = new();
+
+    /// <summary>Reports a link that could not be opened; safe from any thread (the platform's watcher of the opener).</summary>
+    public void ReportLinkFailure(string url, string reason) => _linkFailures.Enqueue((url, reason));
+
+    /// <summary>Raises <see cref="LinkFailed"/> for the failures reported since the last frame; the frame loop calls it.</summary>
+    internal void DeliverLinkFailures()
+    {
+        while (_linkFailures.TryDequeue(out var f))
+        {
+            try { LinkFailed?.Invoke(f.Url, f.Reason); } catch (Exception ex) { Log.Exception(ex, "LinkFailed handler"); }
+        }
+    }
 
     public void Quit()
     {
@@ -67,8 +97,18 @@ public sealed class ApplicationState
             Log.Warning($"Not opening '{url}': only web addresses and mail links are opened.");
             return false;
         }
-        try { return PlatformServices.OpenUrl(uri.OriginalString); }
-        catch (Exception ex) { Log.Exception(ex, "Opening a link"); return false; }
+        bool opened;
+        try { opened = PlatformServices.OpenUrl(uri.OriginalString); }
+        catch (Exception ex) { Log.Exception(ex, "Opening a link"); opened = false; }
+        if (!opened) ReportLinkFailure(uri.OriginalString, "nothing on this computer could open it");
+        return opened;
+    }
+
+    /// <summary>Puts text on the system clipboard; false where there is none.</summary>
+    public bool CopyToClipboard(string text)
+    {
+        try { return PlatformServices.CopyToClipboard(text); }
+        catch (Exception ex) { Log.Exception(ex, "Copying to the clipboard"); return false; }
     }
 }
 
@@ -83,6 +123,8 @@ public static class Application
     public static string Platform => A.Platform;
     public static void Quit() => A.Quit();
     public static bool OpenURL(string url) => A.OpenUrl(url);
+    public static bool CopyToClipboard(string text) => A.CopyToClipboard(text);
+    public static event Action<string, string>? LinkFailed { add => A.LinkFailed += value; remove => A.LinkFailed -= value; }
     public static event Action<bool>? FocusChanged { add => A.FocusChanged += value; remove => A.FocusChanged -= value; }
     public static event Action? Quitting { add => A.Quitting += value; remove => A.Quitting -= value; }
 }

@@ -187,8 +187,7 @@ public sealed partial class FlightHandler
             fm.Altitude = valid ? Mathf.Clamp(fm.IsOnGround ? 0f : fm.Altitude - shared.AltitudeProbeBias, 0f, 2147483648f) : fm.FixedAltitude;
             if (fm.Altitude < shared.CrashWorldHeight) fm.OnCrashed(FlightManager.CrashTypes.Other);
             if (Camera.CameraFollow.Instance is { } follow)
-                follow.SetNearClipRange(fm.Altitude <= shared.NearClipMinAltitude || fm.IsCrashed || follow.CameraAngleID > 0
-                    ? 0f : fm.Altitude * shared.NearClipPerAltitude, false);
+                follow.SetNearClipRange(follow.ClipTuning.NearClipFor(fm.Altitude, fm.IsCrashed, follow.CameraAngleID), false);
         }
 
         if (!fm.HasLeftGround && fm.GetPublicAltitude() >= shared.LeftGroundPublicAltitude && !fm.IsOnGround) fm.HasLeftGround = true;

@@ -157,10 +157,6 @@ public sealed class GlobalPlaneConfig
     public float AltitudeProbeBias = 0.05f;
     /// <summary>Altitude below which the flight crashes (only reachable with no ground under the probe), metres.</summary>
     public float CrashWorldHeight = -10f;
-    /// <summary>Altitude at or below which the camera's near plane stays at zero, metres.</summary>
-    public float NearClipMinAltitude = 250f;
-    /// <summary>Camera near-plane distance per metre of altitude, once above <see cref="NearClipMinAltitude"/>.</summary>
-    public float NearClipPerAltitude = 0.1f;
     /// <summary>Public altitude at and above which an airborne aircraft counts as having left the ground.</summary>
     public int LeftGroundPublicAltitude = 30;
     /// <summary>Height above each wheel (or contact point) from which placement looks for the ground, metres.</summary>

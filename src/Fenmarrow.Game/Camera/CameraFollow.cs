@@ -42,6 +42,8 @@ public class CameraFollow : Behaviour
     public List<Transform> CameraAngles = new();
     /// <summary>Lowest near-plane distance allowed, metres.</summary>
     public float MinClipRange;
+    /// <summary>The near plane by altitude and the far plane by quality setting that the flight asks of this camera.</summary>
+    public CameraClipTuning ClipTuning = CameraClipTuning.Default;
 
     /// <summary>Swing angle behind the aircraft, radians.</summary>
     public const float BehindAngle = -1.55f;

@@ -167,8 +167,10 @@ public static class GameSceneBuilder
         using (Profiler.Sample("menu screens")) b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
         PublisherGameHooks.Attach(b.Screens);  // the publisher's advertisement points on the game's screens
         ScreenButtonAction.Dispatch = MenuButtonHandler.DispatchScreenButton;  // every screen button acts through the menu's dispatcher
-        b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows and hides it
+        b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows it for a flight
+        b.Levels.MainMapIsMenuBackdrop = true;       // and leaves it up after one: the menu's view is the world
         b.Flight.MessageLog = b.Screens.MessageLog;  // the flight's notices go to the in-flight message log
+        b.Screens.Clock.AssignTo(b.Timer);            // the level timer's clock (time since the engine failed) on the in-flight screen
         b.Flight.SpecialButtonHandler = b.Screens.Cockpit.Special;  // the flight reset makes it a hold button per aircraft
         b.Levels.SuccessMessageHandler = b.Screens.Results.SuccessMessage;  // the pass screen's text takes the level-end statistics
         // the way-finding and the guidance of the in-flight screen, and the follow camera's companions
@@ -180,7 +182,7 @@ public static class GameSceneBuilder
         b.DownloadProgress = DownloadProgressBuilder.Build(b.UiRoot);  // the HD map download's progress line
         b.LoadingMenus = BuildLoadingMenus(ui);
         b.InvalidSaveScreen = InvalidSaveScreen.Build(ui, out b.ClearSaveDataButton);
-        var clouds = BuildClouds();
+        var clouds = CloudDeck.Create();
         yield return 0.9f;
 
         var gmObj = new GameObject("GameManager");
@@ -191,7 +193,7 @@ public static class GameSceneBuilder
         b.Game.LoadingMenus = b.LoadingMenus;
         b.Game.InvalidSaveScreen = b.InvalidSaveScreen;
         b.Game.MoreGamesURL = "https://example.com/fenmarrow/more-games";
-        if (scene.RootObjects.FirstOrDefault(g => g.Name == "Trees") is { } trees) b.Game.MidHighQualityOnly.Add(trees);
+        // the trees and the fineness of the terrain follow the quality through the chunk streaming's detail levels
         b.Game.HighQualityOnly.Add(clouds);
         b.Game.SetPrimaryRenderPlane(false);
         // the game manager's and the options' notices go to the popups
@@ -220,21 +222,5 @@ public static class GameSceneBuilder
         var label = UiTools.AddWidget<UiLabel>(panel, "Text");
         label.Text = "正在启动 [FFFF00]please wait![-]"; label.FontSize = 30; label.Size = new Vector2(700, 50); label.Depth = 91;
         return panel;
-    }
-
-    /// <summary>High clouds drifting over the airfield; shown at high quality only.</summary>
-    static GameObject BuildClouds()
-    {
-        var go = new GameObject("HighClouds");
-        go.Transform.Position = new Vector3(0, 420, 0);
-        go.Transform.Rotation = Rotation.Euler(-90f, 0f, 0f);
-        var p = go.AddComponent<ParticleSystem>();
-        p.Shape = ParticleShape.Box; p.BoxSize = new Vector3(3000, 3000, 60);
-        p.StartLifetime = new FloatRange(40f, 60f); p.StartSpeed = new FloatRange(2f, 6f);
-        p.StartSize = new FloatRange(180f, 320f); p.RateOverTime = 1.5f; p.MaxParticles = 90;
-        p.StartColor = new Color(1f, 1f, 1f, 0.35f); p.EndColor = new Color(1f, 1f, 1f, 0f);
-        p.Seed = 5;
-        p.Bursts.Add((0f, 40));
-        return go;
     }
 }

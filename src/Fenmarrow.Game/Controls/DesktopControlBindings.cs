@@ -49,12 +49,14 @@ public sealed record DesktopControlBindings
     public IReadOnlyList<KeyCode> MinimapZoomOutKeys { get; init; } = [KeyCode.Minus];
     /// <summary>Keys that hand the aircraft to the autopilot and take it back.</summary>
     public IReadOnlyList<KeyCode> AutopilotKeys { get; init; } = [KeyCode.Z];
+    /// <summary>Keys that press the respawn button after a crash (not R: a throttle held into the crash would respawn at once).</summary>
+    public IReadOnlyList<KeyCode> RespawnKeys { get; init; } = [KeyCode.Return];
 
     /// <summary>The controls in one line, shown in the game and written in the README.</summary>
     public string HelpLine { get; init; } =
         "Throttle: R / F, triggers (left lever Ins / Del, right lever PgUp / PgDn) · " +
         "Stick: arrows / WASD, left stick, or drag the joystick · Tilt: I J K L, right stick, or hold the right mouse button · " +
-        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause · Z autopilot on / off · Minimap: = closer, - farther";
+        "Cockpit: E engine, G gear, V reverse, C camera, X double speed, Space special, Q wipers, P pause, Enter respawn after a crash · Z autopilot on / off · Minimap: = closer, - farther";
 
     /// <summary>The short line along the bottom of the in-flight screen, from the keys above.</summary>
     public string IngameHelpLine =>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fenmarrow.Engine;
 using Fenmarrow.Engine.UI;
+using Fenmarrow.Game.Aircraft;
 
 namespace Fenmarrow.Game.Controls;
 
@@ -35,9 +36,8 @@ public sealed class ThrottleStateHandler : Behaviour
     public ThrottleLeverBarHandler? LeftLeverBar, RightLeverBar;
 
     /// <summary>
-    /// Engine count of the flown aircraft. The plane catalogue answers this once it is in the scene
-    /// (<c>PlaneManager.Planes[CurrentPlane].TotalEngines</c>); until someone sets it the quadrant is laid out
-    /// for one engine.
+    /// Engine count of the flown aircraft when something other than the plane catalogue tells it (a preview of the
+    /// quadrant); unset, the catalogue's record of the current aircraft does.
     /// </summary>
     public Func<int>? TotalEnginesSource;
 
@@ -74,7 +74,7 @@ public sealed class ThrottleStateHandler : Behaviour
     void OnRightValue(float _) => OnRightThrottleChange();
     void OnMiddleValue(float _) => OnMiddleThrottleChange();
 
-    /// <summary>Engine count of the flown aircraft (1 while nothing tells).</summary>
+    /// <summary>Engine count of the flown aircraft: <c>PlaneManager.Planes[CurrentPlane].TotalEngines</c> (1 while nothing tells).</summary>
     public int TotalEngines
     {
         get
@@ -84,10 +84,12 @@ public sealed class ThrottleStateHandler : Behaviour
                 try { return TotalEnginesSource(); }
                 catch (Exception ex) { Log.Exception(ex, "Reading the engine count for the throttle quadrant"); }
             }
+            else if (PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0 && pm.CurrentPlane < pm.Planes.Count)
+                return pm.Planes[pm.CurrentPlane].TotalEngines;
             else if (!_warnedNoEngines)
             {
                 _warnedNoEngines = true;
-                Log.Warning("Throttle quadrant has no engine count for the flown aircraft; laying it out for one engine.");
+                Log.Warning("Throttle quadrant has no aircraft to lay itself out for; laying it out for one engine.");
             }
             return 1;
         }

@@ -107,22 +107,42 @@ public sealed class TouchJoystick : Behaviour, IUiDragHandler, IUiDragEndHandler
         float r = MoveDistance;
         if (IsPercentage) Position *= r;
         if (isStalled && !(Position.Y / r > 0f)) Position.Y = 0f;
-        float len = Position.Length();
-        var dir = len > 0f ? Position / len : Vector2.Zero;
-        Position = new Vector2(
-            Mathf.Clamp(Position.X, -MathF.Abs(dir.X) * r, MathF.Abs(dir.X) * r),
-            Mathf.Clamp(Position.Y, -MathF.Abs(dir.Y) * r, MathF.Abs(dir.Y) * r));
+        Position = InsideCircle(Position, r);
         PercentMovement = r != 0f ? Position / r : Vector2.Zero;
-        if (JoystickSprite != null)
-        {
-            var t = JoystickSprite.Transform;
-            t.LocalPosition = new Vector3(Position, t.LocalPosition.Z);
-        }
+        ShowKnob(Position);
         if (InputManager.Instance is { } im)
         {
             im.SetAxis("Horizontal", PercentMovement.X);
             im.SetAxis("Vertical", PercentMovement.Y);
         }
+    }
+
+    /// <summary>
+    /// After every frame's input the knob shows the stick the flight model reads in the joystick mode: the drag plus
+    /// the keys and the game pad ("Horizontal" and "Vertical" with the joystick's share), kept inside the circle.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (InputManager.Instance is not { } im) return;
+        var stick = new Vector2(im.GetAxis("Horizontal"), im.GetAxis("Vertical"));
+        ShowKnob(InsideCircle(stick * MoveDistance, MoveDistance));
+    }
+
+    void ShowKnob(Vector2 position)
+    {
+        if (JoystickSprite == null) return;
+        var t = JoystickSprite.Transform;
+        t.LocalPosition = new Vector3(position, t.LocalPosition.Z);
+    }
+
+    /// <summary>A position brought onto the circle of radius <paramref name="r"/> along its own direction when it lies beyond it.</summary>
+    static Vector2 InsideCircle(Vector2 p, float r)
+    {
+        float len = p.Length();
+        var dir = len > 0f ? p / len : Vector2.Zero;
+        return new Vector2(
+            Mathf.Clamp(p.X, -MathF.Abs(dir.X) * r, MathF.Abs(dir.X) * r),
+            Mathf.Clamp(p.Y, -MathF.Abs(dir.Y) * r, MathF.Abs(dir.Y) * r));
     }
 
     /// <summary>Switches drags on or off and shows or hides the knob to match.</summary>

@@ -3,9 +3,8 @@ using Fenmarrow.Engine;
 namespace Fenmarrow.Game.Core;
 
 /// <summary>
-/// The graphics quality preset in use on one engine host. Setting a preset applies its fog to the render
-/// settings at once; the particle and drawing-distance factors are read by the effects and the render-distance
-/// code when they set themselves up.
+/// The graphics quality preset in use on one engine host. Setting a preset applies its fog and its particle factor
+/// to the render settings at once; the drawing-distance factor is read by the render-distance code.
 /// </summary>
 public sealed class QualitySettings
 {
@@ -35,6 +34,7 @@ public sealed class QualitySettings
         rs.FogStartDistance = p.FogStartDistance;
         rs.FogEndDistance = p.FogEndDistance;
         rs.DetailBias = p.DetailBias;
+        rs.ParticleEmissionScale = p.ParticleRateScale;
         return true;
     }
 }

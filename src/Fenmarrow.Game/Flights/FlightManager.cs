@@ -392,6 +392,8 @@ public sealed class FlightManager : Behaviour
         }
         AddMessage(IsEngineStarted ? "引擎开始" : "发动机停止", FlightMessageKind.Normal, true);
         CurrentFlightHandler?.UpdateEngineSFXState();
+        // a press redraws its own button; an engine the flight stops (a crash) must put the button's lamp out too
+        if (ForceStoppedByScript) MenuScreenManager.Instance?.UpdateButtonStateHandlers();
     }
 
     public void SetEngine(bool State, bool Manual)
@@ -477,18 +479,12 @@ public sealed class FlightManager : Behaviour
         if (Time.TimeScale >= 1f) Time.TimeScale = IsDoubleSpeedActive ? 2f : 1f;
     }
 
-    /// <summary>Far clip range of the chase camera for the stored quality level.</summary>
+    /// <summary>Far clip range of the chase camera for the stored quality level (the camera's clip tuning).</summary>
     public void QualitySettingsChanged()
     {
-        var level = SaveDataManager.Instance?.PlayerSettings.QualityLevel;
-        float? range = level switch
-        {
-            GameManager.QualityLevels.Low => 50000f,
-            GameManager.QualityLevels.Mid => 75000f,
-            GameManager.QualityLevels.High => 100000f,
-            _ => null,
-        };
-        if (range is { } r)
+        if (SaveDataManager.Instance?.PlayerSettings.QualityLevel is not { } level) return;
+        var clip = Camera.CameraFollow.Instance?.ClipTuning ?? CameraClipTuning.Default;
+        if (clip.FarClipFor(level) is { } r)
         {
             FarClipRange = r;
             Camera.CameraFollow.Instance?.SetFarClipRange(r);

@@ -87,6 +87,12 @@ public class LevelManager : Behaviour, IFlightLevelFlow
     /// (the flight test); the screen manager's own main map object wins where there is one.
     /// </summary>
     public GameObject? MainMap;
+    /// <summary>
+    /// The menu's view shows the world behind its screens, so leaving a flight keeps the main map shown instead of
+    /// hiding it, with every airport standing again as at launch (a menu with a backdrop of its own leaves this off
+    /// and the map is hidden between flights).
+    /// </summary>
+    public bool MainMapIsMenuBackdrop;
     /// <summary>The pass screen's text, filled with the level-end statistics on completion.</summary>
     public LevelSuccessMessageHandler? SuccessMessageHandler;
     /// <summary>Passengers of the last completed flight, drawn from the flown aircraft's seats.</summary>
@@ -173,7 +179,9 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         // 1
         Time.TimeScale = 1f;
         yield return new WaitForEndOfFrame();
-        // 2
+        // 2: an open asked for while a screen slides is refused, so a mission started as the intro (or the fail
+        // screen) slides in waits for the slide, or it would lose its loading screen and then its flight's screens
+        if (Screens is { IsSliding: true } sliding) yield return new WaitWhile(() => sliding.IsSliding);
         Screens?.OpenScreen(MenuScreenManager.ScreenNames.Loading, true);
         yield return new WaitForSeconds(LoadingScreenDelay);
         // 3
@@ -279,6 +287,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         yield return new WaitForEndOfFrame();
 
         // 16
+        if (Screens is { IsSliding: true } sliding16) yield return new WaitWhile(() => sliding16.IsSliding);
         if (Screens is { } sm16)
         {
             sm16.CloseAllScreens(false);
@@ -424,6 +433,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
         if (CurLevelDataHandler is { } handler)
             foreach (var sp in handler.SpawnPoints)
                 sp?.Parent?.GameObject.SetActive(false);
+        if (MainMapIsMenuBackdrop) ShowEveryAirport();
 
         SetLevelState(PlayerLevelStates.Menu);
         Screens?.CloseScreen(MenuScreenManager.ScreenNames.Ingame);
@@ -436,7 +446,7 @@ public class LevelManager : Behaviour, IFlightLevelFlow
 
         if (Screens is { } screens)
         {
-            if (MainMapObject is { } map) map.SetActive(false);
+            if (MainMapObject is { } map && !MainMapIsMenuBackdrop) map.SetActive(false);
             foreach (var go in screens.IngameOnlyObjects) if (go is { IsDestroyed: false }) go.SetActive(false);
         }
         AIFlightManager.Instance?.SetAIActive(false);
@@ -465,6 +475,39 @@ public class LevelManager : Behaviour, IFlightLevelFlow
             sdm.PlayerAnalytics.LastUsedPlaneID = plane;
             sdm.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
         }
+    }
+
+    /// <summary>The menu's world as it was at launch: every airport of the mission stands (a flight shows only its two).</summary>
+    void ShowEveryAirport()
+    {
+        if (Levels.Count == 0) return;
+        foreach (var a in Levels[0].SpawnAirports.Concat(Levels[0].DestinationAirport))
+            if (a.Obj is { IsDestroyed: false } obj) obj.SetActive(true);
+    }
+
+    /// <summary>
+    /// The pause menu's tutorial replay, once confirmed: the tutorial is marked unseen (else the coming flight would pass
+    /// over it), the flight is left (its progress is lost, as the question warns), and the same aircraft is selected
+    /// again and flies from the loading screen with the tutorial from its first stage.
+    /// </summary>
+    public void ReplayTutorial()
+    {
+        if (SaveDataManager.Instance is { } save && save.PlayerAnalytics.HasSeenIntroTutorial)
+        {
+            save.PlayerAnalytics.HasSeenIntroTutorial = false;
+            save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
+        }
+        var pm = PlaneManager.Instance;
+        int plane = pm?.CurrentPlane ?? -1;
+        QuitLevel();
+        if (pm == null || plane < 0 || plane >= pm.Planes.Count)
+        {
+            Log.Warning($"Replaying the tutorial: plane {plane} is not in the catalogue; back to the menu instead.");
+            Screens?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
+            return;
+        }
+        pm.SelectPlane(plane, false);
+        PrepareMission(plane);
     }
 
     static void StopLevelEndSounds()

@@ -5,17 +5,33 @@ using Fenmarrow.Game.Core;
 
 namespace Fenmarrow.Game.UI;
 
-/// <summary>The player's statistics (time played, flights, crashes) from the saved record, whenever its label is shown.</summary>
+/// <summary>
+/// The player's statistics (time played, flights, crashes) from the saved record, whenever its label is shown and
+/// whenever they change while it shows: the pass screen opens before the landed flight's time is added to the record.
+/// </summary>
 public sealed class DisplayPlayerStats : Behaviour
 {
     public UiLabel? SelfLabel;
+
+    (float PlayTime, int Plays, int Crashes)? _shown;
 
     protected override void Awake() => SelfLabel ??= GetComponent<UiLabel>();
 
     protected override void OnEnable()
     {
+        _shown = null;
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    void Refresh()
+    {
         if (SelfLabel == null || SaveDataManager.Instance is not { } sdm) return;
         var a = sdm.PlayerAnalytics;
+        var now = (a.TotalPlayTime, a.TotalPlays, a.TotalCrashes);
+        if (_shown == now) return;
+        _shown = now;
         SelfLabel.Text = Compose(a.TotalPlayTime, a.TotalPlays, a.TotalCrashes);
     }
 

@@ -48,6 +48,8 @@ public sealed class MenuScreenManager : Behaviour
 
     public int ScreensWaitingClose => TotalScreensWaitingClose;
     public int QueuedRequestCount => QueuedOpenScreenRequests.Count;
+    /// <summary>A screen slides in or out: a plain open asked for now is refused.</summary>
+    public bool IsSliding => TotalScreensWaitingClose > 0 || FirstBusyHandler() != null;
     /// <summary>Names of the open screens, oldest first.</summary>
     public IReadOnlyList<ScreenNames> OpenScreens => ActiveScreens.Select(GetScreenName).ToList();
     /// <summary>The newest open screen, or null when none is open (read every frame without building a list).</summary>
@@ -242,6 +244,7 @@ public sealed class MenuScreenManager : Behaviour
     public void PreviousScreen()
     {
         if (TotalScreensWaitingClose > 0 || FirstBusyHandler() != null) return;
+        if (LinkPopupHandler.Instance is { IsShowing: true } link) { link.Close(); return; }
         if (MessagePopupHandler.Instance is { IsShowing: true } message) { message.Close(); return; }
         if (QuestionPopupManager.Instance is { IsShowing: true } question) { question.OnNoClick(); return; }
 

@@ -70,6 +70,17 @@ public sealed class OptionsButtonManager : Behaviour
     }
 
     /// <summary>
+    /// Shows the control mode in use on the control toggles, applying and saving nothing: tilt for the tilt mode, the
+    /// buttons for the joystick mode and while no mode is chosen yet (a flight then steers with the joystick).
+    /// </summary>
+    public void ShowControlMode(GameManager.ControlModes mode)
+    {
+        var shown = mode == GameManager.ControlModes.Accelerometer ? ButtonAction.SetTiltControls : ButtonAction.SetButtonControls;
+        FindOptionButtonHandler(ButtonAction.SetTiltControls)?.ToggleState(shown == ButtonAction.SetTiltControls);
+        FindOptionButtonHandler(ButtonAction.SetButtonControls)?.ToggleState(shown == ButtonAction.SetButtonControls);
+    }
+
+    /// <summary>
     /// Sets the toggle of <paramref name="RequestedButtonAction"/> and applies it. True when a setting was
     /// applied and saved. <paramref name="ScriptAction"/> marks calls from code, which skip the explanations.
     /// </summary>

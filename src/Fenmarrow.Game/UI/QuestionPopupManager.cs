@@ -1,7 +1,6 @@
 using System.Globalization;
 using Fenmarrow.Engine.UI;
 using Fenmarrow.Engine;
-using Fenmarrow.Game.Aircraft;
 using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game.World;
@@ -66,19 +65,9 @@ public sealed class QuestionPopupManager : Behaviour
                 SetValues("Confirm Replay Tutorial?", "Are you sure you want to replay the tutorial?\n\n[c][FF0000]Progress in the current level will be lost![-][/c]", QuestionTypes.ReplayTutorialPT2, "Yes", "No");
                 break;
             case QuestionTypes.ReplayTutorialPT2:
-                // the tutorial is marked unseen and the same aircraft flies again from the first stage: a quit alone
-                // left the pause menu over an idle world, and the next flight would have passed over a seen tutorial
-                if (SaveDataManager.Instance is { } save && save.PlayerAnalytics.HasSeenIntroTutorial)
-                {
-                    save.PlayerAnalytics.HasSeenIntroTutorial = false;
-                    save.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
-                }
-                LevelManager.Instance?.QuitLevel();
-                if (PlaneManager.Instance is { } pm && pm.CurrentPlane >= 0)
-                {
-                    pm.SelectPlane(pm.CurrentPlane, false);
-                    LevelManager.Instance?.PrepareMission(pm.CurrentPlane);
-                }
+                // the flight is left and the same aircraft flies again with the tutorial from its first stage
+                if (LevelManager.Instance is { } replay) replay.ReplayTutorial();
+                else MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
                 break;
             case QuestionTypes.FinalRateGame:
                 Application.OpenURL(StorePageUrl(StorePageAddress, Application.Identifier));

@@ -66,6 +66,8 @@ public partial class MapChunkManager : Behaviour
         get { _pendingLoads.RemoveAll(r => r.IsDone); return _pendingLoads; }
     }
     public ChunkStreamingTuning Tuning = ChunkStreamingTuning.Default;
+    /// <summary>What a raised chunk carries at each quality level (terrain fineness, forest).</summary>
+    public WorldDetailTuning DetailTuning = WorldDetailTuning.Default;
 
     /// <summary>
     /// The flown aircraft, whose position the handlers measure from. The level manager sets it to the flown rig's body
@@ -130,17 +132,24 @@ public partial class MapChunkManager : Behaviour
     MapChunkDataStorageY? Cell(int x, int y) =>
         x >= 0 && x < MapChunk.X.Count && y >= 0 && y < MapChunk.X[x].Y.Count ? MapChunk.X[x].Y[y] : null;
 
+    /// <summary>The player's quality setting (the stored one, or the one given where there is no save store).</summary>
+    GameManager.QualityLevels QualityLevel => SaveDataManager.Instance?.PlayerSettings.QualityLevel ?? QualityWithoutSaveData ?? (GameManager.QualityLevels)(-1);
+
     /// <summary>The squared raise radius of the player's quality setting.</summary>
-    public float QualityRadiusSquared()
-    {
-        var level = SaveDataManager.Instance?.PlayerSettings.QualityLevel ?? QualityWithoutSaveData ?? (GameManager.QualityLevels)(-1);
-        return Tuning.RadiusSquaredFor(level);
-    }
+    public float QualityRadiusSquared() => Tuning.RadiusSquaredFor(QualityLevel);
+
+    /// <summary>What a chunk raised now carries, by the player's quality setting.</summary>
+    public WorldDetail CurrentDetail => DetailTuning.For(QualityLevel);
+
+    /// <summary>The detail each raised cell's chunk was built at.</summary>
+    readonly Dictionary<(int X, int Y), WorldDetail> _builtDetail = new();
 
     protected override void Update()
     {
         if (!MapChunksReady) return;
-        Cell(CurXUpdate, CurYUpdate)?.CachedActiveMapChunkHandler?.UpdateChunk();
+        var cell = Cell(CurXUpdate, CurYUpdate);
+        RebuildIfDetailChanged(CurXUpdate, CurYUpdate, cell);
+        cell?.CachedActiveMapChunkHandler?.UpdateChunk();
         if (++CurXUpdate >= TotalXChunks)
         {
             CurXUpdate = 0;
@@ -289,6 +298,7 @@ public partial class MapChunkManager : Behaviour
                 Log.Error("There is no chunk source to load " + where + " from.");
                 yield break;
             }
+            _builtDetail[(CurX, CurY)] = CurrentDetail;
             var request = ChunkSource.LoadAsync(CurX, CurY, ChunkStates.HighQuality);
             _pendingLoads.Add(request);
             while (!request.IsDone) yield return null;
@@ -362,6 +372,38 @@ public partial class MapChunkManager : Behaviour
         cell.ChunkState = handler.ChunkStateType;
     }
 
+    /// <summary>
+    /// The quality setting changed what a raised chunk carries: a high-quality cell the sweep visits is built again at
+    /// the new detail and swapped in place, so the low-quality ground never shows under the aircraft in between.
+    /// </summary>
+    void RebuildIfDetailChanged(int x, int y, MapChunkDataStorageY? cell)
+    {
+        if (cell is not { ChunkState: ChunkStates.HighQuality } || !IsLevelIngame()) return;
+        var detail = CurrentDetail;
+        if (!_builtDetail.TryGetValue((x, y), out var built) || built == detail) return;
+        _builtDetail[(x, y)] = detail;
+        StartCoroutine(RebuildRaisedChunk(x, y));
+    }
+
+    IEnumerator RebuildRaisedChunk(int x, int y)
+    {
+        var cell = Cell(x, y);
+        if (cell == null || ChunkSource == null) yield break;
+        var shown = cell.ChunkObject;
+        var request = ChunkSource.LoadAsync(x, y, ChunkStates.HighQuality);
+        _pendingLoads.Add(request);
+        while (!request.IsDone) yield return null;
+        if (request.Error != null)
+        {
+            Log.Error("Failed to rebuild " + ResourceName(HighQualityLoadPrepend, x, y) + " at the new detail: " + request.Error);
+            yield break;
+        }
+        // the sweep may have dropped or replaced the cell meanwhile; then the new chunk is not needed
+        if (cell.ChunkState != ChunkStates.HighQuality || !ReferenceEquals(cell.ChunkObject, shown)) yield break;
+        var go = request.Instantiate();
+        Install(cell, x, y, go, AttachHandler(go, x, y, ChunkStates.HighQuality));
+    }
+
     /// <summary>The raise to high quality done at once (no high-definition path).</summary>
     public void LoadMapChunk(int CurX, int CurY)
     {
@@ -373,6 +415,7 @@ public partial class MapChunkManager : Behaviour
             return;
         }
         if (ChunkSource == null) { Log.Error("There is no chunk source to load " + ResourceName(HighQualityLoadPrepend, CurX, CurY) + " from."); return; }
+        _builtDetail[(CurX, CurY)] = CurrentDetail;
         var go = ChunkSource.Load(CurX, CurY, ChunkStates.HighQuality);
         if (cell.ChunkObject != null)
         {

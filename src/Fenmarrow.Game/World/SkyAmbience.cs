@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenmarrow.Engine;
+using Fenmarrow.Game.Core;
 using Fenmarrow.Game.Flights;
 
 namespace Fenmarrow.Game.World;
@@ -42,8 +43,10 @@ public sealed class SkyAmbience : Behaviour
         var haze = Color.Lerp(Color.Lerp(a.Haze, b.Haze, blend), Dim(t.RainHaze, Luma(Color.Lerp(a.Ambient, b.Ambient, blend)) / Luma(Fallback.Ambient)), overcast);
         s.FogColor = Clamp(haze * light);
         s.SkyGroundColor = s.FogColor;
-        s.FogStartDistance = Mathf.Lerp(t.ClearFogStart, t.RainFogStart, rain);
-        s.FogEndDistance = Mathf.Lerp(t.ClearFogEnd, t.RainFogEnd, rain);
+        // a clear sky's haze reaches as far as the quality level sees (its far clip); rain draws it in
+        var quality = QualitySettings.Current.Preset;
+        s.FogStartDistance = Mathf.Lerp(quality?.FogStartDistance ?? t.ClearFogStart, t.RainFogStart, rain);
+        s.FogEndDistance = Mathf.Lerp(quality?.FogEndDistance ?? t.ClearFogEnd, t.RainFogEnd, rain);
         var ambient = Color.Lerp(a.Ambient, b.Ambient, blend);
         ambient = Color.Lerp(ambient, Grey(ambient), overcast * 0.6f);
         s.AmbientLight = ambient * light + t.FlashAmbient * sky.LightningStage;

@@ -5,9 +5,9 @@ namespace Fenmarrow.Game.World;
 /// <summary>The scene light that follows the sky: haze distances, rain's grey, the lightning flash and the sun's path.</summary>
 public sealed record SkyAmbienceTuning
 {
-    /// <summary>Distance where the haze starts in clear weather, metres.</summary>
+    /// <summary>Distance where the haze starts in clear weather, metres (the quality level's haze wins once one is set).</summary>
     public float ClearFogStart { get; init; } = 7000f;
-    /// <summary>Distance where the haze is complete in clear weather, metres.</summary>
+    /// <summary>Distance where the haze is complete in clear weather, metres (the quality level's haze wins once one is set).</summary>
     public float ClearFogEnd { get; init; } = 46000f;
     /// <summary>Distance where the haze starts in the heaviest rain, metres.</summary>
     public float RainFogStart { get; init; } = 600f;

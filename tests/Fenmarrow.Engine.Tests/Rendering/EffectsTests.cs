@@ -49,6 +49,25 @@ public class EffectsTests
         Assert.Equal(100, ps.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(1f, 50, 40)]
+    [InlineData(0.4f, 20, 16)]   // bursts of 30 and 10 become 12 and 4
+    [InlineData(0.02f, 1, 2)]    // every burst keeps at least one particle
+    [InlineData(0f, 0, 0)]
+    public void The_emission_scale_of_the_render_settings_thins_rates_and_bursts(float scale, int fromRate, int fromBursts)
+    {
+        using var t = new TestHost();
+        RenderWorld.Of(t.Host).Settings.ParticleEmissionScale = scale;
+        var rate = Emitter("rate");
+        rate.StartLifetime = 10f;
+        var bursts = Emitter("bursts");
+        bursts.RateOverTime = 0f; bursts.StartLifetime = 10f; bursts.Duration = 10f;
+        bursts.Bursts = new() { (0.1f, 30), (0.5f, 10) };
+        t.Frames(50, 0.02); // one second at 50 per second
+        Assert.InRange(rate.ParticleCount, fromRate - 1, fromRate + 1);
+        Assert.Equal(fromBursts, bursts.ParticleCount);
+    }
+
     [Fact]
     public void Play_and_stop_reach_the_children_and_time_scale_zero_freezes_them()
     {

@@ -125,7 +125,12 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(2, F.Log.Entries.Count(e => e.Message == "Null object in MidHighQualityOnly list (May have been deleted from scene)"));
         // not saved: the stored level stays what it was
         Assert.Equal(GameManager.QualityLevels.Mid, s.Save.PlayerSettings.QualityLevel);
-        Assert.Equal(level != GameManager.QualityLevels.Low, RenderWorld.Of(F.Host).Settings.Fog);
+        // the preset's haze, closing just inside the far clip of the same level
+        var preset = QualityPresets.Default[(int)level];
+        var fog = RenderWorld.Of(F.Host).Settings;
+        Assert.Equal(preset.FogEndDistance, fog.FogEndDistance);
+        float far = Fenmarrow.Game.Camera.CameraClipTuning.Default.FarClipFor(level)!.Value;
+        Assert.InRange(fog.FogEndDistance, 0.8f * far, far);
     }
 
     [Fact]

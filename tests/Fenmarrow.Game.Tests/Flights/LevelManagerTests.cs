@@ -179,7 +179,8 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
         Assert.Equal(playTime + 42f, Stored().TotalPlayTime, 3);
         Assert.False(s.Rigs[Finch].Root.ActiveSelf);
-        Assert.All(s.Levels.CurLevelDataHandler!.SpawnPoints, sp => Assert.False(sp.Parent!.GameObject.ActiveSelf));
+        // the game's menu looks at the world: every airport stands again, as at launch
+        Assert.All(s.Levels.CurLevelDataHandler!.SpawnPoints, sp => Assert.True(sp.Parent!.GameObject.ActiveSelf));
         s.Levels.LevelFailed(Reason.Crashed, false);
         Assert.Equal(crashes + 1, Stored().TotalCrashes);
         Assert.Equal(1, s.Levels.TotalFailsThisSession);
@@ -192,7 +193,12 @@ public sealed class LevelManagerTests : IDisposable
         F.Step(60);
         Assert.Equal(new[] { MenuScreenManager.ScreenNames.Fail }, s.Screens.Manager.OpenScreens);
         Assert.Equal(crashes + 2, Stored().TotalCrashes);
+        // a menu with a backdrop of its own: the spawn airports and the map are hidden between flights
+        s.Levels.MainMapIsMenuBackdrop = false;
         s.Levels.QuitLevel();
+        Assert.All(s.Levels.CurLevelDataHandler!.SpawnPoints, sp => Assert.False(sp.Parent!.GameObject.ActiveSelf));
+        Assert.False(s.World.MainMap.ActiveSelf);
+        s.Levels.MainMapIsMenuBackdrop = true;
 
         // running out of time
         Load(s, Finch);
@@ -211,7 +217,7 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(States.Menu, s.Levels.ActiveLevelState);
         F.Step(60);
         Assert.Equal(new[] { MenuScreenManager.ScreenNames.Pass }, s.Screens.Manager.OpenScreens);
-        Assert.False(s.World.MainMap.ActiveSelf);
+        Assert.True(s.World.MainMap.ActiveSelf, "the menu's view behind the pass screen is the world");
         var stored = Stored();
         Assert.Equal(completed + 1, stored.TotalCompleted);
         Assert.Equal(playTime + 100f, stored.TotalPlayTime, 3);

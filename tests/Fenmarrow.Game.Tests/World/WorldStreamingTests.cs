@@ -40,7 +40,7 @@ public sealed class WorldStreamingTests
             var aircraft = new GameObject("Aircraft").Transform;
             manager.FollowTarget = aircraft;
             manager.IsLevelIngame = () => true;
-            manager.QualityWithoutSaveData = GameManager.QualityLevels.Low;
+            manager.QualityWithoutSaveData = GameManager.QualityLevels.Mid;
             manager.Init();
 
             var centre = world.Grid.WorldCentre(3, 4);
@@ -53,7 +53,7 @@ public sealed class WorldStreamingTests
             Assert.Equal(new Vector2(centre.X, centre.Z), new Vector2(lod.Transform.Position.X, lod.Transform.Position.Z));
             Assert.Contains(lod.Transform.Children, c => c.GameObject.Layer == GameLayers.Trees);
             Assert.Equal(GameLayers.MinimapGround, cell.CachedLowQualityChunkObject!.Layer);
-            // 12 247 m at Low quality is under half a chunk: no other cell is near enough
+            // 16 202 m at Mid quality is under the 25.2 km to the next cell's centre: no other cell is near enough
             Assert.Equal(1, manager.MapChunk.X.SelectMany(c => c.Y).Count(c => c.ChunkState != States.LowQuality));
 
             aircraft.Position = world.Grid.WorldCentre(0, 0);

@@ -160,19 +160,23 @@ public sealed class ParticleSystem : Behaviour
             _playTime += dt;
             if (EmissionEnabled)
             {
-                _emitAccumulator += RateOverTime * dt;
+                float scale = MathF.Max(0f, RenderWorld.Of(GameObject.Host).Settings.ParticleEmissionScale);
+                _emitAccumulator += RateOverTime * scale * dt;
                 if (RateOverDistance > 0f)
                 {
                     var p = Transform.Position;
-                    if (_hasLastPosition) _emitAccumulator += Vector3.Distance(p, _lastPosition) * RateOverDistance;
+                    if (_hasLastPosition) _emitAccumulator += Vector3.Distance(p, _lastPosition) * RateOverDistance * scale;
                     _lastPosition = p; _hasLastPosition = true;
                 }
                 int n = (int)_emitAccumulator;
                 _emitAccumulator -= n;
                 for (int i = 0; i < n; i++) Spawn();
-                // bursts are listed in time order; each fires once per cycle
+                // bursts are listed in time order; each fires once per cycle, a burst of any size with at least one particle
                 for (; _burstsDone < Bursts.Count && Bursts[_burstsDone].Time <= _playTime; _burstsDone++)
-                    Emit(Bursts[_burstsDone].Count);
+                {
+                    int count = Bursts[_burstsDone].Count;
+                    Emit(count > 0 && scale > 0f ? Math.Max(1, (int)MathF.Round(count * scale)) : 0);
+                }
             }
             if (_playTime >= Duration)
             {

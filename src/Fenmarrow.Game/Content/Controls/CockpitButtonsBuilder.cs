@@ -35,7 +35,8 @@ public static class CockpitButtonsBuilder
         public WiperKnobBuilder.Built? WiperKnob;
     }
 
-    public static Built Build(GameObject screen, CockpitLayout? layout = null, DesktopControlBindings? bindings = null)
+    /// <param name="respawnAction">The menu action of the screen's respawn button, which gets its key here.</param>
+    public static Built Build(GameObject screen, CockpitLayout? layout = null, DesktopControlBindings? bindings = null, string respawnAction = "RetryLevel")
     {
         var l = layout ?? new CockpitLayout();
         var keys = bindings ?? new DesktopControlBindings();
@@ -112,6 +113,13 @@ public static class CockpitButtonsBuilder
             var pauseButton = pause.GetComponent<UiButton>();
             if (pause.GetComponent<UiWidget>() is { } pw) KeyCaption(pause.GameObject, pw.Transform, keys.PauseKeys, l);
             b.Keys.Bind(keys.PauseKeys, pauseButton, ResumeButton(screen));
+        }
+
+        // after a crash the respawn button takes its key too
+        if (FindButton(screen, respawnAction) is { } respawn && respawn.GetComponent<UiWidget>() is { } rw)
+        {
+            KeyCaption(respawn.GameObject, rw.Transform, keys.RespawnKeys, l);
+            b.Keys.Bind(keys.RespawnKeys, respawn.GetComponent<UiButton>());
         }
 
         b.JoystickLook = BuildJoystickLook(screen);
@@ -194,7 +202,7 @@ public static class CockpitButtonsBuilder
         t.BottomAnchor.Set(icon.Transform, 0f, -1f - l.NameHeight);
     }
 
-    /// <summary>The first key of a binding in a small badge in the button's top-right corner.</summary>
+    /// <summary>The first key of a binding in a badge, a tab centred on the button's top edge, clear of its icon and text.</summary>
     static void KeyCaption(GameObject button, Transform buttonT, IReadOnlyList<KeyCode> keys, CockpitLayout l)
     {
         if (keys.Count == 0) return;
@@ -203,10 +211,10 @@ public static class CockpitButtonsBuilder
         var badge = Sprite(button, "KeyBadge", "RoundedRect", over, l.KeyBadgeColor);
         badge.Type = UiSpriteType.Sliced;
         float w = l.KeyBadgePadding + l.KeyBadgeCharWidth * text.Length;
-        badge.RightAnchor.Set(buttonT, 1f, -l.KeyBadgeInset);
-        badge.LeftAnchor.Set(buttonT, 1f, -l.KeyBadgeInset - w);
-        badge.TopAnchor.Set(buttonT, 1f, -l.KeyBadgeInset);
-        badge.BottomAnchor.Set(buttonT, 1f, -l.KeyBadgeInset - l.KeyBadgeHeight);
+        badge.LeftAnchor.Set(buttonT, 0.5f, -w / 2f);
+        badge.RightAnchor.Set(buttonT, 0.5f, w / 2f);
+        badge.TopAnchor.Set(buttonT, 1f, l.KeyBadgeRise);
+        badge.BottomAnchor.Set(buttonT, 1f, l.KeyBadgeRise - l.KeyBadgeHeight);
         var t = UiTools.AddWidget<UiLabel>(badge.GameObject, "Key");
         t.Text = text; t.FontSize = l.KeyFontSize; t.Color = l.KeyTextColor; t.Depth = over + 1;
         t.Overflow = UiOverflow.ShrinkContent;

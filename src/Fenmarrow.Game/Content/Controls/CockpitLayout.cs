@@ -38,16 +38,16 @@ public sealed record CockpitLayout
     public float NameFontSize { get; init; } = 13f;
     /// <summary>Height of the name line under each icon.</summary>
     public float NameHeight { get; init; } = 16f;
-    /// <summary>Font size of the key caption in a button's corner.</summary>
-    public float KeyFontSize { get; init; } = 12f;
+    /// <summary>Font size of the key caption on a button's top edge (UI units scale with the window's height: 18 is 18 pixels at 720).</summary>
+    public float KeyFontSize { get; init; } = 18f;
     /// <summary>Height of the key caption's badge.</summary>
-    public float KeyBadgeHeight { get; init; } = 18f;
+    public float KeyBadgeHeight { get; init; } = 24f;
     /// <summary>Badge width per character of the key's name, plus <see cref="KeyBadgePadding"/>.</summary>
-    public float KeyBadgeCharWidth { get; init; } = 8.5f;
+    public float KeyBadgeCharWidth { get; init; } = 11f;
     /// <summary>Extra badge width around the key's name.</summary>
-    public float KeyBadgePadding { get; init; } = 8f;
-    /// <summary>Badge's distance from the button's top and right edges.</summary>
-    public float KeyBadgeInset { get; init; } = 5f;
+    public float KeyBadgePadding { get; init; } = 12f;
+    /// <summary>How far the badge, a tab centred on the button's top edge, rises above that edge.</summary>
+    public float KeyBadgeRise { get; init; } = 8f;
     /// <summary>Tint of the buttons' backgrounds.</summary>
     public Color ButtonTint { get; init; } = new(1f, 1f, 1f, 0.95f);
     /// <summary>Tint of the pictograms and text icons.</summary>

@@ -25,6 +25,8 @@ public static partial class MenuScreens
         public QuestionPopupManager QuestionPopup = null!;
         public RingPopupHandler RingPopup = null!;
         public FeedbackPopupHandler FeedbackPopup = null!;
+        /// <summary>The notice of a link that could not be opened.</summary>
+        public LinkPopupHandler LinkPopup = null!;
         public MessageLogManager MessageLog = null!;
         public ControlSelection_Manager ControlSelection = null!;
         public UiLabel LoadingLabel = null!;
@@ -32,6 +34,8 @@ public static partial class MenuScreens
         public UiLabel FailTipsLabel = null!;
         public UiLabel PassResultLabel = null!;
         public UiLabel StrengthLabel = null!;
+        /// <summary>The in-flight clock of the level timer and the message log it moves aside.</summary>
+        public FlightClockBuilder.Built Clock = null!;
         /// <summary>The cockpit buttons, plates and keys of the in-flight screen.</summary>
         public CockpitButtonsBuilder.Built Cockpit = null!;
         /// <summary>The game's autopilot, with its plate on the in-flight screen.</summary>
@@ -61,10 +65,12 @@ public static partial class MenuScreens
         var ctx = new Ctx(b, root, l, components);
 
         b.Screens[(int)ScreenNames.Intro] = BuildIntro(ctx, out handlers[(int)ScreenNames.Intro]);
-        b.Screens[(int)ScreenNames.Options] = optionsScreen ?? Screen(ctx, "OptionsScreen", ScreenDepths.Menu);
+        b.Screens[(int)ScreenNames.Options] = optionsScreen ?? Screen(ctx, "OptionsScreen", ScreenDepths.Options);
         if (optionsScreen != null)
         {
-            if (optionsScreen.GetComponent<UiPanel>() == null) optionsScreen.AddComponent<UiPanel>().Depth = ScreenDepths.Menu;
+            // over the pause menu it is opened from in flight, not dimmed behind it
+            var panel = optionsScreen.GetComponent<UiPanel>() ?? optionsScreen.AddComponent<UiPanel>();
+            panel.Depth = ScreenDepths.Options;
             var shade = Shade(ctx, optionsScreen, ctx.S.ShadeColor);
             shade.GameObject.AddComponent<UiCollider>();  // the screen below can't be touched through it
             shade.Depth = -1;
@@ -86,6 +92,7 @@ public static partial class MenuScreens
         BuildQuestionPopup(ctx);
         BuildRingPopup(ctx);
         BuildFeedbackPopup(ctx);
+        BuildLinkPopup(ctx);
         BuildRewardNotify(ctx);
 
         foreach (var s in b.Screens) s.SetActive(false);
@@ -277,6 +284,7 @@ public static partial class MenuScreens
         label.BottomAnchor.Target = null;  // grows downwards with its lines
         log.MessageLogLabel = label;
         c.B.MessageLog = log;
+        c.B.Clock = FlightClockBuilder.Build(screen, label);
         BuildRespawnButton(c, screen);
         Navigation.InstrumentPanelBuilder.Build(screen);
 
@@ -285,7 +293,7 @@ public static partial class MenuScreens
             ThrottleQuadrantBuilder.Build(screen);
             TouchJoystickBuilder.Build(screen);
         }
-        c.B.Cockpit = CockpitButtonsBuilder.Build(screen);
+        c.B.Cockpit = CockpitButtonsBuilder.Build(screen, respawnAction: R.RespawnAction);
         c.B.Autopilot = AutopilotBuilder.Build(screen, c.B.Cockpit);
         return screen;
     }
@@ -395,9 +403,10 @@ public static partial class MenuScreens
             inner.SpriteName = "Cross"; inner.Size = new Vector2(30, 30); inner.Depth = 7;
             var check = UiTools.AddWidget<UiSprite>(panel.GameObject, "Checkmark" + i);
             check.SpriteName = "Check"; check.Size = new Vector2(34, 34); check.Depth = 7; check.Color = new Color(0.4f, 1f, 0.45f);
-            check.Transform.LocalPosition = new Vector3(x - bw / 8f, -110, 0);
-            var total = Label(panel.GameObject, "TotalRings" + i, "", new Vector3(x - bw / 8f, -25, 0), c.S.BodyFontSize, bw / 4f - 10, 6);
-            var earned = Label(panel.GameObject, "Earned" + i, "", new Vector3(x - bw / 8f, -65, 0), c.S.BodyFontSize * 0.8f, bw / 4f - 10, 6);
+            // a step's count, its verdict and its check mark stand under the step's own marker
+            check.Transform.LocalPosition = new Vector3(x, -110, 0);
+            var total = Label(panel.GameObject, "TotalRings" + i, "", new Vector3(x, -25, 0), c.S.BodyFontSize, bw / 4f - 10, 6);
+            var earned = Label(panel.GameObject, "Earned" + i, "", new Vector3(x, -65, 0), c.S.BodyFontSize * 0.8f, bw / 4f - 10, 6);
             r.ProgressBarCheckpointOuter.Add(outer); r.ProgressBarCheckpointInner.Add(inner); r.Checkmarks.Add(check);
             r.TotalRingLabels.Add(total); r.EarnedLabels.Add(earned);
         }
@@ -420,6 +429,28 @@ public static partial class MenuScreens
         Button(c, "FeedbackPopup", panel.GameObject, "FeedbackContactButton", "写邮件 E-mail us", new Vector3(-size.X / 4 + 10, -size.Y / 2 + 60, 0), bs, c.S.PrimaryButtonColor);
         Button(c, "FeedbackPopup", panel.GameObject, "CloseFeedbackPopup", "关闭 Close", new Vector3(size.X / 4 - 10, -size.Y / 2 + 60, 0), bs, c.S.ButtonColor);
         c.B.FeedbackPopup = f;
+        container.SetActive(false);
+    }
+
+    /// <summary>The notice that a link could not be opened, over the popup that asked for it.</summary>
+    static void BuildLinkPopup(Ctx c)
+    {
+        var size = c.L.PopupPanelSize;
+        var container = PopupContainer(c, "LinkPopup", ScreenDepths.Question, size, out var panel);
+        var h = c.Components.AddComponent<LinkPopupHandler>();
+        h.MessageContainer = container;
+        h.TitleLabel = Label(panel.GameObject, "Title", LinkPopupHandler.Title, new Vector3(0, size.Y / 2 - 50, 0), c.S.TitleFontSize * 0.7f, size.X - 60, 5);
+        h.ReasonLabel = Label(panel.GameObject, "Reason", "", new Vector3(0, 60, 0), c.S.BodyFontSize * 0.9f, size.X - 80, 5);
+        h.ReasonLabel.Overflow = UiOverflow.ShrinkContent; h.ReasonLabel.Size = new Vector2(size.X - 80, 80);
+        h.AddressLabel = Label(panel.GameObject, "Address", "", new Vector3(0, -25, 0), c.S.BodyFontSize + 2, size.X - 80, 5);
+        h.AddressLabel.Overflow = UiOverflow.ShrinkContent; h.AddressLabel.Color = new Color(1f, 0.85f, 0.3f);
+        var bs = new Vector2(size.X / 2 - 60, c.S.ButtonSize.Y);
+        var copy = ButtonLook(c, panel.GameObject, "Button_Copy", LinkPopupHandler.CopyCaption, new Vector3(-size.X / 4 + 10, -size.Y / 2 + 60, 0), bs, c.S.PrimaryButtonColor);
+        var close = ButtonLook(c, panel.GameObject, "Button_Close", "关闭 Close", new Vector3(size.X / 4 - 10, -size.Y / 2 + 60, 0), bs, c.S.ButtonColor);
+        h.CopyButton = copy.GetComponent<UiButton>();
+        h.CopyLabel = copy.Transform.Find("Text")!.GameObject.GetComponent<UiLabel>();
+        h.CloseButton = close.GetComponent<UiButton>();
+        c.B.LinkPopup = h;
         container.SetActive(false);
     }
 
@@ -482,7 +513,17 @@ public static partial class MenuScreens
 
     static ScreenButtonAction Button(Ctx c, string screen, GameObject parent, string action, string caption, Vector3 pos, Vector2 size, Color color, float? fontSize = null)
     {
-        var bg = UiTools.AddWidget<UiSprite>(parent, "Button_" + action);
+        var bg = ButtonLook(c, parent, "Button_" + action, caption, pos, size, color, fontSize);
+        var a = bg.GameObject.AddComponent<ScreenButtonAction>();
+        a.ActionName = action;
+        c.B.Buttons[screen + "/" + action] = a;
+        return a;
+    }
+
+    /// <summary>A button's sprite, hit area, press look and caption, acting on nothing yet.</summary>
+    static UiSprite ButtonLook(Ctx c, GameObject parent, string name, string caption, Vector3 pos, Vector2 size, Color color, float? fontSize = null)
+    {
+        var bg = UiTools.AddWidget<UiSprite>(parent, name);
         bg.SpriteName = c.S.ButtonSprite; bg.Type = UiSpriteType.Sliced; bg.Size = size; bg.Depth = Math.Max(bg.Depth, 10);
         bg.Color = color;
         bg.Transform.LocalPosition = pos;
@@ -496,10 +537,7 @@ public static partial class MenuScreens
             label.Effect = UiTextEffect.Shadow;
         }
         else Label(bg.GameObject, "Text", "", Vector3.Zero, fontSize ?? c.S.ButtonFontSize, size.X - 24, bg.Depth + 1).Overflow = UiOverflow.ShrinkContent;
-        var a = bg.GameObject.AddComponent<ScreenButtonAction>();
-        a.ActionName = action;
-        c.B.Buttons[screen + "/" + action] = a;
-        return a;
+        return bg;
     }
 
     static UiLabel Label(GameObject parent, string name, string text, Vector3 pos, float size, float width, int depth)

@@ -33,6 +33,9 @@ public static class OptionsScreen
         screen.AddComponent<UiPanel>().Depth = ScreenDepths.Options;
         screen.SetActive(false);
 
+        // a solid backing under the framed panel: nothing of the screen below shows through
+        var backing = Sprite(screen, "PanelBacking", "RoundedRect", Vector3.Zero, l.PanelSize, 19, UiSpriteType.Sliced);
+        backing.Color = l.BackingColor;
         var panel = Sprite(screen, "Panel", "RoundedFrame", Vector3.Zero, l.PanelSize, 20, UiSpriteType.Sliced);
         panel.Color = l.PanelColor;
         panel.GameObject.AddComponent<UiCollider>();  // swallows touches meant for what lies below
@@ -54,6 +57,7 @@ public static class OptionsScreen
         }
         HdMapButton(screen, y + l.RowHeight, l);
 
+        screen.AddComponent<ShowActiveControlMode>();
         Slider(screen, "MusicVolume", "音乐音量 Music volume", VolumeBarHandler.VolumeBarMode.Music, y, l);
         Slider(screen, "EffectsVolume", "音效音量 Effects volume", VolumeBarHandler.VolumeBarMode.SFX, y - l.RowHeight * 0.8f, l);
         return screen;

@@ -44,6 +44,8 @@ public sealed record OptionsScreenLayout
     public float HdFontSize { get; init; } = 19f;
     /// <summary>Title text.</summary>
     public string Title { get; init; } = "设置 [FFD040]Options[-]";
+    /// <summary>Colour of the solid backing under the panel; opaque, so the screen below never shows through.</summary>
+    public Color BackingColor { get; init; } = new(0.06f, 0.08f, 0.12f, 1f);
     /// <summary>Tint of the panel.</summary>
     public Color PanelColor { get; init; } = new(0.35f, 0.45f, 0.6f, 0.96f);
     /// <summary>Tint of a toggle's background.</summary>

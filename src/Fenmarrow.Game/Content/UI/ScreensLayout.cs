@@ -50,6 +50,6 @@ public sealed record ScreensLayout
     public Vector2 PopupPanelSize { get; init; } = new(760, 420);
     /// <summary>Size of the ring popup's panel.</summary>
     public Vector2 RingPanelSize { get; init; } = new(900, 420);
-    /// <summary>Width of the ring progress bar.</summary>
-    public float RingBarWidth { get; init; } = 760f;
+    /// <summary>Width of the ring progress bar; each step's labels sit under its marker, so the last ones need room beyond the bar's end.</summary>
+    public float RingBarWidth { get; init; } = 680f;
 }

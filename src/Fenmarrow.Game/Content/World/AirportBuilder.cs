@@ -49,6 +49,7 @@ public sealed class AirportBuilder
         Lamps = new Material("Unlit") { Name = "Airport Lamps", Color = new Color(1f, 0.78f, 0.45f) };
         Paving = new Material("Standard") { Name = "Paving" };
         Paving.SetFloat("_Glossiness", 0.05f);
+        Paving.SetFloat("_DepthOffset", _a.PavingDepthOffset);
     }
 
     /// <summary>How far the apron's surface lies below the runway's in metres (keeps overlapping slabs from flickering).</summary>

@@ -7,6 +7,11 @@ public sealed record AirportTuning
     public float RunwayWidth { get; init; } = 50f;
     /// <summary>Height of the runway surface above the flattened ground in metres.</summary>
     public float PavingHeight { get; init; } = 0.25f;
+    /// <summary>
+    /// Pull of the paving towards the camera in the depth buffer, in depth-buffer steps ("_DepthOffset"): it lies only
+    /// <see cref="PavingHeight"/> over the ground, which far away is finer than the depth buffer can tell apart.
+    /// </summary>
+    public float PavingDepthOffset { get; init; } = 8f;
     /// <summary>Flat ground beyond each runway end in metres (keeps the coarse ground level under it).</summary>
     public float FlatEndMargin { get; init; } = 1300f;
     /// <summary>Flat ground to each side of the runway centreline in metres.</summary>

@@ -24,10 +24,13 @@ public sealed class ChunkMeshBuilder
         Grid = new ChunkGrid(heights.Tuning.Grid);
     }
 
-    public Mesh Build(int cx, int cy, ChunkQuality quality)
+    public Mesh Build(int cx, int cy, ChunkQuality quality) => Build(cx, cy, quality, Grid.CellsPerEdge(quality));
+
+    /// <summary>The cell's mesh at a quality with <paramref name="cells"/> quads per edge (a multiple of the low-quality mesh's).</summary>
+    public Mesh Build(int cx, int cy, ChunkQuality quality, int cells)
     {
         var g = Grid.Tuning;
-        int n = Grid.CellsPerEdge(quality);
+        int n = cells;
         int coarse = g.PreloadCells;
         if (n % coarse != 0) throw new InvalidOperationException($"{quality} cells ({n}) must be a multiple of the preload cells ({coarse}).");
         int ratio = n / coarse;

@@ -56,16 +56,17 @@ public sealed class ForestBuilder
     /// <summary>
     /// Tree blocks of cell (cx, cy) as drawn: world-space meshes positioned at their block centres, each with two
     /// stand-ins for far away (plain cones, then one low cone per clump). The trees are those of <see cref="PlantCell"/>,
-    /// drawn in its finer draw blocks, each clump whole in the block its middle falls in.
+    /// drawn in its finer draw blocks, each clump whole in the block its middle falls in; <paramref name="density"/> as for
+    /// <see cref="PlantCell"/>.
     /// </summary>
-    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy)
+    public List<(Vector3 Centre, Mesh Mesh)> BuildCell(int cx, int cy, float density = 1f)
     {
         var (minX, minZ) = _grid.WorldMin(cx, cy);
         float size = _grid.Tuning.ChunkWorldSize;
         int draw = Math.Max(1, _s.TreeDrawBlocksPerChunk);
         // each clump's trees in world metres, put in the draw block its middle falls in
         var clumps = new List<List<(Vector3 At, Tree Tree)>>[draw * draw];
-        foreach (var block in PlantCell(cx, cy))
+        foreach (var block in PlantCell(cx, cy, density))
             foreach (var clump in block.Trees.GroupBy(t => t.Clump))
             {
                 var trees = clump.Select(t => (block.Centre + t.Position, t)).ToList();
@@ -163,9 +164,14 @@ public sealed class ForestBuilder
         return b.Build(block.Name);
     }
 
-    /// <summary>Where the trees of cell (cx, cy) stand, block by block (blocks without a tree are left out).</summary>
-    public List<TreeBlock> PlantCell(int cx, int cy)
+    /// <summary>
+    /// Where the trees of cell (cx, cy) stand, block by block (blocks without a tree are left out).
+    /// <paramref name="density"/> is the share of the wooded clumps planted (0..1): whether a clump stands is its own
+    /// draw, and every clump takes its numbers as in the full forest, so a sparser forest is a subset of a denser one.
+    /// </summary>
+    public List<TreeBlock> PlantCell(int cx, int cy, float density = 1f)
     {
+        if (density <= 0f) return new List<TreeBlock>();
         var (minX, minZ) = _grid.WorldMin(cx, cy);
         float size = _grid.Tuning.ChunkWorldSize;
         int blocks = _s.TreeBlocksPerChunk;
@@ -188,13 +194,15 @@ public sealed class ForestBuilder
                         float z = bz0 + (j + 0.5f) * _s.TreeClumpSpacing + ((float)rng.NextDouble() - 0.5f) * _s.TreeClumpSpacing * 0.7f;
                         if (!Wooded(x, z)) continue;
                         clumpNumber++;
+                        bool stands = density >= 1f || ClumpShare(cx, cy, bx, by, i, j) < density;
                         for (int t = 0; t < _s.TreesPerClump; t++)
                         {
                             float a = (float)rng.NextDouble() * MathF.Tau, r = _s.TreeClumpRadius * MathF.Sqrt((float)rng.NextDouble());
                             float tx = x + MathF.Sin(a) * r, tz = z + MathF.Cos(a) * r;
                             if (_heights.WaterLevelAt(tx, tz) != null || _heights.IsOnAirportGround(tx, tz)) continue;
                             float ty = _heights.Height(tx, tz);
-                            trees.Add(PickTree(new Vector3(tx, ty, tz) - centre, rng, ty) with { Clump = clumpNumber });
+                            var tree = PickTree(new Vector3(tx, ty, tz) - centre, rng, ty) with { Clump = clumpNumber };
+                            if (stands) trees.Add(tree);
                         }
                     }
                 if (trees.Count == 0) continue;
@@ -202,6 +210,13 @@ public sealed class ForestBuilder
             }
         return result;
     }
+
+    /// <summary>Clump indices of different blocks never meet in a seed: a block holds fewer clumps along an edge than this.</summary>
+    const int ClumpIndexStride = 1024;
+
+    /// <summary>A clump's own draw in [0, 1), the same in every process, that decides whether it stands in a sparser forest.</summary>
+    float ClumpShare(int cx, int cy, int bx, int by, int i, int j) =>
+        (StableSeed(_heights.Tuning.ScatterSeed + 1, cx, cy, bx * ClumpIndexStride + i, by * ClumpIndexStride + j) & 0xFFFFFF) / (float)(1 << 24);
 
     bool Wooded(float x, float z)
     {

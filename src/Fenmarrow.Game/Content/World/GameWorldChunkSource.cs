@@ -10,8 +10,9 @@ namespace Fenmarrow.Game.Content.World;
 /// The chunk resources of the built world: the low-quality "PRELOAD" and high-quality "LOD" chunks (the
 /// high-definition ones come from the HD map bundle). A load builds the cell's terrain and tree meshes on a worker (they are
 /// pure functions of the heights), so the frame that asks never waits for them; only making the objects happens on
-/// the main thread. Built meshes are kept for the most recently used cells, so flying back and forth over a border
-/// reuses them instead of building and collecting them again.
+/// the main thread. A high-quality chunk is built at the detail of the player's quality setting (terrain fineness,
+/// forest share; <see cref="MapChunkManager.CurrentDetail"/>). Built meshes are kept for the most recently used cells,
+/// so flying back and forth over a border reuses them instead of building and collecting them again.
 /// </summary>
 public sealed class GameWorldChunkSource : IMapChunkSource
 {
@@ -20,8 +21,11 @@ public sealed class GameWorldChunkSource : IMapChunkSource
 
     readonly GameWorld _world;
     readonly Material _treeMaterial;
-    readonly Dictionary<(int X, int Y, ChunkQuality Q), Task<Built>> _cache = new();
-    readonly LinkedList<(int X, int Y, ChunkQuality Q)> _recent = new();
+    readonly Dictionary<Key, Task<Built>> _cache = new();
+    readonly LinkedList<Key> _recent = new();
+
+    /// <summary>A built cell: its place, its quality and the detail it was built at.</summary>
+    readonly record struct Key(int X, int Y, ChunkQuality Q, WorldDetail Detail);
 
     public GameWorldChunkSource(GameWorld world)
     {
@@ -53,7 +57,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
 
     Task<Built> Get(int x, int y, MapChunkManager.ChunkStates state)
     {
-        var key = (x, y, QualityOf(state));
+        var key = new Key(x, y, QualityOf(state), _world.ChunkManager.CurrentDetail);
         if (_cache.TryGetValue(key, out var task) && !task.IsFaulted)
         {
             _recent.Remove(key);
@@ -65,11 +69,11 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         var detail = _world.Heights.Tuning.Detail;
         task = BackgroundWork.Run(() =>
         {
-            var terrain = chunks.Build(key.x, key.y, key.Item3);
+            var terrain = chunks.Build(key.X, key.Y, key.Q, key.Detail.TerrainCells);
             // in tiles: the renderer leaves out those out of view and draws the far ones coarser
-            TerrainStandIns.Tile(terrain, chunks.Grid.CellsPerEdge(key.Item3), detail.TerrainTileCells,
+            TerrainStandIns.Tile(terrain, key.Detail.TerrainCells, detail.TerrainTileCells,
                 new[] { (detail.TerrainTileFarCells, detail.TerrainTileFarFrom), (detail.TerrainTileFarthestCells, detail.TerrainTileFarthestFrom) });
-            return new Built(terrain, forests.BuildCell(key.x, key.y));
+            return new Built(terrain, forests.BuildCell(key.X, key.Y, key.Detail.TreeDensity));
         });
         _cache[key] = task;
         _recent.AddFirst(key);
@@ -77,7 +81,7 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         for (var node = _recent.Last; node != null;)
         {
             var prev = node.Previous;
-            if (node.Value.Q == key.Item3 && _recent.Count(k => k.Q == key.Item3) > keep)
+            if (node.Value.Q == key.Q && _recent.Count(k => k.Q == key.Q) > keep)
             {
                 _cache.Remove(node.Value);
                 _recent.Remove(node);
