@@ -18,7 +18,7 @@ public sealed record DesktopOptions
     public bool ListScenes { get; init; }
     /// <summary>Check that a PNG is not blank and exit (no window).</summary>
     public string? CheckImage { get; init; }
-    /// <summary>Run a benchmark by name ("render", "stream", "hd-download", "traffic" or "minimap") and print its table.</summary>
+    /// <summary>Run a benchmark by name ("render", "stream", "hd-download", "traffic", "minimap", "flight" or "startup") and print its table.</summary>
     public string? Benchmark { get; init; }
     /// <summary>Seed of the mission draws (airports, aircraft of a random retry); null draws freely.</summary>
     public int? Seed { get; init; }
@@ -26,6 +26,9 @@ public sealed record DesktopOptions
     public bool Telemetry { get; init; }
     /// <summary>The scripted pilot flies every flight of the player, from the engine start to the landing.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>Most frames drawn per second: 60 as the game is designed (battery saving lowers it to 30); 0 draws as many as the machine can, without waiting for the screen.</summary>
+    public int FrameCap { get; init; } = DefaultFrameCap;
+    public const int DefaultFrameCap = 60;
     /// <summary>Show the frame-time line from the start and run without the frame-rate cap.</summary>
     public bool Stats { get; init; }
     /// <summary>The content server the HD map is downloaded from (overrides FENMARROW_CONTENT_URL); null for the variable's or none.</summary>
@@ -50,6 +53,12 @@ public sealed record DesktopOptions
           --benchmark traffic  print frame times in flight with the computer-flown traffic in
                               view, and with it switched off
           --benchmark minimap print in-flight frame times with and without the minimap's ground picture
+          --benchmark flight  fly a seeded mission with the scripted pilot, uncapped, and print frame
+                              times per phase (FENMARROW_BENCH_QUALITY=low|mid|high, default mid)
+          --benchmark startup print the times from the process start to the start screen, the intro
+                              and the first controllable frame, with the longest start-up frames
+          --fps N             draw at most N frames per second (default 60; 0 draws uncapped, without
+                              waiting for the screen's refresh)
           --seed N            draw the missions' airports from a fixed seed
           --telemetry         log the flown aircraft's state four times a second
           --autopilot         the autopilot takes each flight once it has started (start one with
@@ -95,6 +104,7 @@ public sealed record DesktopOptions
                 case "--height": if (!Int(a, 200, out int h)) { error = problem; return null; } o = o with { Height = h }; break;
                 case "--frames": if (!Int(a, 1, out int f)) { error = problem; return null; } o = o with { Frames = f }; break;
                 case "--seed": if (!Int(a, 0, out int seed)) { error = problem; return null; } o = o with { Seed = seed }; break;
+                case "--fps": if (!Int(a, 0, out int fps)) { error = problem; return null; } o = o with { FrameCap = fps }; break;
                 case "--telemetry": o = o with { Telemetry = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;

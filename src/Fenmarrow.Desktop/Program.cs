@@ -2,6 +2,8 @@ using Fenmarrow.Engine;
 using Fenmarrow.Game.Controls;
 using Fenmarrow.Game.Flights;
 using Fenmarrow.Game;
+using System.Diagnostics;
+using Fenmarrow.Desktop.Benchmarks;
 using Raylib_cs;
 
 namespace Fenmarrow.Desktop;
@@ -10,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var marks = new StartupBenchmark.Marks { MainEntered = Stopwatch.GetTimestamp() };
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -31,6 +34,10 @@ public static class Program
             return 0;
         }
 
+        // a benchmark of the game plays a first launch of its own, never on the player's settings
+        if (options.Benchmark is "flight" or "startup" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("FENMARROW_HOME")))
+            Environment.SetEnvironmentVariable("FENMARROW_HOME", Directory.CreateTempSubdirectory("fenmarrow-bench-").FullName);
+
         // before the log file is opened: a second copy must not start the first one's log afresh
         using var instance = DesktopPreflight.Lock(UserPaths.LockFile, m => Console.Error.WriteLine(m), out var running);
         if (running != null)
@@ -47,6 +54,8 @@ public static class Program
             host.App.Platform = "Desktop";
             host.App.PlatformServices = new DesktopPlatform(host.App.ReportLinkFailure);
             UseContentServer(host, options);
+            // terrain, sprites and sounds made by an earlier run of this same build are read instead of made again
+            host.Services.Set(new BuildCache(Path.Combine(UserPaths.CacheDirectory, "built")));
             DesktopScenes.RegisterAll(host.Scenes);
             string scene = options.Scene ?? GameScenes.StartScene;
             if (!host.Scenes.Has(scene))
@@ -57,7 +66,7 @@ public static class Program
             if (DesktopPreflight.CheckDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) return Fail(noDisplay);
             var font = DesktopPreflight.ChooseFont(Environment.GetEnvironmentVariable, FontLocator.Candidates, Log.Warning, out var noFont);
             if (font == null) return Fail(noFont!);
-            return Run(host, options, scene, font);
+            return Run(host, options, scene, font, marks);
         }
         finally { host.Dispose(); }
     }
@@ -68,16 +77,18 @@ public static class Program
         return problem.ExitCode;
     }
 
-    static int Run(EngineHost host, DesktopOptions options, string scene, FontSource fontSource)
+    static int Run(EngineHost host, DesktopOptions options, string scene, FontSource fontSource, StartupBenchmark.Marks marks)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // uncapped means not waiting for the screen's refresh either
+        Raylib.SetConfigFlags(options.FrameCap == 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Fenmarrow");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened.");
             return 4;
         }
+        marks.WindowReady = Stopwatch.GetTimestamp();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -96,9 +107,13 @@ public static class Program
         host.Renderer = renderer;
         host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DesktopLayers.Install(host);
+        marks.RendererReady = Stopwatch.GetTimestamp();
 
         int exitCode = 0;
-        if (options.Benchmark != null)
+        if (options.Benchmark is "flight" or "startup") InstallDevAids(host, options);
+        if (options.Benchmark == "startup")
+            exitCode = StartupBenchmark.Run(host, renderer, Console.Out, scene, StartupBenchmark.ProcessClock.Now(), marks);
+        else if (options.Benchmark != null)
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(0);
@@ -107,7 +122,8 @@ public static class Program
             else if (options.Benchmark == "hd-download") exitCode = HdDownloadBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "traffic") TrafficBenchmark.Run(host, renderer, Console.Out);
             else if (options.Benchmark == "minimap") MinimapBenchmark.Run(host, renderer, Console.Out);
-            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download', 'traffic' and 'minimap'."); exitCode = 2; }
+            else if (options.Benchmark == "flight") exitCode = FlightBenchmark.Run(host, renderer, Console.Out, scene, BenchmarkQuality());
+            else { Console.Error.WriteLine($"Unknown benchmark '{options.Benchmark}'; there are 'render', 'stream', 'hd-download', 'traffic', 'minimap', 'flight' and 'startup'."); exitCode = 2; }
         }
         else exitCode = Loop(host, renderer, options, scene);
 
@@ -155,6 +171,17 @@ public static class Program
         };
     }
 
+    /// <summary>
+    /// Frames per second to draw: the game's own target (battery saving asks 30; −1 is the platform's default) within
+    /// the desktop's cap (0 = none). raylib takes 0 as "as fast as possible".
+    /// </summary>
+    internal static int FrameRate(int gameTarget, int cap) => gameTarget > 0 ? (cap > 0 ? Math.Min(gameTarget, cap) : gameTarget) : cap;
+
+    /// <summary>The flight benchmark's quality: FENMARROW_BENCH_QUALITY (low, mid or high; Mid when unset).</summary>
+    static GameManager.QualityLevels BenchmarkQuality() =>
+        Enum.TryParse<GameManager.QualityLevels>(Environment.GetEnvironmentVariable("FENMARROW_BENCH_QUALITY"), ignoreCase: true, out var q) && Enum.IsDefined(q)
+            ? q : GameManager.QualityLevels.Mid;
+
     /// <summary>The stream benchmark's passes: FENMARROW_STREAM_PASSES (comma-separated qualities) or Mid and high definition.</summary>
     static string[] StreamPasses() =>
         (Environment.GetEnvironmentVariable("FENMARROW_STREAM_PASSES") ?? "mid,hd").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -174,7 +201,7 @@ public static class Program
         while (!Raylib.WindowShouldClose() && !host.App.QuitRequested)
         {
             int want = options.Stats ? 0 : host.App.TargetFrameRate;
-            if (want != appliedFps) { Raylib.SetTargetFPS(options.Stats ? 0 : want <= 0 ? 60 : want); appliedFps = want; }
+            if (want != appliedFps) { Raylib.SetTargetFPS(options.Stats ? 0 : FrameRate(want, options.FrameCap)); appliedFps = want; }
             double now = clock.Elapsed.TotalSeconds;
             if (frame > 0) stats.FrameDone((now - lastFrame) * 1000.0, now);
             lastFrame = now;

@@ -114,7 +114,8 @@ public partial class GameManager : Behaviour
         }
         if (Fenmarrow.Game.Aircraft.PlaneManager.Instance is { } planes) SDMRef.TotalPlanes = planes.TotalPlanes;
         SDMRef.SavesFailing += OnSavesFailing;
-        var load = SDMRef.Init();
+        SaveDataLoadResult load;
+        using (Profiler.Sample("save data")) load = SDMRef.Init();
         if (!load.Succeeded)
         {
             // nothing is written over the unreadable records until the player agrees to start over
@@ -127,7 +128,8 @@ public partial class GameManager : Behaviour
         yield return new WaitForEndOfFrame();
 
         // 4: the map chunk manager numbers its grid and starts its sweep
-        if (Fenmarrow.Game.World.MapChunkManager.Instance is { } chunks) chunks.Init();
+        using (Profiler.Sample("map chunks"))
+            if (Fenmarrow.Game.World.MapChunkManager.Instance is { } chunks) chunks.Init();
         else Log.Warning("There is no MapChunkManager in the scene; the terrain stays at low quality.");
         yield return new WaitForEndOfFrame();
 
@@ -135,14 +137,20 @@ public partial class GameManager : Behaviour
         yield return new WaitForEndOfFrame();
 
         // 6: the aircraft remember their parking places
-        if (Fenmarrow.Game.Aircraft.PlaneManager.Instance is { } pm) pm.Init();
+        using (Profiler.Sample("parking places"))
+            if (Fenmarrow.Game.Aircraft.PlaneManager.Instance is { } pm) pm.Init();
         else Log.Warning("There is no PlaneManager in the scene; the aircraft keep no parking places.");
         yield return new WaitForEndOfFrame();
 
         // 7: settings, and the launch is counted
-        ApplyLoadedSettings();
-        SDMRef.PlayerAnalytics.TotalLaunches++;
-        SDMRef.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
+        // every setter saves its record: written once at the end of the step instead of once per setting
+        using (Profiler.Sample("settings"))
+        using (SDMRef.CombineSaves())
+        {
+            ApplyLoadedSettings();
+            SDMRef.PlayerAnalytics.TotalLaunches++;
+            SDMRef.SaveSingle(SaveDataManager.SaveDataTypes.SavedData_Analytics);
+        }
         yield return new WaitForEndOfFrame();
 
         // 8
@@ -154,7 +162,8 @@ public partial class GameManager : Behaviour
         yield return new WaitForEndOfFrame();
 
         // 10: all screens close, the loading panel goes
-        if (MenuScreenManager.Instance is { } screens) screens.ForceCloseAllScreens();
+        using (Profiler.Sample("close screens"))
+            if (MenuScreenManager.Instance is { } screens) screens.ForceCloseAllScreens();
         else Log.Warning("There is no MenuScreenManager in the scene; no screen will open.");
         if (LoadingMenus != null && !LoadingMenus.IsDestroyed) LoadingMenus.SetActive(false);
         yield return new WaitForEndOfFrame();
@@ -164,7 +173,7 @@ public partial class GameManager : Behaviour
 
         // 12: the intro screen opens (a notice that nothing can be saved first, so the intro's own message waits)
         if (_pendingSaveNotice is { } problem) { _pendingSaveNotice = null; ShowSavesFailingNotice(problem); }
-        MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
+        using (Profiler.Sample("intro")) MenuScreenManager.Instance?.OpenScreen(MenuScreenManager.ScreenNames.Intro, true);
         HasFinishedStartupProcedure = true;
         Log.Info($"Start-up finished: launch {SDMRef.PlayerAnalytics.TotalLaunches}, quality {SDMRef.PlayerSettings.QualityLevel}.");
     }

@@ -46,3 +46,22 @@ public class DesktopOptionsTests
         Assert.StartsWith(message, err);
     }
 }
+
+public class FrameCapTests
+{
+    // the game's target (battery saving asks 30, −1 is the platform's default) within the desktop's cap; 0 is uncapped
+    [Theory]
+    [InlineData(new string[0], -1, 60)]
+    [InlineData(new string[0], 30, 30)]
+    [InlineData(new[] { "--fps", "0" }, -1, 0)]
+    [InlineData(new[] { "--fps", "0" }, 30, 30)]
+    [InlineData(new[] { "--fps", "144" }, -1, 144)]
+    [InlineData(new[] { "--fps", "20" }, 30, 20)]
+    public void The_frame_rate_drawn_is_the_games_own_within_the_desktops_cap(string[] args, int gameTarget, int drawn)
+    {
+        var o = DesktopOptions.Parse(args, out var err);
+        Assert.Null(err);
+        Assert.Equal(drawn, Program.FrameRate(gameTarget, o!.FrameCap));
+        Assert.Contains("--fps", DesktopOptions.Usage);
+    }
+}

@@ -12,20 +12,23 @@ public interface IDesktopOverlay
 public static class DesktopOverlays
 {
     static readonly List<IDesktopOverlay> Items = new();
+    // what a frame draws, copied when the list changes (an overlay may add or remove one while drawing)
+    static IDesktopOverlay[] _drawn = Array.Empty<IDesktopOverlay>();
 
     public static void Add(IDesktopOverlay o)
     {
         if (Items.Contains(o)) return;
         Items.Add(o);
         Items.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _drawn = Items.ToArray();
     }
 
-    public static void Remove(IDesktopOverlay o) => Items.Remove(o);
-    public static void Clear() => Items.Clear();
+    public static void Remove(IDesktopOverlay o) { Items.Remove(o); _drawn = Items.ToArray(); }
+    public static void Clear() { Items.Clear(); _drawn = Array.Empty<IDesktopOverlay>(); }
 
     internal static void DrawAll()
     {
-        foreach (var o in Items.ToArray())
+        foreach (var o in _drawn)
         {
             try { o.Draw(); }
             catch (Exception ex) { Fenmarrow.Engine.Log.Exception(ex, $"Overlay {o.GetType().Name}"); }

@@ -26,8 +26,10 @@ sealed class EffectsPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var ps in world.ParticleSystems)
+        var psList = world.ParticleSystems;
+        for (int psIndex = 0; psIndex < psList.Count; psIndex++)
         {
+            var ps = psList[psIndex];
             if (!ps.Enabled || ps.ParticleCount == 0 || !ps.GameObject.ActiveInHierarchy) continue;
             if ((cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
             var tex = ps.Texture != null ? upload(ps.Texture) : _puff.Texture;
@@ -64,18 +66,20 @@ sealed class EffectsPainter : IDisposable
             Raylib.EndBlendMode();
         }
 
-        foreach (var trail in world.Trails)
+        var trailList = world.Trails;
+        for (int trailIndex = 0; trailIndex < trailList.Count; trailIndex++)
         {
+            var trail = trailList[trailIndex];
             if (!trail.Enabled || trail.PointCount < 2 || !trail.GameObject.ActiveInHierarchy) continue;
             Raylib.BeginBlendMode(trail.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            var pts = trail.Points.ToArray();
-            Rlgl.CheckRenderBatchLimit(pts.Length * 4);
+            int count = trail.PointCount;
+            Rlgl.CheckRenderBatchLimit(count * 4);
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i + 1 < pts.Length; i++)
+            for (int i = 0; i + 1 < count; i++)
             {
-                var (a, ageA) = pts[i];
-                var (b, ageB) = pts[i + 1];
+                var (a, ageA) = trail.PointAt(i);
+                var (b, ageB) = trail.PointAt(i + 1);
                 var seg = b - a;
                 if (seg.LengthSquared() < 1e-8f) continue;
                 var side = Vec.Normalized(Vector3.Cross(seg, camPos - a));

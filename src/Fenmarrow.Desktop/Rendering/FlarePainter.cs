@@ -56,9 +56,12 @@ sealed class FlarePainter : IDisposable
         Rlgl.CheckRenderBatchLimit(QuadsPerBatch * 4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var batch in world.FlareBatches)
-            foreach (var f in batch.Flares)
+        // by index: a foreach over the lists' interfaces would leave garbage every frame
+        var batches = world.FlareBatches;
+        for (int bi = 0; bi < batches.Count; bi++)
+            for (int fi = 0, count = batches[bi].Flares.Count; fi < count; fi++)
             {
+                var f = batches[bi].Flares[fi];
                 if (f.IsDestroyed || f.Hidden || !f.IsActiveAndEnabled) continue;
                 if ((cam.CullingMask & (1 << f.GameObject.Layer)) == 0) continue;
                 var pos = f.Transform.Position;

@@ -28,6 +28,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public long LastDrawn;
     }
 
+    /// <summary>A draw longer than this is named in the frame's figures, milliseconds.</summary>
+    const double SlowDrawNamedMs = 2;
     /// <summary>Tiles not yet in view sent to the GPU per frame in the background, so turning round costs no burst.</summary>
     const int IdleTileUploadsPerFrame = 2;
     /// <summary>Frames a mesh no renderer holds may go undrawn before its GPU copy is freed.</summary>
@@ -49,11 +51,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly ReflectionCaptures _captures = new();
     string? _screenshotPath;
     readonly EffectsPainter _effects = new();
-    readonly List<Renderer> _drawList = new();
+    readonly List<(Renderer R, float D)> _drawList = new();
     readonly List<(Renderer R, float D)> _transparent = new();
+    readonly ViewCulling _culling = new();
 
     /// <summary>Triangles drawn in the last frame (all cameras).</summary>
     public int LastFrameTriangles { get; private set; }
+    /// <summary>The same, by the layer of the object drawn (index = layer).</summary>
+    public int[] LastFrameTrianglesByLayer { get; } = new int[32];
     public int LastFrameDrawCalls { get; private set; }
     /// <summary>What the last frame cost the renderer: its own time and the uploads to the GPU inside it.</summary>
     public RenderFrameStats LastFrameStats;
@@ -105,8 +110,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         LastFrameTriangles = 0;
         LastFrameDrawCalls = 0;
+        Array.Clear(LastFrameTrianglesByLayer);
         LastFrameStats = default;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _frame++;
         ReleaseUnloadedTextures(host);
         foreach (var cube in world.TakePendingCaptures())
@@ -117,7 +124,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (var cam in world.CamerasInOrder())
             if (cam.TargetTexture != null && cam.GameObject.ActiveInHierarchy) DrawIntoTexture(cam, world, host.Time.FrameCount);
         bool anyCamera = false;
-        foreach (var cam in world.CamerasInOrder())
+        // enabled cameras by ascending depth, those of equal depth in the render world's order
+        _cameras.Clear();
+        var cameras = world.Cameras;
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            if (!cam.Enabled) continue;
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > cam.Depth) at--;
+            _cameras.Insert(at, cam);
+        }
+        foreach (var cam in _cameras)
         {
             if (!cam.GameObject.ActiveInHierarchy || cam.TargetTexture != null) continue;
             if (!anyCamera && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) Raylib.ClearBackground(RlColor.Black);
@@ -146,14 +164,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.EndDrawing();
         LastFrameStats.DrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds;
         LastFrameStats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
+        LastFrameStats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     static void DrawScreenTexts(RenderWorld world, int w, int h)
     {
         var font = DesktopFont.Shared;
         if (font == null) return;
-        foreach (var t in world.Texts)
+        var texts = world.Texts;
+        for (int i = 0; i < texts.Count; i++)
         {
+            var t = texts[i];
             if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
             var size = font.Measure(t.Text, t.Size);
             float x = t.Anchor switch
@@ -235,7 +256,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
 
         Vector3 camPos = v.Position;
-        var sun = settings.Sun != null && settings.Sun.Enabled ? settings.Sun : world.Lights.FirstOrDefault(l => l.Enabled && l.Type == LightType.Directional);
+        var sun = settings.Sun != null && settings.Sun.Enabled ? settings.Sun : FirstDirectional(world.Lights);
         Vector3 sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(1f);
         _frameSun = (sunDir, sunColor);
@@ -256,33 +277,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         SetVec4(_lit, _litLocs, "fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode));
         SetPointLights(world, camPos);
 
-        // cull by layer, distance and frustum-ish sphere test, opaque first then transparent back to front
+        // cull by layer, drawing distance and the view, opaque first then transparent back to front
         _drawList.Clear();
         _transparent.Clear();
-        var camFwd = Vector3.Transform(Vec.Forward, v.Rotation);
-        float tanHalf = MathF.Tan(v.FieldOfView * Mathf.Deg2Rad * 0.5f);
-        float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + v.Aspect * v.Aspect)));
-        _cull = (cam, camPos, camFwd, coneCos, cam.Orthographic ? new Vector2(cam.OrthographicSize * v.Aspect, cam.OrthographicSize) : Vector2.Zero,
-            Vector3.Transform(Vec.Right, v.Rotation), Vector3.Transform(Vec.Up, v.Rotation));
-        foreach (var rnd in world.Renderers)
+        _culling.Begin(cam, v.Position, v.Rotation, v.FieldOfView, v.Aspect, settings.DetailBias);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var rnd = renderers[i];
             if (!rnd.Enabled || rnd.Material == null) continue;
             int layer = rnd.GameObject.Layer;
             if ((cam.CullingMask & (1 << layer)) == 0) continue;
             var b = rnd.WorldBounds;
-            float dist = (b.Center - camPos).Length();
-            if (!IsInView(b, layer)) continue;
-            if (rnd.Material.IsTransparent) _transparent.Add((rnd, dist));
-            else _drawList.Add(rnd);
+            if (!_culling.IsVisible(b, layer, out float nearest)) continue;
+            if (rnd.Material.IsTransparent) _transparent.Add((rnd, (b.Center - camPos).Length()));
+            else _drawList.Add((rnd, nearest));
         }
-        foreach (var rnd in _drawList) DrawRenderer(rnd);
+        foreach (var (rnd, nearest) in _drawList) DrawRenderer(rnd, nearest);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.D.CompareTo(a.D));
+            _transparent.Sort(FarthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (rnd, _) in _transparent) DrawRenderer(rnd);
+            foreach (var (rnd, _) in _transparent) DrawRenderer(rnd, _culling.DistanceTo(rnd.WorldBounds));
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -301,6 +319,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    static Light? FirstDirectional(IReadOnlyList<Light> lights)
+    {
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Enabled && lights[i].Type == LightType.Directional) return lights[i];
+        return null;
+    }
+
     /// <summary>The light of the view being drawn (the dome's sun disc follows it).</summary>
     (Vector3 Direction, Vector3 Color) _frameSun;
 
@@ -311,24 +336,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (asset is EngineTexture t && _textures.Remove(t, out var g)) Raylib.UnloadTexture(g.Texture);
     }
 
-    (Camera Cam, Vector3 Pos, Vector3 Fwd, float ConeCos, Vector2 OrthoHalf, Vector3 Right, Vector3 Up) _cull;
-
-    /// <summary>
-    /// Within the current camera's drawing distance for the layer and inside its view: a cone round a perspective
-    /// view, the box of an orthographic one.
-    /// </summary>
-    bool IsInView(Bounds b, int layer)
-    {
-        float radius = b.Extents.Length();
-        var toCenter = b.Center - _cull.Pos;
-        float dist = toCenter.Length();
-        if (dist - radius > _cull.Cam.DrawDistanceFor(layer)) return false;
-        if (_cull.Cam.Orthographic)
-            return MathF.Abs(Vector3.Dot(toCenter, _cull.Right)) <= _cull.OrthoHalf.X + radius
-                   && MathF.Abs(Vector3.Dot(toCenter, _cull.Up)) <= _cull.OrthoHalf.Y + radius
-                   && Vector3.Dot(toCenter, _cull.Fwd) + radius >= _cull.Cam.NearClipPlane;
-        return dist <= radius || Vector3.Dot(toCenter / dist, _cull.Fwd) >= _cull.ConeCos - radius / dist;
-    }
+    static readonly IComparer<(Renderer R, float D)> FarthestFirst = Comparer<(Renderer R, float D)>.Create((a, b) => b.D.CompareTo(a.D));
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _nearLights = new();
 
     /// <summary>Clears the depth buffer and keeps the picture: a camera drawn over another (the aircraft over the world).</summary>
     static void ClearDepthOnly()
@@ -343,14 +353,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
-        int n = 0;
-        foreach (var l in world.Lights.Where(l => l.Enabled && l.Type == LightType.Point && l.GameObject.ActiveInHierarchy)
-                     .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, camPos)))
+        // the four nearest point lights, kept in order as they are found
+        _nearLights.Clear();
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
-            if (n == 4) break;
-            pos[n] = new Vector4(l.Transform.Position, l.Range);
-            col[n] = new Vector4(Rgb(l.Color) * l.Intensity, 1f);
-            n++;
+            var l = lights[i];
+            if (!l.Enabled || l.Type != LightType.Point || !l.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(l.Transform.Position, camPos);
+            int at = _nearLights.Count;
+            while (at > 0 && Vector3.DistanceSquared(_nearLights[at - 1].Transform.Position, camPos) > d) at--;
+            if (at >= 4) continue;
+            _nearLights.Insert(at, l);
+            if (_nearLights.Count > 4) _nearLights.RemoveAt(4);
+        }
+        int n = _nearLights.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _nearLights[i];
+            pos[i] = new Vector4(l.Transform.Position, l.Range);
+            col[i] = new Vector4(Rgb(l.Color) * l.Intensity, 1f);
         }
         Raylib.SetShaderValueV(_lit, Loc(_lit, _litLocs, "pointLightPos"), pos, ShaderUniformDataType.Vec4, 4);
         Raylib.SetShaderValueV(_lit, Loc(_lit, _litLocs, "pointLightColor"), col, ShaderUniformDataType.Vec4, 4);
@@ -392,10 +414,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>One step of a 24-bit depth buffer in normalised device depth (−1..1).</summary>
     const float DepthStep = 2f / (1 << 24);
 
-    void DrawRenderer(Renderer rnd)
+    /// <summary>Draws a renderer whose nearest point is <paramref name="nearest"/> metres away (the mesh's far stand-in when it has one for that).</summary>
+    void DrawRenderer(Renderer rnd, float nearest)
     {
-        if (rnd is not MeshRenderer mr || mr.Mesh is not { } mesh || mesh.VertexCount == 0) return;
+        if (rnd is not MeshRenderer mr || mr.Mesh is not { } own || own.VertexCount == 0) return;
         rnd.NotifyDrawn();
+        var mesh = own.ForDistance(_culling.DetailDistance(nearest));
         var gpu = Upload(mesh);
         var mat = mr.Material!;
         var world = mr.Transform.LocalToWorldMatrix;
@@ -426,16 +450,29 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         gpu.LastDrawn = _frame;
         for (int i = 0; i < gpu.Pieces.Length; i++)
         {
-            // a tiled chunk draws only the tiles in view
-            if (gpu.PieceBounds != null && !IsInView(gpu.PieceBounds[i].Transformed(world), layer)) continue;
+            // a tiled chunk draws only the tiles in view, a far one as its stand-in when it has one
+            if (gpu.PieceBounds != null)
+            {
+                if (!_culling.IsVisible(gpu.PieceBounds[i].Transformed(world), layer, out float tileNearest)) continue;
+                var tile = gpu.Sources[i];
+                if (tile.ForDistance(_culling.DetailDistance(tileNearest)) is var standIn && !ReferenceEquals(standIn, tile))
+                {
+                    var far = Upload(standIn);
+                    far.LastDrawn = _frame;
+                    foreach (var p in far.Pieces) DrawPiece(p, model, layer);
+                    continue;
+                }
+            }
             UploadPiece(gpu, i);
-            var piece = gpu.Pieces[i];
-            Raylib.DrawMesh(piece, _litMaterial, model);
-            LastFrameTriangles += piece.TriangleCount;
-            LastFrameDrawCalls++;
+            DrawPiece(gpu.Pieces[i], model, layer);
         }
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (ms > LastFrameStats.SlowestDrawMs) { LastFrameStats.SlowestDrawMs = ms; LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")"; }
+        if (ms > LastFrameStats.SlowestDrawMs)
+        {
+            LastFrameStats.SlowestDrawMs = ms;
+            // named only when it is worth a look: building the name every frame would be garbage every frame
+            if (ms > SlowDrawNamedMs) LastFrameStats.SlowestDraw = mr.GameObject.Name + " (" + mat.Name + ")";
+        }
     }
 
     /// <summary>The sky dome: two sky textures blended and lit by the sky's level, the rain's grey and the sea of cloud above.</summary>
@@ -475,6 +512,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    void DrawPiece(Raylib_cs.Mesh piece, Matrix4x4 model, int layer)
+    {
+        Raylib.DrawMesh(piece, _litMaterial, model);
+        LastFrameTriangles += piece.TriangleCount;
+        LastFrameTrianglesByLayer[layer & 31] += piece.TriangleCount;
+        LastFrameDrawCalls++;
     }
 
     Raylib_cs.Texture2D? _white;
@@ -555,7 +600,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (stale == null) return;
         var held = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
-            if (r is MeshRenderer { Mesh: { } m }) held.Add(m);
+            if (r is MeshRenderer { Mesh: { } m })
+            {
+                held.Add(m);
+                if (m.Lods is { } lods) foreach (var l in lods) held.Add(l.Mesh);
+            }
         foreach (var mesh in stale)
         {
             if (held.Contains(mesh)) continue;

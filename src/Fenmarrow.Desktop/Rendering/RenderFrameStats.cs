@@ -21,4 +21,6 @@ public struct RenderFrameStats
     public double SlowestDrawMs;
     /// <summary>That renderer's object and material.</summary>
     public string? SlowestDraw;
+    /// <summary>Bytes the renderer allocated on the managed heap this frame (the draw path should allocate none).</summary>
+    public long AllocatedBytes;
 }

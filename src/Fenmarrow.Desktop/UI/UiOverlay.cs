@@ -26,8 +26,10 @@ public sealed class UiOverlay : IDesktopOverlay, IDisposable
         Rlgl.DisableDepthTest();
         UiScreenRect? scissor = null;
         var font = DesktopFont.Shared;
-        foreach (var c in list.Commands)
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             if (c.Scissor != scissor)
             {
                 Rlgl.DrawRenderBatchActive();

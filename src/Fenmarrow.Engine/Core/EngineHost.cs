@@ -148,11 +148,12 @@ public sealed class EngineHost : IDisposable
                 t.InFixedStep = true;
                 try
                 {
+                    using var _ = Profiler.Sample("fixed step");
                     Lifecycle.RunPendingStarts();
                     Lifecycle.RunFixedUpdate();
                     if (Physics != null)
                     {
-                        try { Physics.Step((float)step); }
+                        try { using (Profiler.Sample("physics")) Physics.Step((float)step); }
                         catch (Exception ex) { Log.Exception(ex, "Physics step"); }
                     }
                     Coroutines.ResumeFixedWaits();
@@ -161,22 +162,22 @@ public sealed class EngineHost : IDisposable
             }
 
             Scenes.PumpAsyncLoads();
-            Lifecycle.RunPendingStarts();
-            Lifecycle.RunUpdate();
-            Coroutines.ResumeFrameWaits();
+            using (Profiler.Sample("Start calls")) Lifecycle.RunPendingStarts();
+            using (Profiler.Sample("Update")) Lifecycle.RunUpdate();
+            using (Profiler.Sample("coroutines")) Coroutines.ResumeFrameWaits();
             Lifecycle.ProcessDelayedDestroys();
-            Lifecycle.RunLateUpdate();
+            using (Profiler.Sample("LateUpdate")) Lifecycle.RunLateUpdate();
 
-            Guarded(BeforeRender, "BeforeRender");
-            try { Renderer.Render(this); }
+            using (Profiler.Sample("before render")) Guarded(BeforeRender, "BeforeRender");
+            try { using (Profiler.Sample("render")) Renderer.Render(this); }
             catch (Exception ex) { Log.Exception(ex, "Rendering"); }
 
-            Coroutines.ResumeEndOfFrameWaits();
+            using (Profiler.Sample("end-of-frame coroutines")) Coroutines.ResumeEndOfFrameWaits();
             Guarded(FrameEnded, "FrameEnded");
             Lifecycle.FlushDestroyQueue();
         }
         finally { InFrame = false; }
-        Scenes.ProcessPendingSyncLoad();
+        using (Profiler.Sample("scene load")) Scenes.ProcessPendingSyncLoad();
     }
 
     static void Guarded(Action? a, string what)

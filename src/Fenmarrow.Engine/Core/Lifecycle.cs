@@ -121,11 +121,14 @@ internal sealed class Lifecycle
                 b.StartQueued = false;
                 if (b.Started || !b.Live || b.IsDestroyed) continue;
                 b.Started = true;
-                Guard(b, "Start", static x => x.Start());
+                using (Profiler.Sample(b, StartName)) Guard(b, "Start", static x => x.Start());
             }
             _startBuffer.Clear();
         }
     }
+
+    /// <summary>"QuarnADManager.Start", for the profiler (worked out only while it records).</summary>
+    static string StartName(Behaviour b) => b.GetType().Name + ".Start";
 
     public void RunUpdate() => Run(_update, "Update", static b => b.Update());
     public void RunFixedUpdate() => Run(_fixed, "FixedUpdate", static b => b.FixedUpdate());

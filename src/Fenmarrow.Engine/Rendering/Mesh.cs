@@ -55,6 +55,34 @@ public sealed class Mesh
     }
     public int TriangleCount => _triangles.Length / 3;
 
+    /// <summary>
+    /// Coarser stand-ins drawn in place of the mesh far away, nearest first, or null. Like the culling tiles they belong
+    /// to the mesh as it was when they were given: any later change of the mesh drops them.
+    /// </summary>
+    public IReadOnlyList<MeshLod>? Lods => _lodsVersion == Version ? _lods : null;
+    IReadOnlyList<MeshLod>? _lods;
+    int _lodsVersion = -1;
+
+    /// <summary>Keeps <paramref name="lods"/> (by ascending distance) as the stand-ins of the mesh as it is now.</summary>
+    public void SetLods(IReadOnlyList<MeshLod>? lods)
+    {
+        if (lods != null)
+            for (int i = 1; i < lods.Count; i++)
+                if (lods[i].FromDistance < lods[i - 1].FromDistance) throw new ArgumentException("Stand-ins must come nearest first.", nameof(lods));
+        _lods = lods;
+        _lodsVersion = Version;
+    }
+
+    /// <summary>The mesh to draw when the camera is <paramref name="distance"/> metres from it: itself or its farthest stand-in that applies.</summary>
+    public Mesh ForDistance(float distance)
+    {
+        var lods = Lods;
+        if (lods == null) return this;
+        var m = this;
+        for (int i = 0; i < lods.Count && distance >= lods[i].FromDistance; i++) m = lods[i].Mesh;
+        return m;
+    }
+
     /// <summary>Call after editing arrays in place.</summary>
     public void MarkChanged() => Version++;
 
@@ -123,3 +151,6 @@ public sealed class Mesh
         return pieces;
     }
 }
+
+/// <summary>A coarser stand-in of a mesh, drawn in its place once the camera is <see cref="FromDistance"/> metres or more from the object's bounds.</summary>
+public readonly record struct MeshLod(Mesh Mesh, float FromDistance);

@@ -21,11 +21,11 @@ public sealed class MeshBuilder
     {
         var n = Vec.Normalized(Vector3.Cross(b - a, c - a));
         int i = _v.Count;
-        _v.AddRange(new[] { a, b, c, d });
-        _n.AddRange(new[] { n, n, n, n });
-        _uv.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) });
-        for (int k = 0; k < 4; k++) _c.Add(color);
-        _t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
+        // added one by one: no array per face (a town or a forest is made of many thousands)
+        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+        for (int k = 0; k < 4; k++) { _n.Add(n); _c.Add(color); }
+        _uv.Add(new Vector2(0, 0)); _uv.Add(new Vector2(1, 0)); _uv.Add(new Vector2(1, 1)); _uv.Add(new Vector2(0, 1));
+        _t.Add(i); _t.Add(i + 1); _t.Add(i + 2); _t.Add(i); _t.Add(i + 2); _t.Add(i + 3);
         return this;
     }
 
@@ -62,11 +62,10 @@ public sealed class MeshBuilder
     {
         var n = Vec.Normalized(Vector3.Cross(b - a, c - a));
         int i = _v.Count;
-        _v.AddRange(new[] { a, b, c });
-        _n.AddRange(new[] { n, n, n });
-        _uv.AddRange(new[] { Vector2.Zero, Vector2.UnitX, Vector2.One });
-        for (int k = 0; k < 3; k++) _c.Add(color);
-        _t.AddRange(new[] { i, i + 1, i + 2 });
+        _v.Add(a); _v.Add(b); _v.Add(c);
+        for (int k = 0; k < 3; k++) { _n.Add(n); _c.Add(color); }
+        _uv.Add(Vector2.Zero); _uv.Add(Vector2.UnitX); _uv.Add(Vector2.One);
+        _t.Add(i); _t.Add(i + 1); _t.Add(i + 2);
         return this;
     }
 
@@ -126,7 +125,7 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = start + r * row + s, b = a + 1, c = a + row, d = c + 1;
-                _t.AddRange(new[] { a, d, b, a, c, d });
+                _t.Add(a); _t.Add(d); _t.Add(b); _t.Add(a); _t.Add(c); _t.Add(d);
             }
         return this;
     }
@@ -176,6 +175,18 @@ public sealed class MeshBuilder
             colours[k] = colour(v[k], normals[k]);
             uv[k] = new Vector2(k % n / (float)cells, k / n / (float)cells);
         }
+        var m = new Mesh { Name = name, Vertices = v, Normals = normals, Colors = colours, UV = uv, Triangles = GridTriangles(cells) };
+        m.RecalculateBounds();
+        return m;
+    }
+
+    /// <summary>
+    /// The triangles of a grid of <paramref name="cells"/>×<paramref name="cells"/> quads whose vertex (i, j) is at index
+    /// j · (cells + 1) + i: (a,c,b),(b,c,d) per quad, facing up.
+    /// </summary>
+    public static int[] GridTriangles(int cells)
+    {
+        int n = cells + 1;
         var tris = new int[cells * cells * 6];
         int w = 0;
         for (int j = 0; j < cells; j++)
@@ -185,8 +196,6 @@ public sealed class MeshBuilder
                 tris[w++] = a; tris[w++] = c; tris[w++] = b;
                 tris[w++] = b; tris[w++] = c; tris[w++] = d;
             }
-        var m = new Mesh { Name = name, Vertices = v, Normals = normals, Colors = colours, UV = uv, Triangles = tris };
-        m.RecalculateBounds();
-        return m;
+        return tris;
     }
 }

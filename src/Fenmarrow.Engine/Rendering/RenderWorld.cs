@@ -60,6 +60,8 @@ public sealed class RenderSettings
     public Material? Skybox { get; set; }
     /// <summary>The light whose direction the sky's sun disc follows.</summary>
     public Light? Sun { get; set; }
+    /// <summary>Factor on the distances at which meshes give way to their far stand-ins (<see cref="Mesh.Lods"/>); above 1 keeps detail further out.</summary>
+    public float DetailBias { get; set; } = 1f;
     /// <summary>Factor on every particle emitter's rate and bursts (a quality setting: fewer particles, a cheaper frame); 1 emits as authored.</summary>
     public float ParticleEmissionScale { get; set; } = 1f;
     /// <summary>Strength of every lens flare's glow, 0..1 (lights glow faintly by day and fully at night).</summary>

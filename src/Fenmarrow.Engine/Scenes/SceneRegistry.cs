@@ -71,7 +71,7 @@ public sealed class SceneRegistry
                 bool more = false;
                 if (l.Steps != null)
                 {
-                    try { WithTarget(l.Scene, () => more = l.Steps.MoveNext()); }
+                    try { using (Profiler.Sample("build " + l.Name)) WithTarget(l.Scene, () => more = l.Steps.MoveNext()); }
                     catch (Exception ex) { Log.Exception(ex, $"Building scene '{l.Name}'"); more = false; }
                 }
                 if (more) l.Op.Progress = Math.Clamp(l.Steps!.Current, 0f, 1f) * 0.9f;
@@ -99,6 +99,7 @@ public sealed class SceneRegistry
     {
         try
         {
+            using var _ = Profiler.Sample("build " + l.Name);
             WithTarget(l.Scene, () =>
             {
                 var steps = b(l.Scene);
@@ -117,6 +118,7 @@ public sealed class SceneRegistry
 
     void Activate(PendingLoad l)
     {
+        using var _ = Profiler.Sample("activate " + l.Name);
         foreach (var old in _loaded.ToArray()) Unload(old);
         var s = l.Scene;
         s.IsLoaded = true;

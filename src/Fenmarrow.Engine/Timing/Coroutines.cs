@@ -164,7 +164,7 @@ internal sealed class CoroutineScheduler
         {
             var top = c.Stack.Peek();
             bool moved;
-            try { moved = top.MoveNext(); }
+            try { using (Profiler.Sample(top, RoutineName)) moved = top.MoveNext(); }
             catch (Exception ex)
             {
                 Log.Exception(ex, $"Coroutine of {c.Owner.GetType().Name} on '{SafeName(c.Owner)}'");
@@ -184,6 +184,17 @@ internal sealed class CoroutineScheduler
             return;
         }
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string> RoutineNames = new();
+
+    /// <summary>"GameManager.GameStartupProcedure" for the iterator the compiler made of that method, for the profiler.</summary>
+    static string RoutineName(IEnumerator routine) => RoutineNames.GetOrAdd(routine.GetType(), t =>
+    {
+        string n = t.Name;
+        int open = n.IndexOf('<'), close = n.IndexOf('>');
+        string method = open >= 0 && close > open ? n[(open + 1)..close] : n;
+        return t.DeclaringType != null ? t.DeclaringType.Name + "." + method : method;
+    });
 
     void SetWait(Coroutine c, object? y)
     {

@@ -69,10 +69,19 @@ public static class GameSceneBuilder
     public static IEnumerable<float> Build(Scene scene, ISoundBank? sounds, Action<Built>? built)
     {
         var b = new Built();
-        MenuAtlas.Install(UiSystem.For(EngineHost.Current));  // the screens' sprites and the label symbols
+        using (Profiler.Sample("menu atlas")) MenuAtlas.Install(UiSystem.For(EngineHost.Current));  // the screens' sprites and the label symbols
 
-        // the world, and the menu's view of the first airport turning slowly behind the screens
-        var world = GameWorldBuilder.BuildSceneMenuWorld();
+        // the world: its content is made on worker threads from the start screen on (or now, when nothing began it)
+        var content = WorldContent.Default;
+        foreach (var p in ContentWarmup.WaitFor(content, 0.05f)) yield return p;
+        var built0 = System.Diagnostics.Stopwatch.StartNew();
+        GameWorld world = null!;
+        float shown = 0.05f;
+        foreach (var p in GameWorldBuilder.BuildSteps(content.Result, w => world = w)) yield return shown = MathF.Max(shown, 0.05f + 0.25f * p);
+        using (Profiler.Sample("daylight")) WorldLooks.ApplyDaylight(RenderWorld.Current);
+        GameWorldBuilder.LogBuilt(world, built0.Elapsed);
+
+        // the menu's view of the first airport turning slowly behind the screens
         var primaryObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         var primary = primaryObj.AddComponent<Engine.Camera>();
         primary.FieldOfView = 60f;
@@ -110,7 +119,11 @@ public static class GameSceneBuilder
         b.Planes = new GameObject("PlaneManager").AddComponent<PlaneManager>();
         var records = PlaneCatalogue.Records();
         var rigs = new List<AircraftRig>(records.Count);
-        for (int id = 0; id < records.Count; id++) rigs.Add(PlaneCatalogue.BuildPlayerRig(id, records[id]));
+        for (int id = 0; id < records.Count; id++)
+        {
+            using (Profiler.Sample("aircraft rig")) rigs.Add(PlaneCatalogue.BuildPlayerRig(id, records[id]));
+            if (id % 2 == 1) yield return 0.4f + 0.1f * id / records.Count;
+        }
         var parking = PlaneCatalogue.ParkingRow(rigs, ParkingStart);
         for (int id = 0; id < rigs.Count; id++)
         {
@@ -136,21 +149,25 @@ public static class GameSceneBuilder
         b.Traffic = TrafficBuilder.Build(b.Flight);  // the traffic flies with the flight's shared numbers
         yield return 0.5f;
 
+        // the synthesized sounds are made on worker threads too
+        if (sounds == null) foreach (var p in ContentWarmup.WaitFor(GameSoundBank.Shared.WarmUpAsync(), 0.55f)) yield return p;
         var soundObj = new GameObject("SoundManager");
         b.Sound = soundObj.AddComponent<SoundManager>();
         var mixer = AudioSystem.For(EngineHost.Current).Mixer;
         b.Sound.MainAudioMixer = mixer;
-        b.Sound.SourceList = SoundManager.CreateSources(soundObj, sounds ?? new SynthesizedSounds(), mixer);
+        using (Profiler.Sample("sounds")) b.Sound.SourceList = SoundManager.CreateSources(soundObj, sounds ?? new SynthesizedSounds(), mixer);
         yield return 0.6f;
 
         b.UiRoot = UiRoot.Create("MainUIRoot");
         var ui = b.UiRoot.GameObject;
 
         b.Options = new GameObject("OptionsButtonManager").AddComponent<OptionsButtonManager>();
-        b.OptionsScreen = OptionsScreen.Build(ui, b.Options);
+        using (Profiler.Sample("options screen")) b.OptionsScreen = OptionsScreen.Build(ui, b.Options);
         yield return 0.75f;
 
-        b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
+        // the cockpit's and the instruments' sprites, drawn on worker threads
+        foreach (var p in ContentWarmup.WaitFor(GameAtlas.SharedAsync, 0.8f)) yield return p;
+        using (Profiler.Sample("menu screens")) b.Screens = MenuScreens.Build(b.UiRoot, b.OptionsScreen);
         PublisherGameHooks.Attach(b.Screens);  // the publisher's advertisement points on the game's screens
         ScreenButtonAction.Dispatch = MenuButtonHandler.DispatchScreenButton;  // every screen button acts through the menu's dispatcher
         b.Screens.Manager.MainMap = world.MainMap;  // the level flow shows it for a flight

@@ -17,4 +17,6 @@ public sealed record QualityPreset
     public float ParticleRateScale { get; init; } = 1f;
     /// <summary>Factor on the per-layer drawing distances (trees, buildings, AI aircraft); 1 = authored distance.</summary>
     public float DrawDistanceScale { get; init; } = 1f;
+    /// <summary>Factor on the distances at which trees, towns and terrain give way to their coarser stand-ins; 1 = authored distance.</summary>
+    public float DetailBias { get; init; } = 1f;
 }

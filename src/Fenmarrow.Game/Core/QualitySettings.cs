@@ -33,6 +33,7 @@ public sealed class QualitySettings
         rs.Fog = p.Fog;
         rs.FogStartDistance = p.FogStartDistance;
         rs.FogEndDistance = p.FogEndDistance;
+        rs.DetailBias = p.DetailBias;
         rs.ParticleEmissionScale = p.ParticleRateScale;
         return true;
     }

@@ -215,6 +215,7 @@ public sealed class SaveDataManager : Behaviour
     public bool SaveSingle(SaveDataTypes type)
     {
         if (!MaySave()) return false;
+        if (_combined != null) { _combined.Add(type); return true; }
         string text = EncryptData(RecordOf(type));
         if (text.Length == 0) return false;  // keep what is stored
         return StoreAndCommit([(type, text)]);
@@ -263,6 +264,38 @@ public sealed class SaveDataManager : Behaviour
         SaveDataTypes.SavedData_Analytics => PlayerAnalytics,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
     };
+
+    HashSet<SaveDataTypes>? _combined;
+
+    /// <summary>
+    /// Until the returned scope ends, <see cref="SaveSingle"/> only notes the record; the end saves every noted record as
+    /// it is then, in one write of the store. For a run of saves in one step (the start-up pushing every stored setting
+    /// through its setter), which would otherwise write the store once per setting.
+    /// </summary>
+    public IDisposable CombineSaves()
+    {
+        if (_combined != null) return new CombinedSaves(null);  // the outer scope writes
+        _combined = new HashSet<SaveDataTypes>();
+        return new CombinedSaves(this);
+    }
+
+    sealed class CombinedSaves(SaveDataManager? owner) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (owner?._combined is not { } noted) return;
+            owner._combined = null;
+            if (noted.Count == 0 || !owner.MaySave()) return;
+            var texts = new List<(SaveDataTypes, string)>(noted.Count);
+            foreach (var type in SaveOrder)
+            {
+                if (!noted.Contains(type)) continue;
+                string text = owner.EncryptData(owner.RecordOf(type));
+                if (text.Length > 0) texts.Add((type, text));
+            }
+            if (texts.Count > 0) owner.StoreAndCommit(texts);
+        }
+    }
 
     bool StoreAndCommit(IReadOnlyList<(SaveDataTypes Type, string Text)> texts)
     {

@@ -96,3 +96,35 @@ public class MeshTests
         }
     }
 }
+
+public class MeshLodTests
+{
+    static Mesh Named(string name) => new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build(name);
+
+    [Theory]
+    [InlineData(0f, "full")]
+    [InlineData(999.9f, "full")]
+    [InlineData(1000f, "half")]
+    [InlineData(3999f, "half")]
+    [InlineData(4000f, "quarter")]
+    [InlineData(1e9f, "quarter")]
+    public void The_mesh_for_a_distance_is_the_farthest_stand_in_that_applies(float distance, string drawn)
+    {
+        var full = Named("full");
+        full.SetLods(new[] { new MeshLod(Named("half"), 1000f), new MeshLod(Named("quarter"), 4000f) });
+        Assert.Equal(drawn, full.ForDistance(distance).Name);
+    }
+
+    [Fact]
+    public void Stand_ins_must_come_nearest_first_and_belong_to_the_mesh_as_it_was()
+    {
+        var m = Named("full");
+        Assert.Throws<ArgumentException>(() => m.SetLods(new[] { new MeshLod(Named("a"), 500f), new MeshLod(Named("b"), 100f) }));
+        m.SetLods(new[] { new MeshLod(Named("far"), 100f) });
+        Assert.Equal("far", m.ForDistance(200f).Name);
+        // a change of the mesh drops stand-ins made of what it was
+        m.Vertices = m.Vertices.Select(v => v * 2f).ToArray();
+        Assert.Null(m.Lods);
+        Assert.Same(m, m.ForDistance(200f));
+    }
+}

@@ -1,6 +1,9 @@
 using Fenmarrow.Engine;
 using Fenmarrow.Game.Channel;
 using Fenmarrow.Game.Content;
+using Fenmarrow.Game.Content.Sounds;
+using Fenmarrow.Game.Content.Sprites;
+using Fenmarrow.Game.Content.World;
 using Fenmarrow.Game.UI;
 
 namespace Fenmarrow.Game.Tests.Channel;
@@ -17,6 +20,8 @@ public sealed class PublisherStartTests : IDisposable
     public void Start_loads_the_game_behind_a_loading_panel_of_at_least_two_seconds_and_enters_it_through_the_pause_panel()
     {
         var c = P.Start();
+        // the game's heavy content is begun only once the start screen's first frame has been drawn
+        Assert.Equal(1, ContentWarmup.BegunAfterFrame);
         Assert.Equal(32767, c.Canvas.SortingOrder);
         Assert.True(c.HomePanel.ActiveInHierarchy);
         Assert.False(c.LoadingPanel.ActiveSelf);
@@ -60,6 +65,9 @@ public sealed class PublisherStartTests : IDisposable
 
         P.F.StepUntil(() => GameManager.Instance!.HasFinishedStartupProcedure);
         Assert.True(MenuScreenManager.Instance!.IsScreenOpen(MenuScreenManager.ScreenNames.Intro));
+        // what was made behind the panels is all there before the intro takes a press of Play
+        Assert.True(WorldContent.Default.IsCompletedSuccessfully && GameAtlas.SharedAsync.IsCompletedSuccessfully
+                    && GameSoundBank.Shared.WarmUpAsync().IsCompletedSuccessfully);
         // the publisher's layer lives on in the game scene
         Assert.Same(c.Controller, Quarn_CanvasController.instance);
         Assert.Same(c.Music, Quarn_BgmManager.instance);

@@ -64,6 +64,33 @@ public class SaveDataManagerTests
         }
     }
 
+    [Fact]
+    public void Saves_combined_in_one_step_write_the_store_once_with_every_record_as_it_is_at_the_end()
+    {
+        using var fx = new SaveDataFixture();
+        var m = fx.NewManager();
+        m.Init();
+        byte[] before = File.ReadAllBytes(fx.StorePath);
+        using (m.CombineSaves())
+        {
+            m.PlayerSettings.SoundMusicVolume = 0.3f;
+            Assert.True(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+            using (m.CombineSaves()) // a scope inside another writes nothing of its own
+            {
+                m.PlayerAnalytics.TotalLaunches = 9;
+                Assert.True(m.SaveSingle(SaveDataTypes.SavedData_Analytics));
+            }
+            m.PlayerSettings.SoundMusicVolume = 0.6f;
+            Assert.True(m.SaveSingle(SaveDataTypes.SavedData_Settings));
+            Assert.Equal(before, File.ReadAllBytes(fx.StorePath));
+        }
+        fx.Host.Services.Set(new PrefsService(fx.StorePath));
+        var next = fx.NewManager();
+        Assert.True(next.Init().Succeeded);
+        Assert.Equal(0.6f, next.PlayerSettings.SoundMusicVolume);
+        Assert.Equal(9, next.PlayerAnalytics.TotalLaunches);
+    }
+
     [Theory]
     [InlineData(5, 7)]
     [InlineData(9, 7)]

@@ -29,6 +29,8 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>Recorded points, oldest first, with their age in seconds.</summary>
     public IEnumerable<(Vector3 Position, float Age)> Points => _points.Select(p => (p.Position, _clock - p.Born));
     public int PointCount => _points.Count;
+    /// <summary>Point <paramref name="i"/> (0 = oldest) with its age in seconds: for drawing without a copy of the list.</summary>
+    public (Vector3 Position, float Age) PointAt(int i) => (_points[i].Position, _clock - _points[i].Born);
 
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.Host).TrailList.Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.Host).TrailList.Remove(this);

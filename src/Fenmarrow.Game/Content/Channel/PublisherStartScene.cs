@@ -21,8 +21,9 @@ public static class PublisherStartScene
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.07f, 0.09f, 0.2f);
         MenuAtlas.Install(UiSystem.For(EngineHost.Current));
-        // the music takes a few tenths of a second to make: off the main thread, it starts when it is ready
-        var music = GameSoundBank.Shared.BackgroundMusicAsync();
+        // the game's heavy content, the music with it, is made behind the start screen once its first frame is up;
+        // the music starts when it is ready
+        var music = ContentWarmup.BeginAfterNextFrame();
         return PublisherCanvasBuilder.Build(LoadingScene.Name, music);
     }
 }

@@ -33,13 +33,21 @@ public static class GameAtlas
         return b.Build(AtlasName);
     }
 
-    static readonly Lazy<UiAtlas> _shared = new(() => Create());
+    static readonly Lazy<Task<UiAtlas>> _shared = new(() =>
+    {
+        var cache = BuildCache.For(EngineHost.CurrentOrNull);
+        return BackgroundWork.Run(() => cache == null ? Create()
+            : cache.GetOrMake("game-atlas", BuildCache.BuildKey(typeof(GameAtlas), typeof(UiAtlas)), () => Create(), (w, a) => w.Write(a), r => r.ReadUiAtlas()));
+    });
 
     /// <summary>
     /// One atlas built once per process for widgets that name it directly (the cockpit overlay and the instruments), so they get the
     /// game's drawn sprites whatever the UI's default atlas is.
     /// </summary>
-    public static UiAtlas Shared => _shared.Value;
+    public static UiAtlas Shared => _shared.Value.GetAwaiter().GetResult();
+
+    /// <summary>The shared atlas being drawn on worker threads (started by the first caller; read from its host's build cache when that holds it).</summary>
+    public static Task<UiAtlas> SharedAsync => _shared.Value;
 
     /// <summary>Makes <paramref name="atlas"/> the UI's default atlas and points the ":ring:" and ":star:" symbols at it.</summary>
     public static void Install(UiSystem ui, UiAtlas atlas)

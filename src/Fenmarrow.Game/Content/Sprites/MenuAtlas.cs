@@ -48,10 +48,20 @@ public static class MenuAtlas
             .Build(AtlasName);
     }
 
-    /// <summary>Makes a menu atlas the UI's default and points the ":ring:" and ":star:" symbols at it.</summary>
+    static readonly Lazy<UiAtlas> SharedAtlas = new(() => BuildCache.For(EngineHost.CurrentOrNull) is { } cache
+        ? cache.GetOrMake("menu-atlas", BuildCache.BuildKey(typeof(MenuAtlas), typeof(UiAtlas)), Create, (w, a) => w.Write(a), r => r.ReadUiAtlas())
+        : Create());
+
+    /// <summary>
+    /// One menu atlas drawn once per process (or read from the first host's build cache): every scene and game installs
+    /// the same one (nothing changes it).
+    /// </summary>
+    public static UiAtlas Shared => SharedAtlas.Value;
+
+    /// <summary>Makes the menu atlas the UI's default and points the ":ring:" and ":star:" symbols at it.</summary>
     public static void Install(UiSystem ui)
     {
-        var atlas = Create();
+        var atlas = Shared;
         ui.DefaultAtlas = atlas;
         ui.Symbols.Add("ring", atlas, "GoldRing");
         ui.Symbols.Add("star", atlas, "Star");

@@ -109,7 +109,14 @@ public readonly record struct Shape(Func<float, float, bool> Inside, float MinX,
     }
 
     public static Shape Union(params Shape[] parts) =>
-        new((x, y) => Array.Exists(parts, p => p.Inside(x, y)), parts.Min(p => p.MinX), parts.Min(p => p.MinY), parts.Max(p => p.MaxX), parts.Max(p => p.MaxY));
+        new((x, y) => InAny(parts, x, y), parts.Min(p => p.MinX), parts.Min(p => p.MinY), parts.Max(p => p.MaxX), parts.Max(p => p.MaxY));
+
+    // asked 16 times per pixel: a plain loop, no closure per call
+    static bool InAny(Shape[] parts, float x, float y)
+    {
+        foreach (var p in parts) if (p.Inside(x, y)) return true;
+        return false;
+    }
 
     public Shape Minus(Shape hole)
     {

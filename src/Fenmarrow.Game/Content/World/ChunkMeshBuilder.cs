@@ -92,15 +92,7 @@ public sealed class ChunkMeshBuilder
                 }
             }
 
-        var tris = new int[n * n * 6];
-        int t = 0;
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-            {
-                int a = j * vn + i, b = a + 1, c = a + vn, d = c + 1;
-                tris[t++] = a; tris[t++] = c; tris[t++] = b;
-                tris[t++] = b; tris[t++] = c; tris[t++] = d;
-            }
+        var tris = MeshBuilder.GridTriangles(n);
         var mesh = new Mesh
         {
             Name = ChunkGrid.ChunkName(quality, cx, cy),

@@ -28,19 +28,27 @@ public static class GameWorldBuilder
         return (active, inactive, collected);
     }
 
-    public static GameWorld Build(WorldTuning? tuning = null, WorldLayout? layout = null)
-    {
-        tuning ??= WorldTuning.Default;
-        layout ??= WorldLayout.MountainMap;
-        var heights = new WorldHeights(tuning, layout);
-        var palette = new TerrainPalette(heights);
-        var chunks = new ChunkMeshBuilder(heights, palette);
-        var grid = chunks.Grid;
+    /// <summary>Builds the world at once; the default world's content is made once per process and shared.</summary>
+    public static GameWorld Build(WorldTuning? tuning = null, WorldLayout? layout = null) =>
+        Build(tuning == null && layout == null ? WorldContent.Default.GetAwaiter().GetResult() : WorldContent.Make(tuning, layout));
 
-        // the low-quality meshes are pure functions of the heights: make them side by side, then place them
+    public static GameWorld Build(WorldContent content)
+    {
+        GameWorld? world = null;
+        foreach (var _ in BuildSteps(content, w => world = w)) { }
+        return world!;
+    }
+
+    /// <summary>
+    /// Builds the world from its content in steps, yielding the fraction done after each, so a scene built over several
+    /// frames keeps every frame short; <paramref name="built"/> receives the world after the first step.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(WorldContent content, Action<GameWorld> built)
+    {
+        var tuning = content.Tuning;
+        var heights = content.Heights;
+        var grid = content.Chunks.Grid;
         int nx = grid.CountX, ny = grid.CountY;
-        var preload = new Mesh[nx * ny];
-        Parallel.For(0, nx * ny, k => preload[k] = chunks.Build(k % nx, k / nx, ChunkQuality.Preload));
 
         var mainMap = new GameObject("Main Map");
         var container = new GameObject("Map Container");
@@ -52,13 +60,13 @@ public static class GameWorldBuilder
         manager.MapContainer = container;
         manager.TotalXChunks = nx; manager.TotalYChunks = ny;
         manager.ChunkSize = tuning.Grid.ChunkSize;
-        manager.GrassTexture = WorldLooks.CreateGrassTexture();
+        using (Profiler.Sample("grass texture")) manager.GrassTexture = WorldLooks.CreateGrassTexture();
 
         var world = new GameWorld
         {
             Heights = heights,
-            Chunks = chunks,
-            Forests = new ForestBuilder(heights, palette),
+            Chunks = content.Chunks,
+            Forests = new ForestBuilder(heights, content.Palette),
             MainMap = mainMap,
             MapContainer = container,
             ChunkManager = manager,
@@ -73,43 +81,52 @@ public static class GameWorldBuilder
         };
         manager.HighDefinitionAssetSuffix = HdChunkBuilder.TemplateSuffix;
         manager.ChunkSource = new GameWorldChunkSource(world);
+        built(world);
 
-        for (int x = 0; x < nx; x++)
-        {
-            var column = new MapChunkDataStorageX();
-            for (int y = 0; y < ny; y++)
+        // the low-quality chunk of every cell, and the ground collider under them all
+        using (Profiler.Sample("terrain chunks"))
+            for (int x = 0; x < nx; x++)
             {
-                var mesh = preload[y * nx + x];
-                var go = world.CreateChunkObject(mesh.Name + "(Clone)", mesh, world.TerrainMaterial, x, y, MapChunkManager.ChunkStates.LowQuality);
-                var handler = go.GetComponent<MapChunkHandler>()!;
-                column.Y.Add(new MapChunkDataStorageY
+                var column = new MapChunkDataStorageX();
+                for (int y = 0; y < ny; y++)
                 {
-                    ChunkState = MapChunkManager.ChunkStates.LowQuality,
-                    ChunkObject = go, CachedLowQualityChunkObject = go,
-                    CachedInitialMapChunkHandler = handler, CachedActiveMapChunkHandler = handler,
-                });
+                    var mesh = content.Preload[y * nx + x];
+                    var go = world.CreateChunkObject(mesh.Name + "(Clone)", mesh, world.TerrainMaterial, x, y, MapChunkManager.ChunkStates.LowQuality);
+                    var handler = go.GetComponent<MapChunkHandler>()!;
+                    column.Y.Add(new MapChunkDataStorageY
+                    {
+                        ChunkState = MapChunkManager.ChunkStates.LowQuality,
+                        ChunkObject = go, CachedLowQualityChunkObject = go,
+                        CachedInitialMapChunkHandler = handler, CachedActiveMapChunkHandler = handler,
+                    });
+                }
+                manager.MapChunk.X.Add(column);
             }
-            manager.MapChunk.X.Add(column);
+        using (Profiler.Sample("ground collider")) world.Ground = WorldColliders.BuildGround(content.Ground, mainMap.Transform);
+        yield return 0.2f;
+
+        // the water
+        using (Profiler.Sample("water"))
+        {
+            var water = new WaterBuilder(heights);
+            var waterMat = WaterBuilder.CreateMaterial();
+            var waterRoot = new GameObject("Water");
+            waterRoot.Transform.SetParent(mainMap.Transform, false);
+            foreach (var lake in heights.Lakes) world.Water.WaterColliders.Add(water.BuildLake(lake, waterRoot.Transform, waterMat));
+            world.Water.WaterColliders.Add(water.BuildSea(waterRoot.Transform, waterMat));
         }
+        yield return 0.3f;
 
-        // the ground collider under every chunk, and the water
-        world.Ground = WorldColliders.BuildGround(heights, mainMap.Transform);
-        var water = new WaterBuilder(heights);
-        var waterMat = WaterBuilder.CreateMaterial();
-        var waterRoot = new GameObject("Water");
-        waterRoot.Transform.SetParent(mainMap.Transform, false);
-        foreach (var lake in heights.Lakes) world.Water.WaterColliders.Add(water.BuildLake(lake, waterRoot.Transform, waterMat));
-        world.Water.WaterColliders.Add(water.BuildSea(waterRoot.Transform, waterMat));
-
-        // airports in their groups, and the mission that flies between them
+        // airports in their groups, a few a frame, and the mission that flies between them
         var airportsRoot = new GameObject("Airports");
         var builder = new AirportBuilder(tuning.Airport);
         world.RoadMaterial = builder.Paving;
         world.LampMaterial = builder.Lamps;
         var groups = new Dictionary<string, GameObject>();
-        var built = (List<AirportBuilder.Built>)world.Airports;
-        foreach (var ap in heights.Airports)
+        var builtAirports = (List<AirportBuilder.Built>)world.Airports;
+        for (int i = 0; i < heights.Airports.Count; i++)
         {
+            var ap = heights.Airports[i];
             if (!groups.TryGetValue(ap.Site.Group, out var g))
             {
                 g = new GameObject("Airport Group " + ap.Site.Group);
@@ -117,10 +134,11 @@ public static class GameWorldBuilder
                 groups[ap.Site.Group] = g;
                 ((List<GameObject>)world.AirportGroups).Add(g);
             }
-            built.Add(builder.Build(ap, g.Transform));
+            using (Profiler.Sample("airport")) builtAirports.Add(builder.Build(ap, g.Transform));
+            if (i % 3 == 2) yield return 0.3f + 0.4f * (i + 1) / (heights.Airports.Count + 1);
         }
         var level = new LevelData { LevelName = "Fenmarrow Skies", Destination = "Anywhere", BriefMessage = "Fly to the destination and land in its landing zone." };
-        foreach (var b in built)
+        foreach (var b in builtAirports)
         {
             // a few airports use their runway the other way round, so flights also start from the far end
             var mode = b.Site.Heading >= 150f && b.Site.Heading < 200f ? RunwayLightFlash.RunwayModes.Reverse : RunwayLightFlash.RunwayModes.Normal;
@@ -130,69 +148,72 @@ public static class GameWorldBuilder
         world.LevelManager.Levels.Add(level);
         world.LevelManager.CurLevelDataHandler = world.LevelDataHandler;
         world.LevelManager.MainMap = mainMap;
+        yield return 0.7f;
 
         // towns beside the airports and in the country between
-        var townsRoot = new GameObject("Towns");
-        townsRoot.Transform.SetParent(mainMap.Transform, false);
-        var towns = new TownBuilder(heights);
-        var townList = (List<GameObject>)world.Towns;
-        int seed = tuning.ScatterSeed;
-        foreach (var ap in heights.Airports)
+        using (Profiler.Sample("towns"))
         {
-            var s = ap.Site;
-            if (s.TownDistance <= 0) continue;
-            var c = s.Centre + s.Across * (s.ApronSide >= 0 ? 1 : -1) * s.TownDistance + s.Along * (s.RunwayLength * 0.25f);
-            if (towns.Build(s.Name, c.X, c.Y, s.TownHouses, seed++, townsRoot.Transform) is { } t) townList.Add(t);
+            var townsRoot = new GameObject("Towns");
+            townsRoot.Transform.SetParent(mainMap.Transform, false);
+            var townList = (List<GameObject>)world.Towns;
+            foreach (var plan in content.Towns) townList.Add(TownBuilder.Place(plan, townsRoot.Transform));
         }
-        foreach (var site in layout.Towns)
-            if (towns.Build(site.Name, site.X, site.Z, site.Houses, seed++, townsRoot.Transform) is { } t) townList.Add(t);
 
         // rings, fires and the waypoint route
-        var scatter = new WorldScatter(heights, palette);
-        var lm = world.LevelManager;
-        lm.CollectableRingPositions.AddRange(scatter.RingCandidates());
-        lm.RingCollisionLayers = LayerMask.GetMask("AllGround", "Buildings", "Water");
-        lm.CollectableRing = CreateRingTemplate();
-
-        var firesRoot = new GameObject("Fire Places");
-        int fi = 0;
-        foreach (var p in scatter.FirePlaces())
+        using (Profiler.Sample("rings and fires"))
         {
-            var f = EffectTemplates.CreateFirePlace("Fire Place " + fi++, p);
-            f.Transform.SetParent(firesRoot.Transform, true);
-            f.SetActive(false);
-            world.FireManager.PossibleFireSpawns.Add(f);
+            var lm = world.LevelManager;
+            lm.CollectableRingPositions.AddRange(content.RingCandidates);
+            lm.RingCollisionLayers = LayerMask.GetMask("AllGround", "Buildings", "Water");
+            lm.CollectableRing = CreateRingTemplate();
+
+            var firesRoot = new GameObject("Fire Places");
+            int fi = 0;
+            foreach (var p in content.FirePlaces)
+            {
+                var f = EffectTemplates.CreateFirePlace("Fire Place " + fi++, p);
+                f.Transform.SetParent(firesRoot.Transform, true);
+                f.SetActive(false);
+                world.FireManager.PossibleFireSpawns.Add(f);
+            }
         }
+        yield return 0.85f;
 
         // effect templates: the explosion stays in the scene (idle) so it can be found by name; templates that play on
         // their own wait under an inactive parent, and their copies (made without a parent) come alive
-        world.ExplosionTemplate = EffectPresets.CreateExplosion();
-        world.Rain = EffectPresets.CreateRain();
-        world.Lightning = EffectPresets.CreateLightning();
-        var templates = new GameObject("Effect Templates");
-        templates.SetActive(false);
-        world.SplashTemplate = EffectPresets.CreateSplash();
-        world.SplashTemplate.Transform.SetParent(templates.Transform, false);
-        world.CargoVehicleTemplate = CargoVehicle.Create();
-        world.CargoVehicleTemplate.Transform.SetParent(templates.Transform, false);
-
-        var (active, inactive, _) = CreateWaypointMaterials();
-        var route = scatter.WaypointRoute();
-        var waypointsRoot = new GameObject("Waypoints");
-        var gate = WorldLooks.CreateRingMesh(60f, Color.White, "Waypoint Gate", 16, 4f);
-        for (int i = 0; i < route.Count; i++)
+        using (Profiler.Sample("effect templates"))
         {
-            var next = i + 1 < route.Count ? route[i + 1] : route[i] + (route[i] - route[i - 1]);
-            var go = new GameObject("Waypoint " + i) { Tag = "Waypoint" };
-            go.Transform.SetParent(waypointsRoot.Transform, false);
-            var dir = next - route[i]; dir.Y = 0;
-            go.Transform.SetPositionAndRotation(route[i], Rotation.LookRotation(Vector3.Normalize(dir)));
-            go.AddComponent<MeshFilter>().Mesh = gate;
-            go.AddComponent<MeshRenderer>().Material = i == 0 ? active : inactive;
-            WorldColliders.AddBox(go, Vector3.Zero, new Vector3(110f, 110f, 12f), trigger: true);
-            world.LevelDataHandler.Waypoints.Add(go.AddComponent<WaypointHandler>());
+            world.ExplosionTemplate = EffectPresets.CreateExplosion();
+            world.Rain = EffectPresets.CreateRain();
+            world.Lightning = EffectPresets.CreateLightning();
+            var templates = new GameObject("Effect Templates");
+            templates.SetActive(false);
+            world.SplashTemplate = EffectPresets.CreateSplash();
+            world.SplashTemplate.Transform.SetParent(templates.Transform, false);
+            world.CargoVehicleTemplate = CargoVehicle.Create();
+            world.CargoVehicleTemplate.Transform.SetParent(templates.Transform, false);
         }
-        return world;
+
+        using (Profiler.Sample("waypoints"))
+        {
+            var (active, inactive, _) = CreateWaypointMaterials();
+            var route = content.WaypointRoute;
+            var waypointsRoot = new GameObject("Waypoints");
+            var gate = WorldLooks.CreateRingMesh(60f, Color.White, "Waypoint Gate", 16, 4f);
+            for (int i = 0; i < route.Count; i++)
+            {
+                var next = i + 1 < route.Count ? route[i + 1] : route[i] + (route[i] - route[i - 1]);
+                var go = new GameObject("Waypoint " + i) { Tag = "Waypoint" };
+                go.Transform.SetParent(waypointsRoot.Transform, false);
+                var dir = next - route[i]; dir.Y = 0;
+                go.Transform.SetPositionAndRotation(route[i], Rotation.LookRotation(Vector3.Normalize(dir)));
+                go.AddComponent<MeshFilter>().Mesh = gate;
+                go.AddComponent<MeshRenderer>().Material = i == 0 ? active : inactive;
+                WorldColliders.AddBox(go, Vector3.Zero, new Vector3(110f, 110f, 12f), trigger: true);
+                world.LevelDataHandler.Waypoints.Add(go.AddComponent<WaypointHandler>());
+            }
+        }
+        yield return 1f;
     }
 
     /// <summary>The collectable ring copied to each drawn candidate: an inactive gold ring tagged "Collectable".</summary>
@@ -208,14 +229,18 @@ public static class GameWorldBuilder
         return go;
     }
 
-    /// <summary>Builds the world of "scene_menu" with the menu's daylight, and logs how long it took and what it holds.</summary>
+    /// <summary>Builds the world of "scene_menu" at once with the menu's daylight, and logs how long it took and what it holds.</summary>
     public static GameWorld BuildSceneMenuWorld()
     {
         var sw = Stopwatch.StartNew();
         var world = Build();
         WorldLooks.ApplyDaylight(RenderWorld.Current);
-        Log.Info($"World built in {sw.ElapsedMilliseconds} ms: {world.Airports.Count} airports, {world.Heights.Lakes.Count} lakes, "
-                 + $"{world.Towns.Count} towns, {world.RingCandidates.Count} ring candidates, {world.FirePlaces.Count} fire places; managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB.");
+        LogBuilt(world, sw.Elapsed);
         return world;
     }
+
+    /// <summary>Logs how long the world of "scene_menu" took to build and what it holds.</summary>
+    public static void LogBuilt(GameWorld world, TimeSpan took) =>
+        Log.Info($"World built in {took.TotalMilliseconds:F0} ms: {world.Airports.Count} airports, {world.Heights.Lakes.Count} lakes, "
+                 + $"{world.Towns.Count} towns, {world.RingCandidates.Count} ring candidates, {world.FirePlaces.Count} fire places; managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB.");
 }

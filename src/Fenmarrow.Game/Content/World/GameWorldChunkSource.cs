@@ -66,10 +66,13 @@ public sealed class GameWorldChunkSource : IMapChunkSource
         }
         var chunks = _world.Chunks;
         var forests = _world.Forests;
-        task = Task.Run(() =>
+        var detail = _world.Heights.Tuning.Detail;
+        task = BackgroundWork.Run(() =>
         {
             var terrain = chunks.Build(key.X, key.Y, key.Q, key.Detail.TerrainCells);
-            terrain.BuildCullingTiles(); // the renderer leaves out the parts of a big chunk that are out of view
+            // in tiles: the renderer leaves out those out of view and draws the far ones coarser
+            TerrainStandIns.Tile(terrain, key.Detail.TerrainCells, detail.TerrainTileCells,
+                new[] { (detail.TerrainTileFarCells, detail.TerrainTileFarFrom), (detail.TerrainTileFarthestCells, detail.TerrainTileFarthestFrom) });
             return new Built(terrain, forests.BuildCell(key.X, key.Y, key.Detail.TreeDensity));
         });
         _cache[key] = task;

@@ -15,8 +15,10 @@ public sealed record ScatterTuning
     public float TreeClumpRadius { get; init; } = 75f;
     /// <summary>Forest density (0..1) above which clumps grow.</summary>
     public float ForestThreshold { get; init; } = 0.45f;
-    /// <summary>Tree blocks per chunk edge (each is culled on its own).</summary>
+    /// <summary>Blocks per chunk edge that each scatter their tree clumps from a seed of their own.</summary>
     public int TreeBlocksPerChunk { get; init; } = 4;
+    /// <summary>Blocks per chunk edge the trees are drawn in: each is culled, and gives way to its stand-ins, on its own.</summary>
+    public int TreeDrawBlocksPerChunk { get; init; } = 16;
     /// <summary>Ring candidates wanted.</summary>
     public int RingCandidates { get; init; } = 180;
     /// <summary>Least clearance of a ring's centre above the ground or water within its clearance radius, in metres.</summary>

@@ -96,20 +96,22 @@ public static class SkyTextures
         },
     };
 
-    static readonly Dictionary<string, Texture2D> Cache = new();
-    static readonly object Gate = new();
+    // one Lazy per sky: several are drawn at once, and asking for one waits only while that one is drawn
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Texture2D>> Cache = new();
 
-    /// <summary>The texture of a resource name, or null when no sky has that name.</summary>
+    /// <summary>
+    /// The texture of a resource name, or null when no sky has that name. It is drawn once per process, or read from the
+    /// current host's build cache when an earlier run of the same build drew it.
+    /// </summary>
     public static Texture2D? Load(string resourceName)
     {
         if (!resourceName.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         string key = resourceName[Prefix.Length..];
         if (!Looks.TryGetValue(key, out var look)) return null;
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var tex)) Cache[key] = tex = Draw(look, resourceName, Width);
-            return tex;
-        }
+        var cache = BuildCache.For(EngineHost.CurrentOrNull);
+        return Cache.GetOrAdd(key, _ => new Lazy<Texture2D>(() => cache == null ? Draw(look, resourceName, Width)
+            : cache.GetOrMake("sky-" + key, BuildCache.BuildKey(typeof(SkyTextures), typeof(Texture2D)), () => Draw(look, resourceName, Width),
+                (w, t) => w.Write(t), r => r.ReadTexture2D()))).Value;
     }
 
     /// <summary>Makes the sky textures a game's resources ("Skyboxes/Skybox_" + name), and draws them all in the background so no flight waits for one.</summary>

@@ -16,7 +16,13 @@ public static class WorldColliders
     /// it (chunk edges included, which both meshes draw straight between PRELOAD vertices), so the collider is the LOD
     /// surface and meets the PRELOAD one at its vertices; the flattened airport ground is exactly level in both. Only tiles near moving bodies become collision triangles.
     /// </summary>
-    public static TerrainCollider BuildGround(WorldHeights heights, Transform parent)
+    public static TerrainCollider BuildGround(WorldHeights heights, Transform parent) => BuildGround(GroundHeights(heights), parent);
+
+    /// <summary>The ground collider's heights: <see cref="CountX"/> × <see cref="CountZ"/> samples, row by row, <see cref="Cell"/> metres apart from <see cref="Origin"/>.</summary>
+    public sealed record HeightGrid(float[] Heights, int CountX, int CountZ, float Cell, Vector3 Origin);
+
+    /// <summary>The height grid of the map's ground collider (a pure function of the heights; rows are sampled side by side).</summary>
+    public static HeightGrid GroundHeights(WorldHeights heights)
     {
         var g = heights.Tuning.Grid;
         int n = g.ColliderCells;
@@ -47,11 +53,17 @@ public static class WorldColliders
                 for (int z = 0; z < countZ - 1; z++)
                     if (z % ratio != 0) h[z * countX + x] = EdgeLerp(h[z / ratio * ratio * countX + x], h[(z / ratio * ratio + ratio) * countX + x], z % ratio / (float)ratio);
         }
+        return new HeightGrid(h, countX, countZ, cell, new Vector3(x0, 0f, z0));
+    }
+
+    /// <summary>"Ground Collider" on the layer "AllGround" from a height grid (which it keeps and never changes).</summary>
+    public static TerrainCollider BuildGround(HeightGrid grid, Transform parent)
+    {
         var go = new GameObject("Ground Collider") { Layer = GameLayers.AllGround };
         go.Transform.SetParent(parent, false);
-        go.Transform.Position = new Vector3(x0, 0f, z0);
+        go.Transform.Position = grid.Origin;
         var t = go.AddComponent<TerrainCollider>();
-        t.SetHeights(h, countX, countZ, cell);
+        t.SetHeights(grid.Heights, grid.CountX, grid.CountZ, grid.Cell);
         return t;
     }
 

@@ -8,6 +8,8 @@ namespace Fenmarrow.Game.Content.World;
 /// <summary>Shared materials and textures of the world, and the camera and lighting it is meant to be seen with.</summary>
 public static class WorldLooks
 {
+    /// <summary>The sky panorama of the menu's clear summer day.</summary>
+    public const string MenuSkyTexture = SkyTextures.Prefix + "0";
     /// <summary>Far clip plane of the main camera in metres.</summary>
     public const float FarClip = 48000f;
     /// <summary>Drawing distances of the world's camera by layer; the layers left out draw to the far plane.</summary>
@@ -44,7 +46,7 @@ public static class WorldLooks
         s.SkyHorizonColor = new Color(0.70f, 0.82f, 0.95f);
         s.SkyGroundColor = s.FogColor; // past the far clip the sky below the horizon matches the haze
         var sky = new Material("Sky") { Name = "Sky" };
-        sky.MainTexture = SkyTextures.Load(SkyTextures.Prefix + "0");
+        sky.MainTexture = SkyTextures.Load(MenuSkyTexture);
         sky.SetFloat("_Lighting", 1f);
         s.Skybox = sky;
         var sun = new GameObject("Sun");

@@ -9,6 +9,7 @@ public sealed record WorldTuning
     public AirportTuning Airport { get; init; } = new();
     public LakeTuning Lake { get; init; } = new();
     public ScatterTuning Scatter { get; init; } = new();
+    public DetailTuning Detail { get; init; } = new();
     /// <summary>Seed of everything scattered (towns, forests, rings, fires).</summary>
     public int ScatterSeed { get; init; } = 90210;
 

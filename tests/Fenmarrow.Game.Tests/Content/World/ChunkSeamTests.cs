@@ -84,6 +84,72 @@ public class ChunkSeamTests
         Assert.Equal(hd.VertexCount, hd.UV2.Length); // the grass overlay's coordinates
     }
 
+    // over mountains, a lake shore and an airport edge, at each coarseness the far stand-ins may have
+    [Theory]
+    [InlineData(3, 3, 16)]
+    [InlineData(4, 3, 8)]
+    [InlineData(2, 1, 4)]
+    public void A_far_stand_in_keeps_every_border_vertex_and_covers_its_chunk_facing_up(int x, int y, int coarse)
+    {
+        var mesh = Builder.Build(x, y, ChunkQuality.Preload);
+        var far = TerrainStandIns.Build(mesh, Builder.Grid.Tuning.PreloadCells, coarse, "far");
+        // the border is the chunk's own, vertex for vertex, so any neighbour at any quality meets it as before
+        for (int side = 0; side < 4; side++) Assert.Equal(Border(mesh, x, y, side), Border(far, x, y, side));
+        // seen from above its triangles tile the chunk exactly: all face up and their areas add up to the chunk's
+        double area = UpArea(far);
+        Assert.Equal((double)mesh.Bounds.Size.X * mesh.Bounds.Size.Z, area, 1e-3 * area);
+        Assert.True(far.TriangleCount * 3 < mesh.TriangleCount, $"{far.TriangleCount} triangles stand in for {mesh.TriangleCount}");
+        Assert.Throws<ArgumentException>(() => TerrainStandIns.Build(mesh, Builder.Grid.Tuning.PreloadCells, 5, "uneven"));
+    }
+
+    [Fact]
+    public void A_high_quality_chunk_cut_into_tiles_gives_each_stand_ins_that_keep_its_border_and_cover_it()
+    {
+        var lod = Builder.Build(3, 3, ChunkQuality.Lod);
+        int cells = Builder.Grid.Tuning.LodCells;
+        TerrainStandIns.Tile(lod, cells, 16, new[] { (8, 7000f), (4, 14000f) });
+        var tiles = lod.CullingTiles!;
+        Assert.Equal((cells / 16) * (cells / 16), tiles.Count);
+        // the tiles are the chunk: every triangle in one of them, their area the chunk's
+        Assert.Equal(lod.TriangleCount, tiles.Sum(t => t.TriangleCount));
+        Assert.Equal(UpArea(lod), tiles.Sum(UpArea), 1e-3 * UpArea(lod));
+        foreach (var tile in tiles)
+        {
+            var lods = tile.Lods!;
+            Assert.Equal(new[] { 7000f, 14000f }, lods.Select(l => l.FromDistance));
+            var border = BorderPoints(tile);
+            foreach (var l in lods)
+            {
+                Assert.Equal(border, BorderPoints(l.Mesh));
+                Assert.Equal((double)tile.Bounds.Size.X * tile.Bounds.Size.Z, UpArea(l.Mesh), 1e-3 * UpArea(tile));
+                Assert.True(l.Mesh.TriangleCount < tile.TriangleCount / 2);
+            }
+        }
+    }
+
+    /// <summary>The vertices on a mesh's outline (its bounds' edges), sorted.</summary>
+    static List<Vector3> BorderPoints(Mesh m)
+    {
+        var b = m.Bounds;
+        static bool Near(float a, float c) => MathF.Abs(a - c) < 1e-3f;
+        return m.Vertices.Where(v => Near(v.X, b.Min.X) || Near(v.X, b.Max.X) || Near(v.Z, b.Min.Z) || Near(v.Z, b.Max.Z))
+            .Distinct().OrderBy(v => v.X).ThenBy(v => v.Z).ToList();
+    }
+
+    /// <summary>The area seen from above of a mesh's triangles, each counted only when it faces up.</summary>
+    static double UpArea(Mesh m)
+    {
+        var v = m.Vertices; var t = m.Triangles;
+        double area = 0;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            float cy = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y;
+            Assert.True(cy > 0f, $"{m.Name}: triangle {i / 3} faces down");
+            area += cy / 2.0;
+        }
+        return area;
+    }
+
     [Fact]
     public void Cells_are_placed_on_the_grid_the_streaming_expects()
     {
