@@ -58,6 +58,30 @@ public abstract class Collider : Behaviour
 
     public Rigidbody? AttachedRigidbody => Attached;
 
+    /// <summary>The point of the collider's bounds nearest to <paramref name="position"/> (the position itself when inside them).</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 position)
+    {
+        var b = Bounds;
+        return Vector3.Clamp(position, b.Min, b.Max);
+    }
+
+    /// <summary>
+    /// The point nearest to <paramref name="position"/> on the bounds of any collider of <paramref name="obj"/> (an
+    /// object may hold several); the object's position when it has none.
+    /// </summary>
+    public static Vector3 ClosestPointOnBounds(GameObject obj, Vector3 position)
+    {
+        var best = obj.Transform.Position;
+        float bestDistance = float.MaxValue;
+        foreach (var c in obj.GetComponents<Collider>())
+        {
+            var p = c.ClosestPointOnBounds(position);
+            float d = Vector3.DistanceSquared(p, position);
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
+    }
+
     /// <summary>World-space bounds of the collider's shapes (empty at the transform's position before it is in a world).</summary>
     public Bounds Bounds
     {

@@ -60,13 +60,8 @@ public sealed partial class AIFlightHandler
     }
 
     /// <summary>The point of the object's collider bounds nearest to this aircraft.</summary>
-    Vector3 ClosestPointOnBounds(GameObject obj)
-    {
-        var col = obj.GetComponent<Collider>();
-        if (col == null) return obj.Transform.Position;
-        var b = col.Bounds;
-        return Vector3.Clamp(SelfRigidbody != null ? SelfRigidbody.Position : Transform.Position, b.Min, b.Max);
-    }
+    Vector3 ClosestPointOnBounds(GameObject obj) =>
+        Collider.ClosestPointOnBounds(obj, SelfRigidbody != null ? SelfRigidbody.Position : Transform.Position);
 
     // ---- contacts of the aircraft's own object -----------------------------------------------------
 

@@ -202,14 +202,7 @@ public sealed partial class FlightHandler
     }
 
     /// <summary>The point of the object's collider bounds nearest to this handler.</summary>
-    Vector3 ClosestPointOnBounds(GameObject obj)
-    {
-        var pos = Transform.Position;
-        var col = obj.GetComponent<Collider>();
-        if (col == null) return obj.Transform.Position;
-        var b = col.Bounds;
-        return Vector3.Clamp(pos, b.Min, b.Max);
-    }
+    Vector3 ClosestPointOnBounds(GameObject obj) => Collider.ClosestPointOnBounds(obj, Transform.Position);
 
     // ---- contacts of the handler's own object ------------------------------------------------------
 

@@ -470,10 +470,11 @@ public sealed class ObjectivePilot : Behaviour
         if (fm == null || water == null) return null;
         WaterStrip? best = null;
         float bestDistance = float.MaxValue;
+        var seen = new HashSet<GameObject>();
         foreach (var lake in water.WaterColliders)
         {
-            // the sea is every lake's neighbour; lakes are the colliders smaller than the map
-            if (lake == null || lake.Bounds.Size.X > 50000f) continue;
+            // the sea is every lake's neighbour; lakes are the colliders smaller than the map (one object of boxes each)
+            if (lake == null || lake.Bounds.Size.X > 50000f || !seen.Add(lake.GameObject)) continue;
             var centre = lake.Transform.Position;
             float surface = lake.Bounds.Max.Y;
             WaterStrip? longest = null;

@@ -135,4 +135,23 @@ public class CompoundTests
         Assert.Equal(-1.25f, up.Point.Y, 3);
         Assert.Equal(0f, rb.Position.Y, 4); // the body itself stays put
     }
+
+    [Fact]
+    public void The_nearest_point_of_an_objects_bounds_looks_at_every_collider_it_holds()
+    {
+        // a lake cut into boxes: the point nearest an aircraft over its far end is on the far box, not the first one
+        using var s = new PhysicsScene();
+        var first = s.StaticBox(Vector3.Zero, new Vector3(10f, 2f, 10f), "Lake");
+        var far = first.GameObject.AddComponent<BoxCollider>();
+        far.Center = new Vector3(0f, 0f, 100f);
+        far.Size = new Vector3(10f, 2f, 10f);
+        var over = new Vector3(2f, 30f, 101f);
+        Assert.Equal(new Vector3(2f, 1f, 5f), first.ClosestPointOnBounds(over));
+        Assert.Equal(new Vector3(2f, 1f, 101f), Collider.ClosestPointOnBounds(first.GameObject, over));
+        // inside a box it is the point itself; an object without colliders answers its position
+        Assert.Equal(new Vector3(1f, 0f, 99f), Collider.ClosestPointOnBounds(first.GameObject, new Vector3(1f, 0f, 99f)));
+        var bare = new GameObject("Bare");
+        bare.Transform.Position = new Vector3(5f, 6f, 7f);
+        Assert.Equal(bare.Transform.Position, Collider.ClosestPointOnBounds(bare, over));
+    }
 }

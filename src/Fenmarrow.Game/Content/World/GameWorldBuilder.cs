@@ -112,7 +112,7 @@ public static class GameWorldBuilder
             var waterMat = WaterBuilder.CreateMaterial();
             var waterRoot = new GameObject("Water");
             waterRoot.Transform.SetParent(mainMap.Transform, false);
-            foreach (var lake in heights.Lakes) world.Water.WaterColliders.Add(water.BuildLake(lake, waterRoot.Transform, waterMat));
+            foreach (var lake in heights.Lakes) world.Water.WaterColliders.AddRange(water.BuildLake(lake, waterRoot.Transform, waterMat));
             world.Water.WaterColliders.Add(water.BuildSea(waterRoot.Transform, waterMat));
         }
         yield return 0.3f;

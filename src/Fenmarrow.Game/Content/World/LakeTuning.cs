@@ -13,4 +13,10 @@ public sealed record LakeTuning
     public int SurfaceSegments { get; init; } = 56;
     /// <summary>Relative wobble of a lake's outline (0 = a clean ellipse).</summary>
     public float OutlineWobble { get; init; } = 0.14f;
+    /// <summary>How far past the plain ellipse the water's colliders look for the wobbly shore, as a factor of its radii.</summary>
+    public float ColliderSlack { get; init; } = 1.25f;
+    /// <summary>Boxes a lake's water is cut into along its long axis.</summary>
+    public int ColliderStrips { get; init; } = 24;
+    /// <summary>Points across a lake sampled for each strip's width.</summary>
+    public int ColliderSamplesAcross { get; init; } = 96;
 }

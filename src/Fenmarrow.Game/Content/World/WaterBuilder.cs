@@ -5,7 +5,7 @@ namespace Fenmarrow.Game.Content.World;
 
 /// <summary>
 /// Water surfaces: one lit, blended sheet per lake and the sea round the map, each tagged "Water" on the layer
-/// "Water" with a box collider whose top is the water surface. The colliders start solid; the mission flow makes
+/// "Water" with box colliders whose tops are the water surface. The colliders start solid; the mission flow makes
 /// them triggers for aircraft that cannot float.
 /// </summary>
 public sealed class WaterBuilder
@@ -25,7 +25,7 @@ public sealed class WaterBuilder
         return m;
     }
 
-    public BoxCollider BuildLake(WorldHeights.Lake lake, Transform parent, Material material)
+    public IReadOnlyList<BoxCollider> BuildLake(WorldHeights.Lake lake, Transform parent, Material material)
     {
         var s = lake.Site;
         var lt = _heights.Tuning.Lake;
@@ -60,9 +60,48 @@ public sealed class WaterBuilder
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = material;
 
-        var b = mesh.Bounds;
+        return BuildLakeBoxes(lake, go);
+    }
+
+    /// <summary>
+    /// The lake's water as strips across its long axis, each a box just as wide as the drawn surface is there, on a
+    /// child turned with the lake: one box round the whole lake reached out over whatever land lay beside it, which
+    /// on a slope falls away below the water's level.
+    /// </summary>
+    IReadOnlyList<BoxCollider> BuildLakeBoxes(WorldHeights.Lake lake, GameObject surface)
+    {
+        var s = lake.Site;
+        var lt = _heights.Tuning.Lake;
+        var go = new GameObject(surface.Name + " water") { Tag = surface.Tag, Layer = surface.Layer };
+        go.Transform.SetParent(surface.Transform, false);
+        go.Transform.LocalRotation = Rotation.Euler(0f, MathF.Atan2(s.Along.X, s.Along.Y) * 180f / MathF.PI, 0f);
+
+        // the wobbly shore stays within this far of the centre, along and across
+        float along = s.RadiusAlong * lt.SurfaceReach * lt.ColliderSlack, across = s.RadiusAcross * lt.ColliderSlack * lt.SurfaceReach;
+        int strips = lt.ColliderStrips, samples = lt.ColliderSamplesAcross;
+        float stripLength = 2f * along / strips, step = 2f * across / samples;
         float depth = s.Depth + 4f;
-        return WorldColliders.AddBox(go, new Vector3(b.Center.X, -depth * 0.5f, b.Center.Z), new Vector3(b.Size.X, depth, b.Size.Z));
+        var boxes = new List<BoxCollider>(strips);
+        for (int i = 0; i < strips; i++)
+        {
+            float z0 = -along + i * stripLength;
+            float left = float.MaxValue, right = float.MinValue;
+            for (int j = 0; j <= samples; j++)
+            {
+                float x = -across + j * step;
+                // the strip's ends and middle, so a shore that narrows within the strip is still covered
+                for (int e = 0; e <= 2; e++)
+                {
+                    var w = go.Transform.TransformPoint(new Vector3(x, 0f, z0 + stripLength * e * 0.5f));
+                    if (_heights.LakeDistance(s, w.X, w.Z) >= lt.SurfaceReach) continue;
+                    left = MathF.Min(left, x - step); right = MathF.Max(right, x + step);
+                }
+            }
+            if (left > right) continue;
+            boxes.Add(WorldColliders.AddBox(go, new Vector3((left + right) * 0.5f, -depth * 0.5f, z0 + stripLength * 0.5f),
+                new Vector3(right - left, depth, stripLength)));
+        }
+        return boxes;
     }
 
     /// <summary>The sea: one sheet at sea level under the whole map; the land stands above it everywhere but past the coast.</summary>

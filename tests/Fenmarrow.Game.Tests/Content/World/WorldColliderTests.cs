@@ -75,7 +75,8 @@ public class WorldColliderTests(WorldFixture fx)
     public void Lakes_are_solid_water_at_their_level_until_made_triggers()
     {
         fx.Host.MakeCurrent();
-        var lakes = W.Water.WaterColliders.Where(c => c.GameObject.Name.StartsWith("Lake ")).ToList();
+        // each lake's water is one object (of one or more boxes)
+        var lakes = W.Water.WaterColliders.Where(c => c.GameObject.Name.StartsWith("Lake ")).GroupBy(c => c.GameObject).ToList();
         Assert.Equal(W.Heights.Lakes.Count, lakes.Count);
         Assert.Contains(W.Water.WaterColliders, c => c.GameObject.Name == "Sea");
         foreach (var lake in W.Heights.Lakes)
@@ -100,6 +101,48 @@ public class WorldColliderTests(WorldFixture fx)
             }
         }
         finally { SetWaterTriggers(false); }
+    }
+
+    [Fact]
+    public void A_lakes_water_stands_only_where_its_surface_is_drawn()
+    {
+        // a long lake lying across a slope: a box round the whole of it reached out over the land falling away
+        // beside it, and an aircraft there met water in mid-air
+        fx.Host.MakeCurrent();
+        var floating = new List<string>();
+        foreach (var box in W.Water.WaterColliders.Where(c => c.GameObject.Name.StartsWith("Lake ")))
+        {
+            var b = box.Bounds;
+            float top = b.Max.Y;
+            for (float x = b.Min.X; x <= b.Max.X; x += 100f)
+                for (float z = b.Min.Z; z <= b.Max.Z; z += 100f)
+                {
+                    var p = new Vector3(x, top - 0.5f, z);
+                    if (!box.Contains(p)) continue;
+                    // under the drawn surface, or buried in the shore, is water nobody meets by surprise
+                    if (W.Heights.WaterLevelAt(x, z) != null || W.Heights.Height(x, z) > top - 20f) continue;
+                    floating.Add($"{box.GameObject.Name} at ({x:F0}, {z:F0}): water at {top:F0} m over ground at {W.Heights.Height(x, z):F0} m");
+                }
+        }
+        Assert.True(floating.Count == 0, $"{floating.Count} places, e.g. {string.Join("; ", floating.Take(5))}");
+
+        // and wherever the surface is drawn over a bed below it, the water is there to meet
+        var uncovered = new List<string>();
+        var reach = W.Heights.Tuning.Lake.SurfaceReach;
+        foreach (var lake in W.Heights.Lakes)
+        {
+            var s = lake.Site;
+            var boxes = W.Water.WaterColliders.Where(c => c.GameObject.Name == $"Lake {s.Name} water").ToList();
+            float r = MathF.Max(s.RadiusAlong, s.RadiusAcross) * reach * 1.2f;
+            for (float x = s.X - r; x <= s.X + r; x += 100f)
+                for (float z = s.Z - r; z <= s.Z + r; z += 100f)
+                {
+                    if (W.Heights.LakeDistance(s, x, z) >= reach || W.Heights.Height(x, z) > lake.Level - 0.5f) continue;
+                    var p = new Vector3(x, lake.Level - 0.5f, z);
+                    if (!boxes.Any(b => b.Contains(p))) uncovered.Add($"{s.Name} at ({x:F0}, {z:F0})");
+                }
+        }
+        Assert.True(uncovered.Count == 0, $"{uncovered.Count} places, e.g. {string.Join("; ", uncovered.Take(5))}");
     }
 
     void SetWaterTriggers(bool trigger)
