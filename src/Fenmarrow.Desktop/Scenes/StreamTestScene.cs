@@ -45,7 +45,7 @@ public static class StreamTestScene
         manager.Init();
         manager.IsHDMapAvailable = q == "hd"; // there is no save store here to restore it from
 
-        if (Environment.GetEnvironmentVariable("FENMARROW_STREAM_SKY") is { Length: > 0 } skySpec) AddSky(world, cam, skySpec);
+        if (Environment.GetEnvironmentVariable("FENMARROW_STREAM_SKY") is { Length: > 0 } skySetting) AddSky(world, cam, skySetting);
 
         var readout = camObj.AddComponent<StreamReadout>();
         readout.Manager = manager;
@@ -54,14 +54,14 @@ public static class StreamTestScene
     }
 
     /// <summary>The game's sky at a held hour and a weather, as in a flight (the level state is set to in flight for it).</summary>
-    static void AddSky(GameWorld world, Camera cam, string spec)
+    static void AddSky(GameWorld world, Camera cam, string setting)
     {
-        var parts = spec.Split(',', StringSplitOptions.TrimEntries);
-        float hour = float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var h) ? h : 12f;
-        var weather = parts.Length > 1 && Enum.TryParse<LevelManager.WeatherStates>(parts[1], true, out var w) ? w : LevelManager.WeatherStates.Clear;
+        var fields = setting.Split(',', StringSplitOptions.TrimEntries);
+        float hour = float.TryParse(fields[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var h) ? h : 12f;
+        var weather = fields.Length > 1 && Enum.TryParse<LevelManager.WeatherStates>(fields[1], true, out var w) ? w : LevelManager.WeatherStates.Clear;
         var built = SkyBuilder.Build(world, cam);
         var sky = built.Sky;
-        if (parts.Length > 2 && parts[2] == "bare")
+        if (fields.Length > 2 && fields[2] == "bare")
         {
             built.Flares.Enabled = false;
             world.Rain.SetActive(false);

@@ -243,7 +243,7 @@ public sealed class MenuScreenManager : Behaviour
     /// <summary>The Back command: closes a popup, steps back a screen, asks to quit on the main menu, pauses in flight.</summary>
     public void PreviousScreen()
     {
-        if (TotalScreensWaitingClose > 0 || FirstBusyHandler() != null) return;
+        if (IsSliding) return;
         if (LinkPopupHandler.Instance is { IsShowing: true } link) { link.Close(); return; }
         if (MessagePopupHandler.Instance is { IsShowing: true } message) { message.Close(); return; }
         if (QuestionPopupManager.Instance is { IsShowing: true } question) { question.OnNoClick(); return; }

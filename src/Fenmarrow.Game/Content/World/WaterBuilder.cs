@@ -77,7 +77,7 @@ public sealed class WaterBuilder
         go.Transform.LocalRotation = Rotation.Euler(0f, MathF.Atan2(s.Along.X, s.Along.Y) * 180f / MathF.PI, 0f);
 
         // the wobbly shore stays within this far of the centre, along and across
-        float along = s.RadiusAlong * lt.SurfaceReach * lt.ColliderSlack, across = s.RadiusAcross * lt.ColliderSlack * lt.SurfaceReach;
+        float along = s.RadiusAlong * lt.SurfaceReach * lt.ColliderSlack, across = s.RadiusAcross * lt.SurfaceReach * lt.ColliderSlack;
         int strips = lt.ColliderStrips, samples = lt.ColliderSamplesAcross;
         float stripLength = 2f * along / strips, step = 2f * across / samples;
         float depth = s.Depth + 4f;
